@@ -1,0 +1,40 @@
+namespace Thornmarch.Platform.Hosting;
+
+/// <summary>What the game asks of the program: its data folder, screen captures, quitting.</summary>
+public sealed class Application
+{
+    private readonly Queue<string> screenshots = new();
+
+    internal Application(string? dataFolder) => DataFolder = dataFolder;
+
+    /// <summary>The data folder, or null when the world keeps its data in memory.</summary>
+    public string? DataFolder { get; }
+
+    /// <summary>The program's version.</summary>
+    public string Version { get; } = typeof(Application).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+
+    /// <summary>True after the game asked to quit.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the program after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// Asks the host to capture the window into <paramref name="fileName"/> in the data folder after this frame.
+    /// Only the file name is used, so a capture never lands outside the data folder. Returns the full path, or
+    /// null without a data folder.
+    /// </summary>
+    public string? CaptureScreenshot(string fileName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(fileName);
+        if (DataFolder == null) return null;
+        string name = Path.GetFileName(fileName);
+        if (string.IsNullOrEmpty(name)) return null;
+        string full = Path.Combine(DataFolder, name);
+        screenshots.Enqueue(full);
+        return full;
+    }
+
+    /// <summary>Takes the next capture the game asked for; the window host calls this after rendering.</summary>
+    public bool TryTakeScreenshotRequest(out string path) => screenshots.TryDequeue(out path!);
+}

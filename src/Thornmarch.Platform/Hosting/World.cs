@@ -1,0 +1,482 @@
+using Thornmarch.Platform.Animation;
+using Thornmarch.Platform.Diagnostics;
+using Thornmarch.Platform.Input;
+using Thornmarch.Platform.Navigation;
+using Thornmarch.Platform.Particles;
+using Thornmarch.Platform.Physics;
+using Thornmarch.Platform.Randomness;
+using Thornmarch.Platform.Rendering;
+using Thornmarch.Platform.Scenes;
+using Thornmarch.Platform.Services;
+using Thornmarch.Platform.Storage;
+using Thornmarch.Platform.Timing;
+using Thornmarch.Platform.UI;
+
+namespace Thornmarch.Platform.Hosting;
+
+/// <summary>
+/// Everything one game runs in: the objects of the scene and every engine service. No state is static, so two
+/// worlds can run side by side; a <see cref="GameLoop"/> owns one and steps it.
+/// </summary>
+public sealed class World : IDisposable
+{
+    private readonly List<SceneObject> objects = new(1024);
+    private readonly List<Behaviour> behaviours = new(1024);
+    private readonly List<Behaviour> startQueue = new(256);
+    private readonly List<Behaviour> pendingCreates = new(256);
+    private readonly Stack<int> buildMarks = new();
+    private readonly List<PendingDestroy> destroyQueue = new(256);
+    private readonly bool rethrow;
+    private long serial;
+    private int buildDepth;
+    private bool anyDestroyed;
+
+    private struct PendingDestroy
+    {
+        public SceneObject? Object;
+        public Component? Component;
+        public double At;
+    }
+
+    /// <summary>A world set up by <paramref name="options"/> (in memory when no data folder is given).</summary>
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        rethrow = options.RethrowExceptions;
+        if (options.DataFolder != null) Directory.CreateDirectory(options.DataFolder);
+        Log = new Log(options.DataFolder == null ? null : System.IO.Path.Combine(options.DataFolder, "log.txt"), options.LogToConsole);
+        Application = new Application(options.DataFolder);
+        Time = new GameTime();
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+        Layers = new Layers();
+        Input = new InputState();
+        Random = new RandomSource(options.Seed);
+        Settings = new SettingsStore(options.DataFolder == null ? null : System.IO.Path.Combine(options.DataFolder, "settings.json"), Log);
+        Physics = new PhysicsWorld(this);
+        Navigation = new NavigationWorld(this);
+        Animation = new AnimationSystem(this);
+        Particles = new ParticleWorld(this);
+        Rendering = new RenderWorld(this);
+        Ui = new UiWorld(this);
+        Services = new ServiceHub(this);
+    }
+
+    public Log Log { get; }
+    public Application Application { get; }
+    public GameTime Time { get; }
+    public RoutineScheduler Routines { get; }
+    public SceneManager Scenes { get; }
+    public Layers Layers { get; }
+    public InputState Input { get; }
+    public RandomSource Random { get; }
+    public SettingsStore Settings { get; }
+    public PhysicsWorld Physics { get; }
+    public NavigationWorld Navigation { get; }
+    public AnimationSystem Animation { get; }
+    public ParticleWorld Particles { get; }
+    public RenderWorld Rendering { get; }
+    public UiWorld Ui { get; }
+    public ServiceHub Services { get; }
+
+    internal TagIndex TagIndex { get; } = new();
+
+    /// <summary>True while a frame runs.</summary>
+    public bool InFrame { get; internal set; }
+
+    /// <summary>Exceptions thrown by components' steps and logged so far.</summary>
+    public int ExceptionCount { get; private set; }
+
+    /// <summary>The last exception a component's step threw, or null.</summary>
+    public Exception? LastException { get; private set; }
+
+    /// <summary>Every object not yet destroyed, in creation order (includes objects awaiting destruction).</summary>
+    public IReadOnlyList<SceneObject> Objects => objects;
+
+    /// <summary>Objects alive now.</summary>
+    public int ObjectCount => objects.Count;
+
+    // ----- objects -----
+
+    /// <summary>Makes an empty active object, a root or a child of <paramref name="parent"/>.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var o = new SceneObject(this, name, ++serial);
+        objects.Add(o);
+        TagIndex.Add(o);
+        if (parent != null) o.Transform.SetParent(parent, false);
+        return o;
+    }
+
+    /// <summary>Copies a template into the scene at its stored position and rotation.</summary>
+    public SceneObject Instantiate(Template template) => Instantiate(template, template.Position, template.Rotation, null);
+
+    /// <summary>Copies a template into the scene at the given world position and rotation.</summary>
+    public SceneObject Instantiate(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation) =>
+        Instantiate(template, position, rotation, null);
+
+    /// <summary>Copies a template under <paramref name="parent"/>, at its stored position and rotation taken as local values.</summary>
+    public SceneObject Instantiate(Template template, Transform parent)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        BeginBuild();
+        try
+        {
+            var root = BuildRoot(template, parent);
+            root.Transform.LocalRotation = template.Rotation;
+            root.Transform.LocalPosition = template.Position;
+            return root;
+        }
+        finally
+        {
+            EndBuild();
+        }
+    }
+
+    private SceneObject Instantiate(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        BeginBuild();
+        try
+        {
+            var root = BuildRoot(template, parent);
+            root.Transform.SetPositionAndRotation(position, rotation);
+            return root;
+        }
+        finally
+        {
+            EndBuild();
+        }
+    }
+
+    private SceneObject BuildRoot(Template template, Transform? parent)
+    {
+        var root = CreateObject(template.Name, parent);
+        root.OwnTemplateName = template.Name;
+        root.Tag = template.Tag;
+        root.Layer = template.Layer;
+        template.Build(root);
+        return root;
+    }
+
+    /// <summary>Destroys an object with its children at the end of this frame, or <paramref name="delay"/> seconds of game time later.</summary>
+    public void Destroy(SceneObject obj, float delay = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (obj.IsDestroyed) return;
+        if (delay <= 0f) MarkRequested(obj);
+        destroyQueue.Add(new PendingDestroy { Object = obj, At = Time.TimeExact + Math.Max(0f, delay) });
+    }
+
+    /// <summary>Removes a component at the end of this frame, or after a delay in game time.</summary>
+    public void Destroy(Component component, float delay = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (component is Transform) throw new InvalidOperationException("A transform cannot be removed; destroy its object.");
+        if (component.IsDestroyed) return;
+        if (delay <= 0f) component.IsDestroyRequested = true;
+        destroyQueue.Add(new PendingDestroy { Component = component, At = Time.TimeExact + Math.Max(0f, delay) });
+    }
+
+    private static void MarkRequested(SceneObject o)
+    {
+        o.IsDestroyRequested = true;
+        foreach (var c in o.Components) c.IsDestroyRequested = true;
+        foreach (var t in o.Transform.ChildList) MarkRequested(t.SceneObject);
+    }
+
+    // ----- search -----
+
+    /// <summary>Clears <paramref name="results"/> and fills it with the active objects tagged <paramref name="tag"/>, in creation order.</summary>
+    public void FindWithTag(string tag, List<SceneObject> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        var list = TagIndex.Get(tag);
+        if (list == null) return;
+        foreach (var o in list)
+            if (o.ActiveInHierarchy) results.Add(o);
+    }
+
+    /// <summary>The active objects tagged <paramref name="tag"/>, in creation order, as a new array.</summary>
+    public SceneObject[] FindAllWithTag(string tag)
+    {
+        var results = new List<SceneObject>();
+        FindWithTag(tag, results);
+        return results.ToArray();
+    }
+
+    /// <summary>The first active object tagged <paramref name="tag"/>, or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        var list = TagIndex.Get(tag);
+        if (list == null) return null;
+        foreach (var o in list)
+            if (o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> on an active object, in creation order, or null.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var o in objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>The object at a path of names from a root ("Canvas/Menu/Start"), active or not, or null.</summary>
+    public SceneObject? Find(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        int slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var o in objects)
+        {
+            if (o.Transform.Parent != null || o.IsDestroyed || o.Name != rootName) continue;
+            if (slash < 0) return o;
+            var t = o.Transform.Find(path[(slash + 1)..]);
+            if (t != null) return t.SceneObject;
+        }
+        return null;
+    }
+
+    // ----- lifecycle plumbing -----
+
+    internal void ComponentAdded(Component c)
+    {
+        c.CreationOrder = ++serial;
+        var b = c as Behaviour;
+        if (b != null) behaviours.Add(b);
+        c.OnAttached();
+        if (c.IsActiveAndEnabled) c.OnActiveChanged(true);
+        if (b == null) return;
+        if (buildDepth > 0) pendingCreates.Add(b);
+        else RunCreate(b);
+    }
+
+    private void RunCreate(Behaviour b)
+    {
+        if (b.Created || b.IsDestroyed) return;
+        b.Created = true;
+        try
+        {
+            b.OnCreate();
+        }
+        catch (Exception e)
+        {
+            ReportException(b, "creation step", e);
+        }
+        if (b.IsActiveAndEnabled && !b.Started) QueueStart(b);
+    }
+
+    internal void BeginBuild()
+    {
+        buildMarks.Push(pendingCreates.Count);
+        buildDepth++;
+    }
+
+    internal void EndBuild()
+    {
+        buildDepth--;
+        int mark = buildMarks.Pop();
+        if (buildDepth > 0) return;
+        // Creation steps of the finished tree, in the order their components were added.
+        for (int i = mark; i < pendingCreates.Count; i++) RunCreate(pendingCreates[i]);
+        pendingCreates.RemoveRange(mark, pendingCreates.Count - mark);
+    }
+
+    internal void QueueStart(Behaviour b)
+    {
+        if (b.StartQueued || b.Started) return;
+        b.StartQueued = true;
+        startQueue.Add(b);
+    }
+
+    internal void ReportException(Component? c, string step, Exception e)
+    {
+        ExceptionCount++;
+        LastException = e;
+        string where = c == null ? "the engine" : $"{c.GetType().Name} on '{(c.IsDestroyed ? "(destroyed)" : c.SceneObject.Path)}'";
+        Log.Error($"{where} failed in its {step}: {e}");
+        if (rethrow) throw new ComponentException($"{where} failed in its {step}: {e.Message}", e);
+    }
+
+    // Step 3.
+    internal void RunStartSteps()
+    {
+        for (int i = 0; i < startQueue.Count; i++)
+        {
+            var b = startQueue[i];
+            b.StartQueued = false;
+            if (b.Started || b.IsDestroyed || !b.IsActiveAndEnabled) continue;
+            b.Started = true;
+            try
+            {
+                b.OnStart();
+            }
+            catch (Exception e)
+            {
+                ReportException(b, "first-frame step", e);
+            }
+        }
+        startQueue.Clear();
+    }
+
+    // Step 5.
+    internal void RunFrameSteps()
+    {
+        int n = behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = behaviours[i];
+            if (!b.Started || !b.IsActiveAndEnabled) continue;
+            try
+            {
+                b.OnUpdate();
+            }
+            catch (Exception e)
+            {
+                ReportException(b, "frame step", e);
+            }
+        }
+    }
+
+    /// <summary>Calls <paramref name="action"/> for every behaviour of the object (physics uses it to deliver contacts).</summary>
+    internal void ForEachBehaviour<TArg>(SceneObject o, TArg arg, Action<Behaviour, TArg> action, string step)
+    {
+        var list = o.Components;
+        int n = list.Count;
+        for (int i = 0; i < n && i < list.Count; i++)
+        {
+            if (list[i] is Behaviour b && b.IsActiveAndEnabled)
+            {
+                try
+                {
+                    action(b, arg);
+                }
+                catch (Exception e)
+                {
+                    ReportException(b, step, e);
+                }
+            }
+        }
+    }
+
+    // Step 8.
+    internal void RunDestruction()
+    {
+        double now = Time.TimeExact + 1e-9;
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            var d = destroyQueue[i];
+            if (d.At > now) continue;
+            destroyQueue[i] = default;
+            if (d.Object != null) DestroyNow(d.Object);
+            else if (d.Component != null) RemoveNow(d.Component);
+        }
+        destroyQueue.RemoveAll(static d => d.Object == null && d.Component == null);
+        Compact();
+    }
+
+    internal void Compact()
+    {
+        if (!anyDestroyed) return;
+        anyDestroyed = false;
+        objects.RemoveAll(static o => o.IsDestroyed);
+        behaviours.RemoveAll(static b => b.IsDestroyed);
+        Routines.Compact();
+    }
+
+    /// <summary>Destroys an object and its subtree at once. Only the engine and hosts use this; the game uses <see cref="Destroy(SceneObject, float)"/>.</summary>
+    internal void DestroyNow(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        CallOnDestroy(o);
+        Detach(o);
+        o.Transform.Parent?.RemoveChildOnDestroy(o.Transform);
+        anyDestroyed = true;
+    }
+
+    private void CallOnDestroy(SceneObject o)
+    {
+        foreach (var c in o.Components)
+        {
+            if (c is Behaviour b && !b.IsDestroyed && b.Created)
+            {
+                try
+                {
+                    b.OnDestroy();
+                }
+                catch (Exception e)
+                {
+                    ReportException(b, "destroy step", e);
+                }
+            }
+        }
+        foreach (var t in o.Transform.ChildList) CallOnDestroy(t.SceneObject);
+    }
+
+    private void Detach(SceneObject o)
+    {
+        // Children go first so that their subsystems see the parent still in place.
+        var kids = o.Transform.ChildList;
+        for (int i = kids.Count - 1; i >= 0; i--) Detach(kids[i].SceneObject);
+        var comps = o.Components;
+        for (int i = comps.Count - 1; i >= 0; i--)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            if (c is Behaviour b) Routines.StopAll(b);
+            c.Detach();
+        }
+        TagIndex.Remove(o);
+        o.IsDestroyed = true;
+    }
+
+    private void RemoveNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour b)
+        {
+            if (b.Created)
+            {
+                try
+                {
+                    b.OnDestroy();
+                }
+                catch (Exception e)
+                {
+                    ReportException(b, "destroy step", e);
+                }
+            }
+            Routines.StopAll(b);
+        }
+        c.Detach();
+        c.SceneObject.RemoveComponentNow(c);
+        anyDestroyed = true;
+    }
+
+    internal void DestroyAllNotKept()
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.IsDestroyed && o.Transform.Parent == null && !o.KeptOnLoad) DestroyNow(o);
+        }
+        startQueue.RemoveAll(static b => b.IsDestroyed);
+        Compact();
+    }
+
+    /// <summary>Writes unsaved settings and closes the log; call once when the program ends.</summary>
+    public void Dispose()
+    {
+        Settings.Flush();
+        Services.Dispose();
+        Log.Dispose();
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+
+namespace Thornmarch.Platform.Input;
+
+/// <summary>
+/// This frame's pointer and keys. Screen positions are pixels with the origin at the bottom-left corner and y up.
+/// The host writes it at step 1 of the frame; tests and the built-in player write it the same way. Edges
+/// ("went down", "went up", "key went down") hold for one frame and are cleared when the frame ends, so a press
+/// and a release written before the same frame are both seen.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<string> keysDown = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> keysHeld = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Pointer position in screen pixels (bottom-left origin).</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>The primary button (left mouse button or a touch) went down this frame.</summary>
+    public bool PrimaryDown { get; private set; }
+
+    /// <summary>The primary button is held.</summary>
+    public bool PrimaryHeld { get; private set; }
+
+    /// <summary>The primary button went up this frame.</summary>
+    public bool PrimaryUp { get; private set; }
+
+    /// <summary>True when the pointer is over the window (false while the pointer is captured by an overlay).</summary>
+    public bool PointerPresent { get; set; } = true;
+
+    /// <summary>Presses the primary button at the current pointer position.</summary>
+    public void PressPrimary()
+    {
+        if (PrimaryHeld) return;
+        PrimaryHeld = true;
+        PrimaryDown = true;
+    }
+
+    /// <summary>Releases the primary button.</summary>
+    public void ReleasePrimary()
+    {
+        if (!PrimaryHeld) return;
+        PrimaryHeld = false;
+        PrimaryUp = true;
+    }
+
+    /// <summary>Moves the pointer to <paramref name="position"/> and presses there.</summary>
+    public void PressPrimaryAt(Vector2 position)
+    {
+        PointerPosition = position;
+        PressPrimary();
+    }
+
+    /// <summary>A key went down this frame. Keys are named in lower case: "r", "a", "z", "space", "escape", "f11".</summary>
+    public void PressKey(string key)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        if (keysHeld.Add(key)) keysDown.Add(key);
+    }
+
+    /// <summary>A key was released.</summary>
+    public void ReleaseKey(string key) => keysHeld.Remove(key);
+
+    /// <summary>True when <paramref name="key"/> went down this frame.</summary>
+    public bool GetKeyDown(string key) => keysDown.Count != 0 && keysDown.Contains(key);
+
+    /// <summary>True while <paramref name="key"/> is held.</summary>
+    public bool GetKey(string key) => keysHeld.Count != 0 && keysHeld.Contains(key);
+
+    /// <summary>Clears this frame's edges; the loop calls it when the frame ends.</summary>
+    internal void EndFrame()
+    {
+        PrimaryDown = false;
+        PrimaryUp = false;
+        if (keysDown.Count != 0) keysDown.Clear();
+    }
+
+    /// <summary>Releases everything (used when an overlay takes the pointer away from the game).</summary>
+    public void ReleaseAll()
+    {
+        ReleasePrimary();
+        keysHeld.Clear();
+    }
+}
