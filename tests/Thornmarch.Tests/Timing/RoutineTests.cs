@@ -1,0 +1,213 @@
+using Thornmarch.Platform.Hosting;
+using Thornmarch.Platform.Timing;
+
+namespace Thornmarch.Tests.Timing;
+
+public class RoutineTests
+{
+    private static (GameLoop loop, Recorder a, Recorder b, List<string> log) TwoRecorders()
+    {
+        var loop = TestWorld.NewLoop();
+        var log = new List<string>();
+        var a = loop.World.CreateObject("A").AddComponent<Recorder>();
+        var b = loop.World.CreateObject("B").AddComponent<Recorder>();
+        a.Id = "A";
+        b.Id = "B";
+        a.Log = b.Log = log;
+        log.Clear();
+        return (loop, a, b, log);
+    }
+
+    [Fact]
+    public void First_step_runs_inside_the_caller_and_later_steps_after_every_frame_step()
+    {
+        var (loop, a, b, log) = TwoRecorders();
+        a.OnUpdateAction = r =>
+        {
+            if (r.World.Time.FrameCount == 1) r.StartRoutine(r.Steps("R", Wait.NextFrame));
+        };
+        loop.RunFrames(2);
+        Assert.Equal(new[]
+        {
+            "A.start@1", "B.start@1",
+            "A.update@1", "R.0@1", "B.update@1",
+            "A.update@2", "B.update@2", "R.1@2",
+        }, log);
+    }
+
+    [Fact]
+    public void Waiting_for_a_routine_that_ended_at_once_turns_once_per_frame()
+    {
+        var (loop, a, _, _) = TwoRecorders();
+        int turns = 0;
+        IEnumerator<Wait> Instant()
+        {
+            yield break;
+        }
+        IEnumerator<Wait> Loop()
+        {
+            while (true)
+            {
+                var h = a.StartRoutine(Instant());
+                Assert.False(h.IsRunning);
+                yield return Wait.For(h);
+                turns++;
+            }
+        }
+        a.OnStartAction = r => r.StartRoutine(Loop());
+        loop.RunFrames(10);
+        Assert.Equal(9, turns); // started in frame 1, then one turn in each of frames 2..10
+    }
+
+    [Fact]
+    public void Waiting_for_a_running_routine_resumes_right_after_it_ends()
+    {
+        var (loop, a, _, log) = TwoRecorders();
+        IEnumerator<Wait> Waiter(RoutineHandle inner)
+        {
+            yield return Wait.For(inner);
+            log.Add($"W@{a.World.Time.FrameCount}");
+        }
+        a.OnStartAction = r =>
+        {
+            var inner = r.StartRoutine(r.Steps("I", Wait.NextFrame, Wait.NextFrame));
+            r.StartRoutine(Waiter(inner));
+        };
+        loop.RunFrames(4);
+        int end = log.IndexOf("I.2@3");
+        Assert.True(end >= 0);
+        Assert.Equal("W@3", log[end + 1]);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.5f, 30)]   // resumes in the first frame whose game time reaches 0.5 s
+    [InlineData(1f, 1f, 60)]
+    [InlineData(2f, 1f, 30)]     // twice as fast: half the frames
+    public void Seconds_wait_counts_game_time(float timeScale, float seconds, int expectedFrame)
+    {
+        var (loop, a, _, log) = TwoRecorders();
+        loop.World.Time.TimeScale = timeScale;
+        log.Clear();
+        a.StartRoutine(a.Steps("S", Wait.Seconds(seconds)));
+        loop.RunFrames(expectedFrame + 5);
+        Assert.Contains($"S.1@{expectedFrame}", log);
+    }
+
+    [Fact]
+    public void Time_scale_zero_holds_seconds_waits_but_not_frame_waits()
+    {
+        var (loop, a, _, log) = TwoRecorders();
+        loop.World.Time.TimeScale = 0f;
+        a.StartRoutine(a.Steps("S", Wait.Seconds(0.1f)));
+        a.StartRoutine(a.Steps("F", Wait.NextFrame));
+        loop.RunFrames(100);
+        Assert.DoesNotContain(log, l => l.StartsWith("S.1", StringComparison.Ordinal));
+        Assert.Contains("F.1@1", log);
+        loop.World.Time.TimeScale = 1f;
+        loop.RunFrames(7);
+        Assert.Contains("S.1@106", log); // 0.1 s of game time after the scale came back
+    }
+
+    [Fact]
+    public void Zero_second_wait_begun_while_resuming_does_not_spin()
+    {
+        var (loop, a, _, _) = TwoRecorders();
+        int steps = 0;
+        IEnumerator<Wait> ZeroLoop()
+        {
+            while (true)
+            {
+                steps++;
+                yield return Wait.Seconds(0f);
+            }
+        }
+        a.StartRoutine(ZeroLoop());
+        loop.RunFrames(5);
+        Assert.Equal(6, steps); // once when started, then once per frame
+    }
+
+    [Fact]
+    public void Routines_pause_while_their_object_is_inactive_and_end_with_their_component()
+    {
+        var (loop, a, _, log) = TwoRecorders();
+        var h = a.StartRoutine(a.Steps("P", Wait.NextFrame, Wait.NextFrame, Wait.NextFrame, Wait.NextFrame, Wait.NextFrame));
+        loop.RunFrame(1 / 60f);
+        a.SceneObject.SetActive(false);
+        loop.RunFrames(3);
+        Assert.DoesNotContain(log, l => l.StartsWith("P.2", StringComparison.Ordinal));
+        a.SceneObject.SetActive(true);
+        loop.RunFrame(1 / 60f);
+        Assert.Contains("P.2@5", log);
+        loop.World.Destroy(a.SceneObject);
+        loop.RunFrame(1 / 60f);
+        Assert.Contains("P.3@6", log); // destruction takes effect at step 8, after the routines of that frame
+        Assert.False(h.IsRunning);
+        loop.RunFrames(3);
+        Assert.DoesNotContain(log, l => l.StartsWith("P.4", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_stale_handle_never_stops_the_routine_that_reuses_its_slot()
+    {
+        var (loop, a, _, log) = TwoRecorders();
+        var old = a.StartRoutine(a.Steps("Old", Wait.NextFrame));
+        loop.RunFrames(2); // ends and goes back to the pool
+        Assert.False(old.IsRunning);
+        var fresh = a.StartRoutine(a.Steps("New", Wait.NextFrame, Wait.NextFrame));
+        a.StopRoutine(old);
+        loop.World.Routines.Stop(old);
+        Assert.True(fresh.IsRunning);
+        loop.RunFrames(2);
+        Assert.Contains("New.2@4", log);
+    }
+
+    [Fact]
+    public void Exceptions_in_a_routine_end_it_and_are_logged_when_not_rethrown()
+    {
+        using var loop = new GameLoop(new WorldOptions { LogToConsole = false });
+        var a = loop.World.CreateObject("A").AddComponent<Recorder>();
+        IEnumerator<Wait> Faulty()
+        {
+            yield return Wait.NextFrame;
+            throw new InvalidOperationException("boom");
+        }
+        var h = a.StartRoutine(Faulty());
+        loop.RunFrames(3);
+        Assert.False(h.IsRunning);
+        Assert.Equal(1, loop.World.ExceptionCount);
+    }
+
+    [Fact]
+    public void Starting_a_routine_with_a_reused_body_each_frame_allocates_nothing()
+    {
+        using var loop = TestWorld.NewLoop();
+        loop.World.CreateObject("Starter").AddComponent<EveryFrameStarter>();
+        loop.RunFrames(100);
+        long before = System.GC.GetAllocatedBytesForCurrentThread();
+        loop.RunFrames(200);
+        Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private sealed class EveryFrameStarter : Thornmarch.Platform.Scenes.Behaviour
+    {
+        private readonly CountdownBody[] bodies = { new(), new(), new() };
+
+        protected internal override void OnUpdate()
+        {
+            var body = bodies[World.Time.FrameCount % 3];
+            body.Reset();
+            StartRoutine(body);
+        }
+    }
+
+    /// <summary>A routine body written as a reusable class: waits two frames, then ends.</summary>
+    private sealed class CountdownBody : IEnumerator<Wait>
+    {
+        private int left;
+        public Wait Current => Wait.NextFrame;
+        object System.Collections.IEnumerator.Current => Current;
+        public bool MoveNext() => left-- > 0;
+        public void Reset() => left = 2;
+        public void Dispose() { }
+    }
+}
