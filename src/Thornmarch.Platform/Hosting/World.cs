@@ -469,6 +469,7 @@ public sealed class World : IDisposable
             if (!o.IsDestroyed && o.Transform.Parent == null && !o.KeptOnLoad) DestroyNow(o);
         }
         startQueue.RemoveAll(static b => b.IsDestroyed);
+        destroyQueue.RemoveAll(static d => (d.Object != null && d.Object.IsDestroyed) || (d.Component != null && d.Component.IsDestroyed));
         Compact();
     }
 
