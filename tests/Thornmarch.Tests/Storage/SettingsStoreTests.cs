@@ -1,0 +1,249 @@
+using System.Text.Json;
+using Thornmarch.Platform.Diagnostics;
+using Thornmarch.Platform.Hosting;
+using Thornmarch.Platform.Storage;
+
+namespace Thornmarch.Tests.Storage;
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "thornmarch-settings-" + Guid.NewGuid().ToString("N"));
+    private readonly Log log = new(null, toConsole: false);
+
+    public SettingsStoreTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        log.Dispose();
+        Directory.Delete(dir, true);
+    }
+
+    private string File_ => Path.Combine(dir, "settings.json");
+
+    private sealed class FixedClock(DateTimeOffset now) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now;
+    }
+
+    private static readonly DateTimeOffset Noon = new(2026, 12, 23, 14, 30, 0, TimeSpan.Zero);
+
+    [Fact]
+    public void Reads_of_one_type_find_only_keys_of_that_type_and_setting_another_type_replaces_the_value()
+    {
+        var s = new SettingsStore(null, log);
+        s.SetInt("cl", 3);
+        s.SetFloat("vol", 0.5f);
+        s.SetString("full", "NormalCap");
+
+        Assert.Equal(3, s.GetInt("cl", -1));
+        Assert.Equal(-1f, s.GetFloat("cl", -1f));
+        Assert.Equal("none", s.GetString("cl", "none"));
+        Assert.Equal(0.5f, s.GetFloat("vol"));
+        Assert.Equal(7, s.GetInt("vol", 7));
+        Assert.Equal("NormalCap", s.GetString("full"));
+        Assert.Equal(9, s.GetInt("full", 9));
+        Assert.Equal(42, s.GetInt("absent", 42));
+
+        s.SetString("cl", "three");
+        Assert.Equal(-1, s.GetInt("cl", -1));
+        Assert.Equal("three", s.GetString("cl"));
+        Assert.Equal(3, s.Count);
+    }
+
+    [Fact]
+    public void HasKey_DeleteKey_and_DeleteAll()
+    {
+        var s = new SettingsStore(null, log);
+        s.SetInt("a", 1);
+        s.SetString("b", "x");
+        Assert.True(s.HasKey("a"));
+        Assert.True(s.HasKey("b"));
+        s.DeleteKey("a");
+        Assert.False(s.HasKey("a"));
+        Assert.Equal(5, s.GetInt("a", 5));
+        s.SetFloat("c", 2f);
+        s.DeleteAll();
+        Assert.False(s.HasKey("b"));
+        Assert.False(s.HasKey("c"));
+        Assert.Equal(0, s.Count);
+    }
+
+    [Fact]
+    public void A_float_that_is_not_finite_is_refused()
+    {
+        var s = new SettingsStore(null, log);
+        Assert.Throws<ArgumentOutOfRangeException>(() => s.SetFloat("f", float.NaN));
+        Assert.Throws<ArgumentOutOfRangeException>(() => s.SetFloat("f", float.PositiveInfinity));
+        Assert.False(s.HasKey("f"));
+    }
+
+    [Fact]
+    public void The_file_has_the_three_sections_and_is_written_once_at_the_end_of_a_frame_with_no_temp_file_left()
+    {
+        var s = new SettingsStore(File_, log);
+        s.SetInt("cl", 3);
+        s.SetInt("money", 212);
+        s.SetString("full", "NormalCap");
+        Assert.False(File.Exists(File_)); // nothing before the frame ends
+        s.EndFrame();
+
+        using (var doc = JsonDocument.Parse(File.ReadAllText(File_)))
+        {
+            var root = doc.RootElement;
+            Assert.Equal(3, root.GetProperty("int").GetProperty("cl").GetInt32());
+            Assert.Equal(212, root.GetProperty("int").GetProperty("money").GetInt32());
+            Assert.Equal(JsonValueKind.Object, root.GetProperty("float").ValueKind);
+            Assert.Empty(root.GetProperty("float").EnumerateObject());
+            Assert.Equal("NormalCap", root.GetProperty("string").GetProperty("full").GetString());
+        }
+        Assert.Equal(new[] { "settings.json" }, Directory.GetFileSystemEntries(dir).Select(Path.GetFileName));
+
+        // A frame that changed nothing does not write.
+        var stamp = File.GetLastWriteTimeUtc(File_);
+        File.SetLastWriteTimeUtc(File_, stamp.AddHours(-1));
+        s.SetInt("cl", 3); // same value: no change
+        s.EndFrame();
+        Assert.Equal(stamp.AddHours(-1), File.GetLastWriteTimeUtc(File_));
+    }
+
+    [Fact]
+    public void Values_round_trip_through_the_file_including_odd_keys_and_floats()
+    {
+        var s = new SettingsStore(File_, log);
+        s.SetFloat("pi", 3.14159274f);
+        s.SetFloat("tiny", 1e-30f);
+        s.SetInt("min", int.MinValue);
+        s.SetString("quote \"key\"", "line\nbreak ü");
+        Assert.True(s.Flush());
+
+        var t = new SettingsStore(File_, log);
+        Assert.Equal(3.14159274f, t.GetFloat("pi"));
+        Assert.Equal(1e-30f, t.GetFloat("tiny"));
+        Assert.Equal(int.MinValue, t.GetInt("min"));
+        Assert.Equal("line\nbreak ü", t.GetString("quote \"key\""));
+    }
+
+    [Fact]
+    public void A_failed_write_leaves_the_old_file_intact_keeps_the_change_and_retries_later()
+    {
+        var s = new SettingsStore(File_, log);
+        s.SetInt("money", 100);
+        s.EndFrame();
+        string before = File.ReadAllText(File_);
+
+        // The temporary file's path is taken by a folder, so the write cannot happen.
+        Directory.CreateDirectory(File_ + ".tmp");
+        s.SetInt("money", 50);
+        s.EndFrame();
+        Assert.Equal(before, File.ReadAllText(File_));
+        Assert.True(s.HasUnsavedChanges);
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
+
+        // Further failures within the retry window stay quiet and do not touch the file.
+        for (int i = 0; i < 5; i++) s.EndFrame();
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
+
+        Directory.Delete(File_ + ".tmp");
+        for (int i = 0; i <= SettingsStore.RetryFrames; i++) s.EndFrame();
+        Assert.False(s.HasUnsavedChanges);
+        Assert.Equal(50, new SettingsStore(File_, log).GetInt("money"));
+        Assert.False(File.Exists(File_ + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("")]
+    [InlineData("[1, 2]")]
+    [InlineData("{ \"int\": [1] }")]
+    [InlineData("{ \"int\": { \"cl\": 1.5 } }")]
+    [InlineData("{ \"int\": { \"cl\": 99999999999 } }")]
+    [InlineData("{ \"string\": { \"full\": 3 } }")]
+    [InlineData("{ \"float\": { \"f\": \"x\" } }")]
+    [InlineData("{ \"int\": { \"cl\": 1 } } trailing")]
+    public void An_unreadable_file_is_moved_aside_logged_once_and_the_store_starts_empty(string content)
+    {
+        File.WriteAllText(File_, content);
+        var s = new SettingsStore(File_, log, new FixedClock(Noon));
+
+        Assert.Equal(0, s.Count);
+        Assert.False(File.Exists(File_));
+        string aside = File_ + ".corrupt-20261223T143000Z";
+        Assert.Equal(content, File.ReadAllText(aside));
+        var line = Assert.Single(log.Entries);
+        Assert.Contains("settings.json.corrupt-20261223T143000Z", line.Message);
+        Assert.DoesNotContain('\n', line.Message);
+
+        // The store works on and writes a fresh file; the copy set aside stays.
+        s.SetInt("cl", 1);
+        s.EndFrame();
+        Assert.Equal(1, new SettingsStore(File_, log).GetInt("cl"));
+        Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void A_corrupt_file_never_overwrites_an_earlier_copy_set_aside()
+    {
+        string first = File_ + ".corrupt-20261223T143000Z";
+        File.WriteAllText(first, "older");
+        File.WriteAllText(File_, "bad");
+        _ = new SettingsStore(File_, log, new FixedClock(Noon));
+        Assert.Equal("older", File.ReadAllText(first));
+        Assert.Equal("bad", File.ReadAllText(first + "-1"));
+    }
+
+    [Fact]
+    public void Missing_and_unknown_members_are_accepted()
+    {
+        File.WriteAllText(File_, "{ \"int\": { \"cl\": 4 }, \"extra\": { \"x\": [1, 2] } }");
+        var s = new SettingsStore(File_, log);
+        Assert.Equal(4, s.GetInt("cl"));
+        Assert.Empty(log.Entries);
+        Assert.True(File.Exists(File_));
+    }
+
+    [Fact]
+    public void Values_survive_into_a_second_world_and_a_value_set_in_a_frame_is_on_disk_when_the_frame_ends()
+    {
+        using (var loop = new GameLoop(new WorldOptions { DataFolder = dir, LogToConsole = false }))
+        {
+            loop.World.Settings.SetInt("cl", 7);
+            loop.World.Settings.SetString("full", "NormalCap");
+            loop.RunFrame(1 / 60f);
+            // On disk now, before the world is disposed (as after a crash).
+            Assert.Equal(7, new SettingsStore(File_, log).GetInt("cl"));
+            loop.World.Settings.SetFloat("late", 2.5f); // set outside a frame: written by the flush on dispose
+        }
+        using (var loop = new GameLoop(new WorldOptions { DataFolder = dir, LogToConsole = false }))
+        {
+            var s = loop.World.Settings;
+            Assert.Equal(7, s.GetInt("cl"));
+            Assert.Equal("NormalCap", s.GetString("full"));
+            Assert.Equal(2.5f, s.GetFloat("late"));
+            s.DeleteAll();
+            loop.RunFrame(1 / 60f);
+        }
+        using (var loop = new GameLoop(new WorldOptions { DataFolder = dir, LogToConsole = false }))
+        {
+            Assert.Equal(0, loop.World.Settings.Count);
+        }
+    }
+
+    [Fact]
+    public void Reads_and_writes_of_known_keys_do_not_allocate()
+    {
+        var s = new SettingsStore(null, log);
+        s.SetInt("money", 1);
+        s.SetString("full", "a");
+        s.GetInt("money");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            s.SetInt("money", i);
+            _ = s.GetInt("money", 0) + s.GetInt("absent", 1);
+            _ = s.GetString("full");
+            _ = s.HasKey("cl");
+            s.EndFrame();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
