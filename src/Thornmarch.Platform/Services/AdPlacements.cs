@@ -1,0 +1,14 @@
+namespace Thornmarch.Platform.Services;
+
+/// <summary>The advertising service's placement identifiers the game uses.</summary>
+public static class AdPlacements
+{
+    /// <summary>The banner at the bottom of the screen.</summary>
+    public const string Banner = "Banner_Android";
+
+    /// <summary>The interstitial offered after a won level.</summary>
+    public const string Interstitial = "Interstitial_Android";
+
+    /// <summary>The rewarded video that buys a defender.</summary>
+    public const string Rewarded = "Rewarded_Android";
+}
