@@ -1,0 +1,50 @@
+using Thornmarch.Platform.Mathematics;
+
+namespace Thornmarch.Platform.UI;
+
+/// <summary>
+/// A text widget: the string it shows, its size in reference units, colour, alignment in its rectangle, and
+/// optional bold and outline. <see cref="TextVersion"/> changes whenever the string does, so a renderer rebuilds
+/// its copy of the text only then. Labels do not catch the pointer unless <see cref="Graphic.RaycastTarget"/> is set.
+/// </summary>
+public sealed class Label : Graphic
+{
+    private string text = string.Empty;
+
+    /// <summary>A label that lets the pointer through.</summary>
+    public Label() => RaycastTarget = false;
+
+    /// <summary>The string shown (never null).</summary>
+    public string Text
+    {
+        get => text;
+        set
+        {
+            value ??= string.Empty;
+            if (string.Equals(text, value, StringComparison.Ordinal)) return;
+            text = value;
+            TextVersion++;
+        }
+    }
+
+    /// <summary>Counts the changes of <see cref="Text"/>.</summary>
+    public int TextVersion { get; private set; }
+
+    /// <summary>The font size in reference units (multiply by <see cref="Graphic.PixelScale"/> for pixels).</summary>
+    public float FontSize { get; set; } = 48f;
+
+    /// <summary>Where the text sits in the rectangle.</summary>
+    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+
+    /// <summary>Drawn in the bold face.</summary>
+    public bool Bold { get; set; }
+
+    /// <summary>Drawn with an outline of <see cref="OutlineColor"/> and <see cref="OutlineWidth"/>.</summary>
+    public bool Outline { get; set; }
+
+    /// <summary>The outline's colour.</summary>
+    public Color OutlineColor { get; set; } = Color.Black;
+
+    /// <summary>The outline's width in reference units.</summary>
+    public float OutlineWidth { get; set; } = 3f;
+}

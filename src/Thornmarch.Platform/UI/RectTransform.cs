@@ -1,0 +1,197 @@
+using System.Numerics;
+using Thornmarch.Platform.Scenes;
+
+namespace Thornmarch.Platform.UI;
+
+/// <summary>
+/// The rectangle of an interface element, laid out in its parent's rectangle (the canvas, or the parent element):
+/// <see cref="AnchorMin"/> and <see cref="AnchorMax"/> are fractions of the parent rectangle, <see cref="Pivot"/> a
+/// fraction of this one; <see cref="AnchoredPosition"/> is the pivot's offset from the anchor point and
+/// <see cref="SizeDelta"/> what the size adds to the anchors' span. The transform's local position is the single
+/// store of the place: setting the object's world position (screen pixels) moves the element, and reading
+/// <see cref="AnchoredPosition"/> gives that place back. When the parent rectangle changes size (another window
+/// size), the anchored position is kept and the local position follows.
+/// </summary>
+public sealed class RectTransform : Component
+{
+    private Vector2 anchorMin = new(0.5f);
+    private Vector2 anchorMax = new(0.5f);
+    private Vector2 pivot = new(0.5f);
+    private Vector2 sizeDelta = new(100f, 100f);
+    private Vector2 syncedParentSize;
+    private Vector2 syncedParentPivot;
+    private bool synced;
+
+    /// <summary>The lower-left anchor as a fraction of the parent rectangle.</summary>
+    public Vector2 AnchorMin
+    {
+        get => anchorMin;
+        set
+        {
+            var a = AnchoredPosition;
+            anchorMin = value;
+            AnchoredPosition = a;
+        }
+    }
+
+    /// <summary>The upper-right anchor as a fraction of the parent rectangle.</summary>
+    public Vector2 AnchorMax
+    {
+        get => anchorMax;
+        set
+        {
+            var a = AnchoredPosition;
+            anchorMax = value;
+            AnchoredPosition = a;
+        }
+    }
+
+    /// <summary>The point the element is placed and scaled about, as a fraction of its own rectangle.</summary>
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set
+        {
+            var a = AnchoredPosition;
+            pivot = value;
+            AnchoredPosition = a;
+        }
+    }
+
+    /// <summary>The size minus the anchors' span of the parent (the plain size when both anchors are equal).</summary>
+    public Vector2 SizeDelta
+    {
+        get => sizeDelta;
+        set => sizeDelta = value;
+    }
+
+    /// <summary>The pivot's offset from the anchor point, in the parent's units (reference units under a canvas).</summary>
+    public Vector2 AnchoredPosition
+    {
+        get
+        {
+            Sync();
+            var lp = Transform.LocalPosition;
+            return new Vector2(lp.X, lp.Y) - AnchorPoint(syncedParentSize, syncedParentPivot);
+        }
+        set
+        {
+            Sync();
+            var p = AnchorPoint(syncedParentSize, syncedParentPivot) + value;
+            var lp = Transform.LocalPosition;
+            Transform.LocalPosition = new Vector3(p.X, p.Y, lp.Z);
+        }
+    }
+
+    /// <summary>The rectangle's size in its own units; setting it keeps the anchors and changes <see cref="SizeDelta"/>.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            ParentRect(out var ps, out _);
+            return (anchorMax - anchorMin) * ps + sizeDelta;
+        }
+        set
+        {
+            ParentRect(out var ps, out _);
+            sizeDelta = value - (anchorMax - anchorMin) * ps;
+        }
+    }
+
+    /// <summary>The rectangle in the element's own local space (the pivot at the origin).</summary>
+    public ScreenRect LocalRect
+    {
+        get
+        {
+            var s = Size;
+            return new ScreenRect(-pivot.X * s.X, -pivot.Y * s.Y, s.X, s.Y);
+        }
+    }
+
+    /// <summary>The rectangle on the screen in pixels (bottom-left origin): the bounds of its corners in world space.</summary>
+    public ScreenRect ScreenRect
+    {
+        get
+        {
+            Sync();
+            var r = LocalRect;
+            var m = Transform.LocalToWorldMatrix;
+            var a = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0f), m);
+            var b = Vector3.Transform(new Vector3(r.XMax, r.YMin, 0f), m);
+            var c = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0f), m);
+            var d = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0f), m);
+            float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+            float x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+            float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+            float y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+            return new ScreenRect(x0, y0, x1 - x0, y1 - y0);
+        }
+    }
+
+    /// <summary>Sets both anchors, the pivot, the size and the anchored position at once.</summary>
+    public void Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
+    {
+        this.anchorMin = anchorMin;
+        this.anchorMax = anchorMax;
+        this.pivot = pivot;
+        this.sizeDelta = sizeDelta;
+        AnchoredPosition = anchoredPosition;
+    }
+
+    /// <summary>
+    /// Keeps the anchored position when the parent rectangle has changed since the local position was last
+    /// interpreted (a new window size, a new parent): the local position is moved to match.
+    /// </summary>
+    internal void Sync()
+    {
+        ParentRect(out var ps, out var pp);
+        if (!synced)
+        {
+            synced = true;
+            syncedParentSize = ps;
+            syncedParentPivot = pp;
+            return;
+        }
+        if (ps == syncedParentSize && pp == syncedParentPivot) return;
+        var lp = Transform.LocalPosition;
+        var anchored = new Vector2(lp.X, lp.Y) - AnchorPoint(syncedParentSize, syncedParentPivot);
+        syncedParentSize = ps;
+        syncedParentPivot = pp;
+        var p = AnchorPoint(ps, pp) + anchored;
+        Transform.LocalPosition = new Vector3(p.X, p.Y, lp.Z);
+    }
+
+    /// <summary>The anchor point relative to the parent's pivot, for a parent rectangle of size <paramref name="ps"/> and pivot <paramref name="pp"/>.</summary>
+    private Vector2 AnchorPoint(Vector2 ps, Vector2 pp) => (Vector2.Lerp(anchorMin, anchorMax, pivot) - pp) * ps;
+
+    private void ParentRect(out Vector2 size, out Vector2 parentPivot)
+    {
+        var parent = Transform.Parent;
+        if (parent != null)
+        {
+            var comps = parent.SceneObject.Components;
+            for (int ci = 0; ci < comps.Count; ci++)
+            {
+                var c = comps[ci];
+                if (c.IsDestroyed) continue;
+                if (c is Canvas canvas)
+                {
+                    size = canvas.Size;
+                    parentPivot = Vector2.Zero;
+                    return;
+                }
+                if (c is RectTransform rt)
+                {
+                    size = rt.Size;
+                    parentPivot = rt.pivot;
+                    return;
+                }
+            }
+        }
+        // No rectangle above: the anchors collapse onto the parent's origin.
+        size = Vector2.Zero;
+        parentPivot = Vector2.Zero;
+    }
+
+    protected internal override void OnAttached() => Sync();
+}
