@@ -1,0 +1,57 @@
+using System.Numerics;
+using Thornmarch.Platform.Scenes;
+
+namespace Thornmarch.Platform.Physics;
+
+/// <summary>
+/// Makes its object a physics body. A non-kinematic body moves by its velocity (and gravity) every physics
+/// sub-step; a kinematic one stays where its transform says. Nothing bounces: contacts are only reported.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    private Vector3 velocity;
+    private RigidbodyConstraints constraints;
+
+    internal int Slot = -1;
+
+    /// <summary>World velocity in units per second. Frozen position axes read and stay zero.</summary>
+    public Vector3 Velocity
+    {
+        get => velocity;
+        set => velocity = Mask(value, constraints);
+    }
+
+    /// <summary>Whether gravity accelerates the body (default true).</summary>
+    public bool UseGravity { get; set; } = true;
+
+    /// <summary>A kinematic body is moved only by code that sets its transform; it does not fall or follow its velocity.</summary>
+    public bool IsKinematic { get; set; }
+
+    /// <summary>Axes the body may not move along by itself; freezing a position axis zeroes that part of the velocity.</summary>
+    public RigidbodyConstraints Constraints
+    {
+        get => constraints;
+        set
+        {
+            constraints = value;
+            velocity = Mask(velocity, value);
+        }
+    }
+
+    /// <summary>True when the physics step moves this body (not kinematic and not frozen on every position axis).</summary>
+    public bool IsSimulated => !IsKinematic && (constraints & RigidbodyConstraints.FreezePosition) != RigidbodyConstraints.FreezePosition;
+
+    internal static Vector3 Mask(Vector3 v, RigidbodyConstraints c)
+    {
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) v.X = 0f;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) v.Y = 0f;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) v.Z = 0f;
+        return v;
+    }
+
+    protected internal override void OnActiveChanged(bool live)
+    {
+        if (live) World.Physics.AddBody(this);
+        else World.Physics.RemoveBody(this);
+    }
+}
