@@ -1,3 +1,5 @@
+using Thornmarch.Platform.Scenes;
+
 namespace Thornmarch.Platform.Services;
 
 /// <summary>
@@ -272,6 +274,12 @@ public sealed class LocalAdvertising : IAdvertisingService, IFrameDrivenService
             for (int i = 0; i < receivers.Count; i++)
             {
                 var r = receivers[i];
+                if (r is Component { IsDestroyed: true })
+                {
+                    // A receiver component that went with its scene hears nothing more.
+                    receivers.RemoveAt(i--);
+                    continue;
+                }
                 try
                 {
                     switch (note.Kind)

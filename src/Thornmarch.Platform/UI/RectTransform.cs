@@ -193,5 +193,18 @@ public sealed class RectTransform : Component
         parentPivot = Vector2.Zero;
     }
 
-    protected internal override void OnAttached() => Sync();
+    protected internal override void OnAttached()
+    {
+        // Graphics, buttons and toggles add the rectangle themselves; a second one would be silently ignored.
+        if (SceneObject.GetComponent<RectTransform>() != this)
+            throw new InvalidOperationException($"'{SceneObject.Path}' already has a RectTransform; use the one it has.");
+        Sync();
+    }
+
+    /// <summary>The rectangle of <paramref name="obj"/>, added when it has none.</summary>
+    public static RectTransform Of(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        return UiWorld.EnsureRect(obj);
+    }
 }

@@ -212,8 +212,7 @@ public sealed class UiWorld
         foreach (var canvas in canvases)
         {
             if (!canvas.IsActiveAndEnabled) continue;
-            var t = canvas.Transform;
-            for (int i = 0; i < t.ChildCount; i++) HitWalk(t.GetChild(i));
+            HitWalk(canvas.Transform);
         }
         var found = hitObject;
         hitObject = null;

@@ -209,4 +209,28 @@ public sealed class AdvertisingTests
         public void OnAdStart(string placement) { }
         public void OnAdFinish(string placement, AdResult result) { }
     }
+
+    private sealed class ReceiverComponent : Thornmarch.Platform.Scenes.Behaviour, IAdvertisingReceiver
+    {
+        public int Heard;
+        public void OnAdReady(string placement) => Heard++;
+        public void OnAdError(string message) => Heard++;
+        public void OnAdStart(string placement) => Heard++;
+        public void OnAdFinish(string placement, AdResult result) => Heard++;
+    }
+
+    [Fact]
+    public void A_receiver_component_destroyed_with_its_scene_hears_nothing_more()
+    {
+        var (loop, ads, rx) = Setup();
+        var comp = loop.World.CreateObject("AdManager").AddComponent<ReceiverComponent>();
+        ads.AddReceiver(comp);
+        RunSeconds(loop, 1.6f); // banner ready
+        Assert.Equal(1, comp.Heard);
+        loop.World.Destroy(comp.SceneObject);
+        loop.RunFrame(Dt);
+        RunSeconds(loop, 2f);
+        Assert.Equal(1, comp.Heard);
+        Assert.Equal(3, rx.Notes.Count);
+    }
 }

@@ -136,6 +136,16 @@ public sealed class LayoutTests
         Assert.Equal(2, l.TextVersion);
     }
 
+    [Fact]
+    public void A_second_rectangle_on_one_object_is_refused()
+    {
+        using var f = new UiFixture();
+        var o = f.World.CreateObject("E", f.Canvas.Transform);
+        var img = o.AddComponent<Image>();
+        Assert.Same(img.Rect, RectTransform.Of(o));
+        Assert.Throws<InvalidOperationException>(() => o.AddComponent<RectTransform>());
+    }
+
     private static ScreenRect Round(ScreenRect r) => new(MathF.Round(r.X, 2), MathF.Round(r.Y, 2), MathF.Round(r.Width, 2), MathF.Round(r.Height, 2));
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 2), MathF.Round(v.Y, 2), MathF.Round(v.Z, 2));
     private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 2), MathF.Round(v.Y, 2));
