@@ -83,12 +83,14 @@ public sealed class UiWorld
     }
 
     /// <summary>
-    /// Brings the layout up to date and returns every active, enabled graphic in draw order. The span is valid until
+    /// Returns every active, enabled graphic in draw order, for the renderer after the frame. The span is valid until
     /// the next call; building it does not allocate once the list has grown.
     /// </summary>
     public ReadOnlySpan<Graphic> GetDrawOrder()
     {
-        SyncLayout();
+        // Each element's rectangle brings itself up to date when it is read, so only the canvases are applied here.
+        SortCanvases();
+        foreach (var canvas in canvases) canvas.Apply();
         drawList.Clear();
         foreach (var canvas in canvases)
             if (canvas.IsActiveAndEnabled) CollectGraphics(canvas.Transform);
