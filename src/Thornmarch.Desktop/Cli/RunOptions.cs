@@ -1,0 +1,41 @@
+namespace Thornmarch.Desktop.Cli;
+
+/// <summary>How the advertising stand-in behaves (<c>--ads</c>).</summary>
+public enum AdsMode
+{
+    /// <summary>Initialises, loads placements after short delays and shows local overlays.</summary>
+    Local,
+    /// <summary>Never initialises: no placement is ever ready.</summary>
+    Off,
+    /// <summary>Every show fails.</summary>
+    Fail,
+}
+
+/// <summary>The program's settings from the command line, already validated.</summary>
+public sealed class RunOptions
+{
+    /// <summary>The renderer's test scene, started when the game registers no scene of its own.</summary>
+    public const string TestSceneName = "RendererTest";
+
+    /// <summary>The game's main scene, the default start when it is registered.</summary>
+    public const string GameSceneName = "Thornmarch";
+
+    public bool Headless { get; init; }
+    /// <summary>Frames to run before stopping; null runs until the window closes (headless: until the game quits).</summary>
+    public long? Frames { get; init; }
+    public int? Seed { get; init; }
+    /// <summary>The data folder, resolved to a full path.</summary>
+    public string DataFolder { get; init; } = "";
+    public string? StatsFile { get; init; }
+    public string? DumpSceneFile { get; init; }
+    /// <summary>The frame after which <see cref="ScreenshotFile"/> is captured (1 is the first frame).</summary>
+    public long? ScreenshotAt { get; init; }
+    public string? ScreenshotFile { get; init; }
+    public bool Dev { get; init; }
+    public AdsMode Ads { get; init; } = AdsMode.Local;
+    /// <summary>Window size from <c>--window WxH</c>; null uses the remembered size or 576×1024.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+    public bool Fullscreen { get; init; }
+    /// <summary>The scene asked for with <c>--scene</c>; null starts the default.</summary>
+    public string? Scene { get; init; }
+}

@@ -1,0 +1,71 @@
+using System.Text.Json;
+using Thornmarch.Desktop.Hosting;
+using Thornmarch.Platform.Diagnostics;
+
+namespace Thornmarch.Desktop.Diagnostics;
+
+/// <summary>Writes the <c>--stats</c> summary: one JSON object, documented field by field in the README.</summary>
+public static class StatsWriter
+{
+    /// <summary>Writes the summary of <paramref name="session"/> to <paramref name="path"/>.</summary>
+    public static void Write(string path, GameSession session)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        EnsureFolder(path);
+        using var stream = File.Create(path);
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        var stats = session.Stats;
+        var world = session.World;
+        w.WriteStartObject();
+        w.WriteNumber("frames", stats.Frames);
+        w.WriteString("scene", world.Scenes.ActiveSceneName);
+        w.WriteBoolean("headless", session.Options.Headless);
+        // Levels, progress and the roster come from the game; a scene without the game reports zeros.
+        w.WriteStartObject("levels");
+        w.WriteNumber("won", 0);
+        w.WriteNumber("lost", 0);
+        w.WriteStartArray("results");
+        w.WriteEndArray();
+        w.WriteEndObject();
+        w.WriteNumber("cl", 0);
+        w.WriteNumber("money", 0);
+        w.WriteNumber("archers", 0);
+        w.WriteNumber("spearmen", 0);
+        WritePercentiles(w, "simMs", session.Loop.SimulationMs);
+        WritePercentiles(w, "frameMs", stats.FrameMs);
+        w.WriteNumber("allocBytesPerFrame", Math.Round(stats.AllocBytesPerFrame, 1));
+        w.WriteNumber("steadyFrames", stats.SteadyFrames);
+        w.WriteStartObject("gc");
+        w.WriteNumber("gen0", GC.CollectionCount(0));
+        w.WriteNumber("gen1", GC.CollectionCount(1));
+        w.WriteNumber("gen2", GC.CollectionCount(2));
+        w.WriteEndObject();
+        w.WriteNumber("peakObjects", stats.PeakObjects);
+        w.WriteNumber("peakArrows", stats.PeakArrows);
+        w.WriteStartObject("sceneLoadMs");
+        w.WriteNumber("count", stats.SceneLoadMs.Count);
+        w.WriteNumber("p50", Round(stats.SceneLoadMs.Percentile(50)));
+        w.WriteNumber("max", Round(stats.SceneLoadMs.Max));
+        w.WriteEndObject();
+        w.WriteNumber("exceptions", world.ExceptionCount);
+        w.WriteEndObject();
+    }
+
+    private static void WritePercentiles(Utf8JsonWriter w, string name, SampleWindow samples)
+    {
+        w.WriteStartObject(name);
+        w.WriteNumber("p50", Round(samples.Percentile(50)));
+        w.WriteNumber("p95", Round(samples.Percentile(95)));
+        w.WriteNumber("p99", Round(samples.Percentile(99)));
+        w.WriteNumber("max", Round(samples.Max));
+        w.WriteEndObject();
+    }
+
+    private static double Round(float v) => Math.Round(v, 4);
+
+    internal static void EnsureFolder(string path)
+    {
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+    }
+}

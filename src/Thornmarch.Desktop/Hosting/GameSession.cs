@@ -1,0 +1,70 @@
+using Thornmarch.Desktop.Cli;
+using Thornmarch.Desktop.Diagnostics;
+using Thornmarch.Desktop.Scenes;
+using Thornmarch.Platform.Hosting;
+
+namespace Thornmarch.Desktop.Hosting;
+
+/// <summary>
+/// One run of the game, shared by the window host and the headless host: the loop and its world, the registered
+/// scenes, the start scene and the run's statistics. Holds no Raylib type, so the headless path never loads one.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    /// <summary>Sets up the world for <paramref name="options"/>, registers the scenes and loads the start scene.</summary>
+    public GameSession(RunOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        Options = options;
+        Loop = new GameLoop(new WorldOptions { DataFolder = options.DataFolder, Seed = options.Seed, LogToConsole = true });
+        RegisterScenes(Loop.World);
+        StartScene = ChooseStartScene(Loop.World, options.Scene);
+        Stats = new RunStatistics(Loop);
+        Loop.World.Scenes.LoadNow(StartScene);
+    }
+
+    /// <summary>The command line this run was started with.</summary>
+    public RunOptions Options { get; }
+
+    /// <summary>The loop that steps the world.</summary>
+    public GameLoop Loop { get; }
+
+    /// <summary>The world of the run.</summary>
+    public World World => Loop.World;
+
+    /// <summary>The scene the run started in.</summary>
+    public string StartScene { get; }
+
+    /// <summary>Timings, allocations and peaks of the run.</summary>
+    public RunStatistics Stats { get; }
+
+    /// <summary>Registers every scene the program knows: the renderer's test scene and the game's scenes.</summary>
+    public static void RegisterScenes(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Scenes.Register(RunOptions.TestSceneName, RendererTestScene.Build);
+    }
+
+    /// <summary>The scene asked for, else "Thornmarch" when the game registered it, else the renderer's test scene.</summary>
+    public static string ChooseStartScene(World world, string? requested)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (requested != null)
+        {
+            if (!world.Scenes.IsRegistered(requested))
+                throw new UsageException($"--scene '{requested}' is not a registered scene; registered: {string.Join(", ", world.Scenes.Names)}");
+            return requested;
+        }
+        return world.Scenes.IsRegistered(RunOptions.GameSceneName) ? RunOptions.GameSceneName : RunOptions.TestSceneName;
+    }
+
+    /// <summary>Writes the files asked for on the command line (<c>--stats</c>, <c>--dump-scene</c>).</summary>
+    public void WriteExitFiles()
+    {
+        if (Options.StatsFile != null) StatsWriter.Write(Options.StatsFile, this);
+        if (Options.DumpSceneFile != null) SceneDumpWriter.Write(Options.DumpSceneFile, World);
+    }
+
+    /// <summary>Flushes the settings and closes the log.</summary>
+    public void Dispose() => Loop.Dispose();
+}

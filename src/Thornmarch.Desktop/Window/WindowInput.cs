@@ -1,0 +1,34 @@
+using System.Numerics;
+using Raylib_cs;
+using Thornmarch.Platform.Input;
+
+namespace Thornmarch.Desktop.Window;
+
+/// <summary>
+/// Writes raylib's pointer, touch and key state into the engine's <see cref="InputState"/> at step 1 of a frame.
+/// Raylib's pointer has its origin at the top-left with y down; the engine's at the bottom-left with y up.
+/// </summary>
+internal sealed class WindowInput
+{
+    /// <summary>Feeds this frame's input; while <paramref name="pointerBlocked"/> (an advertisement covers the game) the game sees no pointer.</summary>
+    public void Feed(InputState input, int screenHeight, bool pointerBlocked)
+    {
+        int touches = Raylib.GetTouchPointCount();
+        bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        Vector2 p = touches > 0 && !mouseDown ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        input.PointerPosition = new Vector2(p.X, screenHeight - p.Y);
+        input.PointerPresent = !pointerBlocked && Raylib.IsCursorOnScreen();
+
+        bool held = !pointerBlocked && (mouseDown || touches > 0);
+        if (held && !input.PrimaryHeld) input.PressPrimary();
+        else if (!held && input.PrimaryHeld) input.ReleasePrimary();
+
+        var keys = KeyNames.All;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            var (key, name) = keys[i];
+            if (Raylib.IsKeyPressed(key)) input.PressKey(name);
+            else if (Raylib.IsKeyReleased(key)) input.ReleaseKey(name);
+        }
+    }
+}

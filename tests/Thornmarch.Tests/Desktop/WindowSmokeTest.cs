@@ -1,0 +1,50 @@
+using Thornmarch.Desktop.Hosting;
+using Thornmarch.Desktop.Scenes;
+using Thornmarch.Platform.Hosting;
+
+namespace Thornmarch.Tests.Desktop;
+
+/// <summary>Starts the real program in a window under Xvfb, takes a screenshot and looks at it.</summary>
+public sealed class WindowSmokeTest
+{
+    private const int Width = 576, Height = 1024;
+
+    [SkippableFact]
+    public void The_window_renders_the_scene_and_the_projection_matches_the_engine()
+    {
+        string? xvfbRun = DesktopProgram.FindOnPath("xvfb-run");
+        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        Skip.If(xvfbRun == null && !display, "no display and no xvfb-run: the window smoke test needs one (apt-get install xvfb xauth)");
+
+        using var dir = new TempFolder();
+        string shot = dir.File("shot.png");
+        string[] programArgs = ["--frames", "120", "--screenshot-at", "100", shot, "--data-dir", dir.File("data"), "--scene", "RendererTest"];
+        var result = xvfbRun != null
+            ? DesktopProgram.Run(xvfbRun, ["-a", "-s", "-screen 0 1280x1100x24", "dotnet", DesktopProgram.DllPath, .. programArgs], timeoutSeconds: 180)
+            : DesktopProgram.RunProgram(programArgs, timeoutSeconds: 180);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StdErr}\n{result.StdOut}");
+        Assert.True(File.Exists(shot), "no screenshot was written\n" + result.StdErr);
+
+        var png = PngImage.Load(shot);
+        Assert.Equal(Width, png.Width);
+        Assert.Equal(Height, png.Height);
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (int y = 0; y < Height; y += 16)
+            for (int x = 0; x < Width; x += 16) colours.Add(png.At(x, y));
+        Assert.True(colours.Count > 50, $"the screenshot shows only {colours.Count} colours");
+
+        // The emissive marker must appear where the engine's camera projects it (x right, y up from the bottom).
+        using var loop = new GameLoop();
+        GameSession.RegisterScenes(loop.World);
+        loop.World.Scenes.LoadNow("RendererTest");
+        loop.World.Rendering.ScreenWidth = Width;
+        loop.World.Rendering.ScreenHeight = Height;
+        var p = loop.World.Rendering.MainCamera!.WorldToScreenPoint(RendererTestScene.MarkerPosition);
+        int px = (int)MathF.Round(p.X), py = Height - 1 - (int)MathF.Round(p.Y);
+        var (r, g, b) = png.At(px, py);
+        Assert.True(r > 200 && g < 60 && b > 200, $"expected the magenta marker at ({px}, {py}) but found ({r}, {g}, {b})");
+        // And a mirrored image would put it left of the centre: check the mirrored spot is not the marker.
+        var (mr, mg, mb) = png.At(Width - 1 - px, py);
+        Assert.False(mr > 200 && mg < 60 && mb > 200, "the marker also appears mirrored");
+    }
+}
