@@ -10,14 +10,12 @@ internal sealed class Recorder : Behaviour
     public string Id = "?";
     public Action<Recorder>? OnUpdateAction;
     public Action<Recorder>? OnStartAction;
-    public Action<Recorder>? OnCreateAction;
 
     private long Frame => World.Time.FrameCount;
 
     protected internal override void OnCreate()
     {
         Log.Add($"{Id}.create@{Frame}");
-        OnCreateAction?.Invoke(this);
     }
 
     protected internal override void OnStart()

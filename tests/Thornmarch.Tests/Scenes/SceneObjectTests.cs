@@ -40,7 +40,7 @@ public class SceneObjectTests
             for (int i = 0; i < 3; i++) w.CreateObject(i.ToString(), slots.Transform).Transform.LocalPosition = new Vector3(i, 0, 0);
             var r = root.AddComponent<Valued>();
             r.Value = 7;
-            r.Created = v => seenInCreate = v.Value;
+            r.WhenCreated = v => seenInCreate = v.Value;
         }, new Vector3(1, 2, 3), Rotation.FromEuler(0, 90, 0));
 
         var a = w.Instantiate(template);
@@ -71,8 +71,10 @@ public class SceneObjectTests
         Assert.Same(v, o.GetComponentInChildren<Valued>());
         Assert.Same(v, child.GetComponent<Behaviour>());
         Assert.True(child.TryGetComponent<Valued>(out _));
+#pragma warning disable CA2263 // the runtime-type overload is the one under test
         Assert.Throws<ArgumentException>(() => o.AddComponent(typeof(string)));
         Assert.Throws<ArgumentException>(() => o.AddComponent(typeof(Transform)));
+#pragma warning restore CA2263
     }
 
     [Fact]
@@ -96,8 +98,8 @@ public class SceneObjectTests
     private sealed class Valued : Behaviour
     {
         public int Value;
-        public Action<Valued>? Created;
+        public Action<Valued>? WhenCreated;
 
-        protected internal override void OnCreate() => Created?.Invoke(this);
+        protected internal override void OnCreate() => WhenCreated?.Invoke(this);
     }
 }
