@@ -1,0 +1,216 @@
+using System.Numerics;
+
+namespace Thornmarch.Platform.Navigation;
+
+/// <summary>
+/// The walkable grid: square cells over a rectangle of the ground, each walkable or blocked, and for each walkable
+/// cell the number of the connected region it belongs to (so an unreachable goal is known without a search).
+/// </summary>
+internal sealed class NavGrid
+{
+    private byte[] blocked = [];
+    private int[] region = [];
+    private int[] stack = [];
+
+    public float MinX { get; private set; }
+    public float MinZ { get; private set; }
+    public float CellSize { get; private set; } = 0.25f;
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public int CellCount => Width * Height;
+
+    public void Configure(float minX, float minZ, float maxX, float maxZ, float cellSize)
+    {
+        MinX = minX;
+        MinZ = minZ;
+        CellSize = cellSize;
+        Width = Math.Max(1, (int)MathF.Ceiling((maxX - minX) / cellSize - 1e-4f));
+        Height = Math.Max(1, (int)MathF.Ceiling((maxZ - minZ) / cellSize - 1e-4f));
+        int n = Width * Height;
+        if (blocked.Length != n)
+        {
+            blocked = new byte[n];
+            region = new int[n];
+            stack = new int[n];
+        }
+        Array.Clear(blocked);
+    }
+
+    public bool IsBlocked(int cell) => blocked[cell] != 0;
+
+    public int RegionOf(int cell) => region[cell];
+
+    public int CellX(int cell) => cell % Width;
+
+    public int CellZ(int cell) => cell / Width;
+
+    public int CellOf(Vector2 p)
+    {
+        int x = (int)MathF.Floor((p.X - MinX) / CellSize);
+        int z = (int)MathF.Floor((p.Y - MinZ) / CellSize);
+        if ((uint)x >= (uint)Width || (uint)z >= (uint)Height) return -1;
+        return z * Width + x;
+    }
+
+    /// <summary>The cell of <paramref name="p"/>, with points outside the grid taken to the nearest edge cell.</summary>
+    public int ClampedCellOf(Vector2 p)
+    {
+        int x = Math.Clamp((int)MathF.Floor((p.X - MinX) / CellSize), 0, Width - 1);
+        int z = Math.Clamp((int)MathF.Floor((p.Y - MinZ) / CellSize), 0, Height - 1);
+        return z * Width + x;
+    }
+
+    public Vector2 CenterOf(int cell) =>
+        new(MinX + (cell % Width + 0.5f) * CellSize, MinZ + (cell / Width + 0.5f) * CellSize);
+
+    public bool IsWalkable(Vector2 p)
+    {
+        int c = CellOf(p);
+        return c >= 0 && blocked[c] == 0;
+    }
+
+    /// <summary>Blocks every cell whose centre lies within <paramref name="inflate"/> of the footprint.</summary>
+    public void Block(in NavFootprint f, float inflate)
+    {
+        f.Extent(out var min, out var max);
+        min -= new Vector2(inflate);
+        max += new Vector2(inflate);
+        int x0 = Math.Max(0, (int)MathF.Floor((min.X - MinX) / CellSize));
+        int z0 = Math.Max(0, (int)MathF.Floor((min.Y - MinZ) / CellSize));
+        int x1 = Math.Min(Width - 1, (int)MathF.Floor((max.X - MinX) / CellSize));
+        int z1 = Math.Min(Height - 1, (int)MathF.Floor((max.Y - MinZ) / CellSize));
+        for (int z = z0; z <= z1; z++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                int c = z * Width + x;
+                if (blocked[c] != 0) continue;
+                if (f.Distance(CenterOf(c)) <= inflate) blocked[c] = 1;
+            }
+        }
+    }
+
+    /// <summary>Numbers the connected regions of walkable cells (8-connected without cutting corners), from 1.</summary>
+    public void LabelRegions()
+    {
+        Array.Clear(region);
+        int next = 0;
+        for (int s = 0; s < region.Length; s++)
+        {
+            if (blocked[s] != 0 || region[s] != 0) continue;
+            int label = ++next;
+            int top = 0;
+            stack[top++] = s;
+            region[s] = label;
+            while (top > 0)
+            {
+                int c = stack[--top];
+                int cx = c % Width, cz = c / Width;
+                for (int dz = -1; dz <= 1; dz++)
+                {
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        if (dx == 0 && dz == 0) continue;
+                        if (!CanStep(cx, cz, dx, dz)) continue;
+                        int n = (cz + dz) * Width + cx + dx;
+                        if (region[n] != 0) continue;
+                        region[n] = label;
+                        stack[top++] = n;
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Whether a step from cell (x, z) by (dx, dz) lands on a walkable cell without cutting a blocked corner.</summary>
+    public bool CanStep(int x, int z, int dx, int dz)
+    {
+        int nx = x + dx, nz = z + dz;
+        if ((uint)nx >= (uint)Width || (uint)nz >= (uint)Height) return false;
+        if (blocked[nz * Width + nx] != 0) return false;
+        if (dx != 0 && dz != 0 && (blocked[z * Width + nx] != 0 || blocked[nz * Width + x] != 0)) return false;
+        return true;
+    }
+
+    /// <summary>True when every cell the segment from <paramref name="a"/> to <paramref name="b"/> crosses is walkable.</summary>
+    public bool LineOfSight(Vector2 a, Vector2 b)
+    {
+        float fx = (a.X - MinX) / CellSize, fz = (a.Y - MinZ) / CellSize;
+        float tx = (b.X - MinX) / CellSize, tz = (b.Y - MinZ) / CellSize;
+        int x = (int)MathF.Floor(fx), z = (int)MathF.Floor(fz);
+        int ex = (int)MathF.Floor(tx), ez = (int)MathF.Floor(tz);
+        if (!Open(x, z)) return false;
+        float dx = tx - fx, dz = tz - fz;
+        int sx = dx > 0 ? 1 : -1, sz = dz > 0 ? 1 : -1;
+        float adx = MathF.Abs(dx), adz = MathF.Abs(dz);
+        float stepX = adx < 1e-9f ? float.MaxValue : 1f / adx;
+        float stepZ = adz < 1e-9f ? float.MaxValue : 1f / adz;
+        float nextX = adx < 1e-9f ? float.MaxValue : (sx > 0 ? x + 1 - fx : fx - x) * stepX;
+        float nextZ = adz < 1e-9f ? float.MaxValue : (sz > 0 ? z + 1 - fz : fz - z) * stepZ;
+        int guard = Width + Height + 4;
+        while ((x != ex || z != ez) && guard-- > 0)
+        {
+            if (MathF.Abs(nextX - nextZ) < 1e-6f)
+            {
+                // Through a corner: both side cells must be open, as a diagonal step would need.
+                if (!Open(x + sx, z) || !Open(x, z + sz)) return false;
+                x += sx;
+                z += sz;
+                nextX += stepX;
+                nextZ += stepZ;
+            }
+            else if (nextX < nextZ)
+            {
+                x += sx;
+                nextX += stepX;
+            }
+            else
+            {
+                z += sz;
+                nextZ += stepZ;
+            }
+            if (nextX > 1f && nextZ > 1f && (x != ex || z != ez)) break;
+            if (!Open(x, z)) return false;
+        }
+        return Open(ex, ez);
+    }
+
+    private bool Open(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Height && blocked[z * Width + x] == 0;
+
+    /// <summary>
+    /// The walkable cell of region <paramref name="wantedRegion"/> (any region when 0) nearest to <paramref name="p"/>,
+    /// searched in growing square rings; −1 when there is none.
+    /// </summary>
+    public int NearestWalkable(Vector2 p, int wantedRegion)
+    {
+        int c0 = ClampedCellOf(p);
+        int cx = c0 % Width, cz = c0 / Width;
+        int best = -1;
+        float bestD = float.MaxValue;
+        int maxRing = Math.Max(Width, Height);
+        for (int ring = 0; ring <= maxRing; ring++)
+        {
+            // Any cell of a later ring lies at least (ring − 1) cells away.
+            if (best >= 0 && (ring - 1) * CellSize > MathF.Sqrt(bestD)) break;
+            for (int z = cz - ring; z <= cz + ring; z++)
+            {
+                if ((uint)z >= (uint)Height) continue;
+                bool edgeRow = z == cz - ring || z == cz + ring;
+                for (int x = cx - ring; x <= cx + ring; x += edgeRow ? 1 : Math.Max(1, 2 * ring))
+                {
+                    if ((uint)x >= (uint)Width) continue;
+                    int c = z * Width + x;
+                    if (blocked[c] != 0) continue;
+                    if (wantedRegion != 0 && region[c] != wantedRegion) continue;
+                    float d = Vector2.DistanceSquared(CenterOf(c), p);
+                    if (d < bestD)
+                    {
+                        bestD = d;
+                        best = c;
+                    }
+                }
+            }
+        }
+        return best;
+    }
+}

@@ -1,0 +1,239 @@
+using System.Numerics;
+using Thornmarch.Platform.Hosting;
+using Thornmarch.Platform.Navigation;
+
+namespace Thornmarch.Tests.Navigation;
+
+public sealed class NavAgentTests : IDisposable
+{
+    private readonly NavFixture fx = new();
+
+    public void Dispose() => fx.Dispose();
+
+    private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+
+    [Fact]
+    public void Open_ground_gives_a_straight_path_computed_at_once_and_the_agent_arrives_facing_its_way()
+    {
+        var a = fx.Agent(new Vector3(0f, 0.5f, 10f));
+        a.SetDestination(new Vector3(3f, 0f, 6f));
+        Assert.False(a.PathPending);
+        Assert.True(a.HasPath);
+        Assert.Equal(NavPathStatus.Complete, a.PathStatus);
+        Assert.Equal(5f, a.RemainingDistance, 3);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        Assert.Equal(1, a.GetCorners(corners));
+
+        fx.Loop.RunFrames(30);
+        Assert.InRange(a.RemainingDistance, 0.5f, 4.9f);
+        Assert.True(a.Velocity.Length() > 1f);
+        Assert.True(Vector3.Dot(a.Transform.Forward, Vector3.Normalize(new Vector3(3f, 0f, -4f))) > 0.95f);
+        fx.RunUntil(() => a.RemainingDistance < 0.02f && a.Velocity == Vector3.Zero, 5f);
+        Assert.True(Flat(a.Transform.Position, new Vector3(3f, 0f, 6f)) < 0.02f);
+        Assert.Equal(0.5f, a.Transform.Position.Y);
+        Assert.Equal(Vector3.Zero, a.Velocity);
+    }
+
+    [Fact]
+    public void An_agent_goes_round_a_wall_to_a_point_behind_it_and_never_enters_blocked_ground()
+    {
+        // A wall across the field with a gap on the right, from x = 4 to 8.
+        fx.Box(new Vector3(-2f, 0.5f, 0f), new Vector3(12f, 1f, 0.4f));
+        var a = fx.Agent(new Vector3(0f, 0f, 5f));
+        var goal = new Vector3(0f, 0f, -5f);
+        a.SetDestination(goal);
+        Assert.False(a.PathPending);
+        Assert.Equal(NavPathStatus.Complete, a.PathStatus);
+        Assert.True(a.RemainingDistance > 13f, $"path length {a.RemainingDistance}");
+        Assert.True(a.RemainingDistance < 16f, $"path length {a.RemainingDistance}");
+        float lastZ = 5f;
+        fx.RunUntil(() => Flat(a.Transform.Position, goal) < 0.05f, 10f, () =>
+        {
+            var p = a.Transform.Position;
+            Assert.True(fx.Nav.IsWalkable(p), $"in a blocked cell at {p}");
+            if (p.Z < 0f && lastZ >= 0f) Assert.True(p.X > 4f, $"crossed the wall line at x {p.X}");
+            lastZ = p.Z;
+        });
+        Assert.True(Flat(a.Transform.Position, goal) < 0.05f, $"ended at {a.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_turned_box_blocks_its_own_outline_and_not_the_corners_of_its_bounds()
+    {
+        fx.Box(new Vector3(0f, 0.5f, 0f), new Vector3(4f, 1f, 0.5f), yDegrees: 45f);
+        fx.Nav.AgentRadius = 0.2f;
+        fx.Nav.Bake();
+        Assert.False(fx.Nav.IsWalkable(new Vector3(1.2f, 0f, -1.2f)));  // along the turned long side
+        Assert.False(fx.Nav.IsWalkable(new Vector3(-1.2f, 0f, 1.2f)));
+        Assert.True(fx.Nav.IsWalkable(new Vector3(1.2f, 0f, 1.2f)));    // inside the bounds, off the box
+        Assert.True(fx.Nav.IsWalkable(new Vector3(-1.2f, 0f, -1.2f)));
+    }
+
+    [Fact]
+    public void A_destination_inside_an_obstacle_leads_to_the_nearest_walkable_point()
+    {
+        fx.Box(new Vector3(0f, 0.5f, 0f), new Vector3(2f, 1f, 2f));
+        var a = fx.Agent(new Vector3(0f, 0f, 6f));
+        a.SetDestination(new Vector3(0f, 0f, 0.2f));
+        Assert.Equal(NavPathStatus.Partial, a.PathStatus);
+        fx.RunUntil(() => a.RemainingDistance < 0.02f, 5f);
+        var p = a.Transform.Position;
+        Assert.InRange(p.Z, 1.25f, 1.6f);  // the box face at z 1, grown by the agent radius 0.3
+        Assert.InRange(p.X, -0.15f, 0.15f);
+    }
+
+    [Fact]
+    public void A_goal_behind_a_closed_wall_brings_the_agent_to_the_wall()
+    {
+        fx.Box(new Vector3(0f, 0.5f, -8f), new Vector3(16f, 1f, 0.5f));
+        Assert.Equal(NavPathStatus.Partial, fx.Nav.CalculatePath(new Vector3(0f, 0f, 16f), new Vector3(0f, 0f, -9f)));
+        var a = fx.Agent(new Vector3(2f, 0f, 0f));
+        a.SetDestination(new Vector3(0f, 0f, -9f));
+        Assert.Equal(NavPathStatus.Partial, a.PathStatus);
+        fx.RunUntil(() => a.RemainingDistance < 0.02f, 6f);
+        Assert.InRange(a.Transform.Position.Z, -7.8f, -7.2f);
+    }
+
+    [Fact]
+    public void Paths_beyond_the_frame_budget_stay_pending_until_the_next_navigation_step()
+    {
+        fx.Box(new Vector3(-2f, 0.5f, 0f), new Vector3(12f, 1f, 0.4f));
+        fx.Nav.MaxExpansionsPerFrame = 1;
+        var first = fx.Agent(new Vector3(0f, 0f, 5f));
+        var second = fx.Agent(new Vector3(-1f, 0f, 5f));
+        var clear = fx.Agent(new Vector3(-3f, 0f, 5f));
+        fx.Nav.Bake();
+        first.SetDestination(new Vector3(0f, 0f, -5f));   // runs to its end, spending the budget
+        second.SetDestination(new Vector3(-1f, 0f, -5f));
+        clear.SetDestination(new Vector3(-3f, 0f, 3f));   // a straight line costs no search
+        Assert.False(first.PathPending);
+        Assert.True(first.HasPath);
+        Assert.True(second.PathPending);
+        Assert.Equal(float.PositiveInfinity, second.RemainingDistance);
+        Assert.False(clear.PathPending);
+        Assert.Equal(2f, clear.RemainingDistance, 3);
+        var before = second.Transform.Position;
+        fx.Loop.RunFrame(GameLoop.FixedDelta);
+        Assert.False(second.PathPending);
+        Assert.True(second.RemainingDistance > 13f);
+        Assert.NotEqual(before, second.Transform.Position);
+    }
+
+    [Fact]
+    public void A_stopped_agent_halts_at_once_keeps_its_path_and_resumes()
+    {
+        var a = fx.Agent(new Vector3(0f, 0f, 10f));
+        a.SetDestination(new Vector3(0f, 0f, 0f));
+        fx.Loop.RunFrames(20);
+        a.IsStopped = true;
+        fx.Loop.RunFrame(GameLoop.FixedDelta);
+        var held = a.Transform.Position;
+        fx.Loop.RunFrames(30);
+        Assert.Equal(held, a.Transform.Position);
+        Assert.Equal(Vector3.Zero, a.Velocity);
+        Assert.True(a.HasPath);
+        a.IsStopped = false;
+        fx.RunUntil(() => a.RemainingDistance < 0.02f, 6f);
+        Assert.True(Flat(a.Transform.Position, Vector3.Zero) < 0.02f);
+    }
+
+    [Fact]
+    public void A_disabled_agent_does_not_move_and_plans_its_destination_once_enabled()
+    {
+        var a = fx.Agent(new Vector3(0f, 0f, 10f));
+        a.Enabled = false;
+        a.SetDestination(new Vector3(0f, 0f, 0f));
+        fx.Loop.RunFrames(60);
+        Assert.Equal(new Vector3(0f, 0f, 10f), a.Transform.Position);
+        Assert.DoesNotContain(a, fx.Nav.Agents);
+        a.Enabled = true;
+        Assert.True(a.HasPath);
+        Assert.Equal(10f, a.RemainingDistance, 3);
+        fx.Loop.RunFrames(30);
+        Assert.True(a.Transform.Position.Z < 9f);
+    }
+
+    [Fact]
+    public void Twenty_agents_crowding_one_target_keep_apart()
+    {
+        var agents = new List<NavAgent>();
+        for (int i = 0; i < 20; i++)
+        {
+            float angle = i * MathF.Tau / 20f;
+            var a = fx.Agent(new Vector3(5f * MathF.Cos(angle), 0f, 5f * MathF.Sin(angle)), quality: (ObstacleAvoidanceQuality)(1 + i % 4));
+            a.Radius = 0.3f + 0.05f * (i % 3);
+            a.SetDestination(Vector3.Zero);
+            agents.Add(a);
+        }
+        fx.Loop.RunFrames(300);
+        float worst = float.MaxValue;
+        for (int i = 0; i < agents.Count; i++)
+            for (int j = i + 1; j < agents.Count; j++)
+            {
+                float d = Flat(agents[i].Transform.Position, agents[j].Transform.Position);
+                worst = MathF.Min(worst, d - agents[i].Radius - agents[j].Radius);
+            }
+        Assert.True(worst > -0.03f, $"deepest overlap {worst}");
+        // They did crowd: every agent ends within a few radii of the target.
+        float farthest = agents.Max(a => Flat(a.Transform.Position, Vector3.Zero));
+        Assert.True(farthest < 2.5f, $"farthest {farthest}");
+        // And the crowd settles instead of jostling for the middle.
+        Assert.All(agents, a => Assert.Equal(Vector3.Zero, a.Velocity));
+    }
+
+    [Fact]
+    public void Without_avoidance_agents_walk_through_one_another()
+    {
+        var a = fx.Agent(new Vector3(0f, 0f, 5f), quality: ObstacleAvoidanceQuality.None);
+        var b = fx.Agent(new Vector3(0f, 0f, -5f), quality: ObstacleAvoidanceQuality.None);
+        a.SetDestination(new Vector3(0f, 0f, -5f));
+        b.SetDestination(new Vector3(0f, 0f, 5f));
+        float closest = float.MaxValue;
+        fx.RunUntil(() => a.RemainingDistance < 0.02f, 6f, () => closest = MathF.Min(closest, Flat(a.Transform.Position, b.Transform.Position)));
+        Assert.True(closest < 0.1f);
+        Assert.True(Flat(a.Transform.Position, new Vector3(0f, 0f, -5f)) < 0.02f);
+    }
+
+    [Fact]
+    public void Moving_obstacles_are_not_baked_and_agents_keep_out_of_them()
+    {
+        var crate = fx.Box(new Vector3(0f, 0.5f, 0f), new Vector3(1f, 1f, 1f));
+        crate.AddComponent<NavObstacle>();
+        fx.Nav.Bake();
+        Assert.True(fx.Nav.IsWalkable(Vector3.Zero));
+        var a = fx.Agent(new Vector3(0.1f, 0f, 5f));
+        a.SetDestination(new Vector3(0.1f, 0f, -5f));
+        float closest = float.MaxValue;
+        fx.RunUntil(() => a.RemainingDistance < 0.05f, 8f, () =>
+        {
+            crate.Transform.Position = new Vector3(0.3f * MathF.Sin(fx.World.Time.Time * 3f), 0.5f, 0f);
+            closest = MathF.Min(closest, Flat(a.Transform.Position, crate.Transform.Position));
+        });
+        float discRadius = MathF.Sqrt(2f) * 0.5f;
+        Assert.True(closest > discRadius + a.Radius - 0.1f, $"closest {closest}");
+        Assert.True(a.RemainingDistance < 0.05f);
+    }
+
+    [Fact]
+    public void Following_moving_targets_allocates_nothing_in_steady_state()
+    {
+        fx.Box(new Vector3(-2f, 0.5f, 0f), new Vector3(12f, 1f, 0.4f));
+        fx.Box(new Vector3(3f, 0.5f, 8f), new Vector3(1f, 1f, 1f), 30f);
+        var agents = new List<NavAgent>();
+        for (int i = 0; i < 40; i++) agents.Add(fx.Agent(new Vector3(-6f + (i % 10) * 1.2f, 0f, 10f + i / 10 * 1.2f)));
+        void Frame(int f)
+        {
+            float t = f / 60f;
+            for (int i = 0; i < agents.Count; i++)
+            {
+                float side = i % 2 == 0 ? -1f : 1f;
+                agents[i].SetDestination(new Vector3(3f * MathF.Sin(t + i), 0f, side * (6f + 2f * MathF.Cos(t * 0.7f + i))));
+            }
+            fx.Loop.RunFrame(GameLoop.FixedDelta);
+        }
+        for (int f = 0; f < 120; f++) Frame(f);
+        long before = System.GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 120; f < 420; f++) Frame(f);
+        Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
