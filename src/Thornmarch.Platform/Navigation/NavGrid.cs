@@ -63,6 +63,14 @@ internal sealed class NavGrid
     public Vector2 CenterOf(int cell) =>
         new(MinX + (cell % Width + 0.5f) * CellSize, MinZ + (cell / Width + 0.5f) * CellSize);
 
+    /// <summary>The point of the cell nearest to <paramref name="p"/> (kept a hair inside the cell).</summary>
+    public Vector2 ClosestPointIn(int cell, Vector2 p)
+    {
+        float inset = CellSize * 1e-3f;
+        float x0 = MinX + cell % Width * CellSize, z0 = MinZ + cell / Width * CellSize;
+        return new Vector2(Math.Clamp(p.X, x0 + inset, x0 + CellSize - inset), Math.Clamp(p.Y, z0 + inset, z0 + CellSize - inset));
+    }
+
     public bool IsWalkable(Vector2 p)
     {
         int c = CellOf(p);

@@ -15,6 +15,8 @@ namespace Thornmarch.Platform.Navigation;
 /// </summary>
 public sealed class NavigationWorld
 {
+    // Steering looks no further ahead than this, whatever the speed and quality.
+    private const float MaxLookAheadDistance = 2.5f;
     private readonly World world;
     private readonly NavGrid grid = new();
     private readonly PathFinder finder = new();
@@ -39,6 +41,7 @@ public sealed class NavigationWorld
         public float Speed;
         public int Iterations;
         public float LookAhead;
+        public int Neighbours;
         public bool Movable;
         public bool Avoids;
         public bool Arrived;
@@ -56,7 +59,7 @@ public sealed class NavigationWorld
     internal NavigationWorld(World world) => this.world = world;
 
     /// <summary>The most A* node expansions spent on path searches in one frame; further requests wait (path pending).</summary>
-    public int MaxExpansionsPerFrame { get; set; } = 6000;
+    public int MaxExpansionsPerFrame { get; set; } = 3000;
 
     /// <summary>A* expansions spent since the last navigation step began.</summary>
     public int ExpansionsThisFrame { get; private set; }
@@ -274,7 +277,7 @@ public sealed class NavigationWorld
             }
             if (resolved < 0) return NavPathStatus.Invalid;
             goal = resolved;
-            to = grid.CenterOf(resolved);
+            to = grid.ClosestPointIn(resolved, to);
             status = NavPathStatus.Partial;
         }
 
@@ -417,13 +420,13 @@ public sealed class NavigationWorld
         s.Speed = MathF.Max(0f, a.Speed);
         s.Movable = !a.IsStopped;
         s.Avoids = a.ObstacleAvoidance != ObstacleAvoidanceQuality.None;
-        (s.Iterations, s.LookAhead) = a.ObstacleAvoidance switch
+        (s.Iterations, s.LookAhead, s.Neighbours) = a.ObstacleAvoidance switch
         {
-            ObstacleAvoidanceQuality.None => (0, 0f),
-            ObstacleAvoidanceQuality.Low => (1, 0f),
-            ObstacleAvoidanceQuality.Medium => (2, 0.5f),
-            ObstacleAvoidanceQuality.Good => (3, 1f),
-            _ => (4, 1.5f),
+            ObstacleAvoidanceQuality.None => (0, 0f, 0),
+            ObstacleAvoidanceQuality.Low => (1, 0f, 0),
+            ObstacleAvoidanceQuality.Medium => (2, 0.5f, 4),
+            ObstacleAvoidanceQuality.Good => (3, 1f, 6),
+            _ => (4, 1.5f, 8),
         };
         s.Desired = Vector2.Zero;
         s.Arrived = false;
@@ -518,7 +521,10 @@ public sealed class NavigationWorld
         }
     }
 
-    /// <summary>Turns each moving agent's desired velocity away from agents and obstacles it would meet within its look-ahead.</summary>
+    /// <summary>
+    /// Turns each moving agent's desired velocity away from agents and obstacles it would meet within its look-ahead.
+    /// Only the nearest few neighbours within a bounded range count (more at higher quality), nearest in x first.
+    /// </summary>
     private void Steer(int n)
     {
         for (int oi = 0; oi < n; oi++)
@@ -526,31 +532,48 @@ public sealed class NavigationWorld
             int i = order[oi];
             ref var s = ref state[i];
             if (!s.Avoids || s.LookAhead <= 0f || s.Desired == Vector2.Zero) continue;
-            float reach = s.Speed * s.LookAhead + s.Radius;
+            float reach = MathF.Min(s.Speed * s.LookAhead, MaxLookAheadDistance) + 2f * s.Radius;
+            int budgetLeft = s.Neighbours;
             Vector2 steer = s.Desired;
-            for (int dir = -1; dir <= 1; dir += 2)
+            int left = oi - 1, right = oi + 1;
+            float x = s.Position.X;
+            while (budgetLeft > 0)
             {
-                for (int oj = oi + dir; oj >= 0 && oj < n; oj += dir)
+                bool useLeft;
+                if (left >= 0 && right < n) useLeft = x - state[order[left]].Position.X <= state[order[right]].Position.X - x;
+                else if (left >= 0) useLeft = true;
+                else if (right < n) useLeft = false;
+                else break;
+                int j = useLeft ? order[left--] : order[right++];
+                ref var o = ref state[j];
+                float range = reach + o.Radius;
+                if (MathF.Abs(o.Position.X - x) > range)
                 {
-                    int j = order[oj];
-                    ref var o = ref state[j];
-                    float range = reach + o.Radius + o.Speed * s.LookAhead;
-                    if (MathF.Abs(o.Position.X - s.Position.X) > range) break;
-                    steer += Avoid(s, o.Position, agents[j].Velocity2, o.Radius, range);
+                    // Everything further out on this side is further still.
+                    if (useLeft) left = -1;
+                    else right = n;
+                    continue;
                 }
+                if (Vector2.DistanceSquared(o.Position, s.Position) > range * range) continue;
+                budgetLeft--;
+                steer += Avoid(s, o.Position, agents[j].Velocity2, o.Radius);
             }
             for (int k = 0; k < obstacles.Count; k++)
-                steer += Avoid(s, discs[k].Center, discs[k].Velocity, discs[k].Radius, reach + discs[k].Radius + discs[k].Velocity.Length() * s.LookAhead);
+            {
+                float range = reach + discs[k].Radius;
+                if (Vector2.DistanceSquared(discs[k].Center, s.Position) > range * range) continue;
+                steer += Avoid(s, discs[k].Center, discs[k].Velocity, discs[k].Radius);
+            }
             float len = steer.Length();
             s.Desired = len > s.Speed && len > 0f ? steer / len * s.Speed : steer;
         }
     }
 
-    private static Vector2 Avoid(in State s, Vector2 otherPos, Vector2 otherVel, float otherRadius, float range)
+    private static Vector2 Avoid(in State s, Vector2 otherPos, Vector2 otherVel, float otherRadius)
     {
         Vector2 d = otherPos - s.Position;
         float dist2 = d.LengthSquared();
-        if (dist2 > range * range || dist2 < 1e-10f) return Vector2.Zero;
+        if (dist2 < 1e-10f) return Vector2.Zero;
         Vector2 rel = s.Desired - otherVel;
         float rel2 = rel.LengthSquared();
         if (rel2 < 1e-8f) return Vector2.Zero;
@@ -632,7 +655,7 @@ public sealed class NavigationWorld
         for (int i = 0; i < n; i++) passes = Math.Max(passes, state[i].Iterations);
         for (int pass = 0; pass < passes; pass++)
         {
-            SortByX(n);
+            if (pass > 0) SortByX(n);
             for (int oi = 0; oi < n; oi++)
             {
                 int i = order[oi];
@@ -693,7 +716,10 @@ public sealed class NavigationWorld
         if (!a.UpdateRotation) return;
         var v = a.Velocity2;
         if (v.LengthSquared() < 0.0025f) return;
-        var want = Rot.LookRotation(new Vector3(v.X, 0f, v.Y), Vector3.UnitY);
-        t.Rotation = Rot.RotateTowards(t.Rotation, want, MathF.Max(0f, a.AngularSpeed) * dt);
+        // Turn about the vertical only: the heading of the motion, reached at the agent's angular speed.
+        var want = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(v.X, v.Y));
+        var current = t.Rotation;
+        if (MathF.Abs(Quaternion.Dot(current, want)) > 0.999999f) return;
+        t.Rotation = Rot.RotateTowards(current, want, MathF.Max(0f, a.AngularSpeed) * dt);
     }
 }

@@ -78,7 +78,8 @@ public sealed class NavAgentTests : IDisposable
         Assert.Equal(NavPathStatus.Partial, a.PathStatus);
         fx.RunUntil(() => a.RemainingDistance < 0.02f, 5f);
         var p = a.Transform.Position;
-        Assert.InRange(p.Z, 1.25f, 1.6f);  // the box face at z 1, grown by the agent radius 0.3
+        // The box face at z 1 grown by the agent radius 0.3, give or take half a cell.
+        Assert.InRange(p.Z, 1.3f - 0.125f, 1.3f + 0.125f);
         Assert.InRange(p.X, -0.15f, 0.15f);
     }
 
@@ -91,7 +92,7 @@ public sealed class NavAgentTests : IDisposable
         a.SetDestination(new Vector3(0f, 0f, -9f));
         Assert.Equal(NavPathStatus.Partial, a.PathStatus);
         fx.RunUntil(() => a.RemainingDistance < 0.02f, 6f);
-        Assert.InRange(a.Transform.Position.Z, -7.8f, -7.2f);
+        Assert.InRange(a.Transform.Position.Z, -7.75f + 0.3f - 0.125f, -7.75f + 0.3f + 0.125f);
     }
 
     [Fact]
