@@ -55,8 +55,9 @@ public sealed class Animator : Component
     {
         get
         {
+            if (controller == null) return "";
             EnsureState();
-            return current < 0 ? "" : controller!.States[current].Name;
+            return current < 0 ? "" : controller.States[current].Name;
         }
     }
 
@@ -65,8 +66,9 @@ public sealed class Animator : Component
     {
         get
         {
+            if (controller == null) return null;
             EnsureState();
-            return current < 0 ? null : controller!.States[current];
+            return current < 0 ? null : controller.States[current];
         }
     }
 

@@ -7,7 +7,7 @@ namespace Thornmarch.Platform.Animation;
 
 /// <summary>
 /// Builds a low-poly humanoid of primitive parts under an object, with the bones the humanoid clips move.
-/// Children of the root, in order: 0 "Shadow" (a blob, or an empty pivot), 1 "Body" (the torso renderer, whose
+/// Children of the root, in order: 0 "Shadow" (a blob) or "Pivot" (empty), 1 "Body" (the torso renderer, whose
 /// first material is the body colour; holds "Head", "ArmL", "ArmR"), 2 "LegL", 3 "LegR". A weapon hangs as
 /// "Weapon" under the hand that holds it. Bone origins sit at the joints, so a rotation swings the limb.
 /// </summary>
@@ -24,7 +24,7 @@ public static class FigureBuilder
         float s = o.Size;
         var world = root.World;
 
-        var shadow = world.CreateObject("Shadow", root.Transform);
+        var shadow = world.CreateObject(o.BlobShadow ? "Shadow" : "Pivot", root.Transform);
         if (o.BlobShadow)
         {
             var r = shadow.AddComponent<MeshRenderer>();

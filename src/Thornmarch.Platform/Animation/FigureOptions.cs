@@ -26,8 +26,11 @@ public sealed class FigureOptions
     /// <summary>Uniform factor on the figure's size; 1 gives a figure 2 units tall with its feet at the object's origin.</summary>
     public float Size { get; set; } = 1f;
 
-    /// <summary>Whether child 0 carries a dark blob on the ground (otherwise child 0 is an empty pivot).</summary>
-    public bool BlobShadow { get; set; } = true;
+    /// <summary>
+    /// Whether child 0 is a dark blob on the ground ("Shadow"), for renderers without shadow maps; otherwise child 0
+    /// is an empty "Pivot", so that the body stays child 1 either way.
+    /// </summary>
+    public bool BlobShadow { get; set; }
 
     /// <summary>Whether the figure's parts cast shadows of their own.</summary>
     public bool CastShadows { get; set; } = true;

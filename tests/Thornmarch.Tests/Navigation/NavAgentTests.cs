@@ -69,6 +69,51 @@ public sealed class NavAgentTests : IDisposable
         Assert.True(fx.Nav.IsWalkable(new Vector3(-1.2f, 0f, -1.2f)));
     }
 
+    [Theory]
+    [InlineData(0f, 1.2f, false)]   // sphere radius 1, grown by 0.3
+    [InlineData(0f, 1.45f, true)]
+    [InlineData(90f, 1.9f, false)]  // the same capsule lying along x: its 4-unit length blocks to x 2.3
+    [InlineData(90f, 2.45f, true)]
+    public void Spheres_and_capsules_block_their_ground_disc_or_stadium(float capsuleRoll, float x, bool walkable)
+    {
+        var o = fx.World.CreateObject("Round");
+        o.Transform.SetPositionAndRotation(new Vector3(0f, 1f, 0f), Thornmarch.Platform.Mathematics.Rotation.FromEuler(0f, 0f, capsuleRoll));
+        if (capsuleRoll == 0f)
+        {
+            var sphere = o.AddComponent<Thornmarch.Platform.Physics.SphereCollider>();
+            sphere.Radius = 1f;
+            sphere.NavigationObstacle = true;
+        }
+        else
+        {
+            var capsule = o.AddComponent<Thornmarch.Platform.Physics.CapsuleCollider>();
+            capsule.Radius = 1f;
+            capsule.Height = 4f;
+            capsule.NavigationObstacle = true;
+        }
+        fx.Nav.Bake();
+        Assert.Equal(walkable, fx.Nav.IsWalkable(new Vector3(x, 0f, 0.1f)));
+    }
+
+    [Fact]
+    public void Baking_again_after_placing_a_wall_replans_the_agents_round_it()
+    {
+        var a = fx.Agent(new Vector3(0f, 0f, 5f));
+        a.SetDestination(new Vector3(0f, 0f, -5f));
+        Assert.Equal(10f, a.RemainingDistance, 3);
+        fx.Box(new Vector3(-2f, 0.5f, 0f), new Vector3(12f, 1f, 0.4f));
+        fx.Nav.Bake();
+        Assert.False(a.PathPending);
+        Assert.True(a.RemainingDistance > 13f, $"path length {a.RemainingDistance}");
+        // Colliders not marked as navigation obstacles, and triggers, are not baked.
+        fx.Box(new Vector3(0f, 0.5f, 10f), new Vector3(4f, 1f, 4f), obstacle: false);
+        var trigger = fx.Box(new Vector3(0f, 0.5f, 15f), new Vector3(4f, 1f, 4f));
+        trigger.GetComponent<Thornmarch.Platform.Physics.BoxCollider>()!.IsTrigger = true;
+        fx.Nav.Bake();
+        Assert.True(fx.Nav.IsWalkable(new Vector3(0f, 0f, 10f)));
+        Assert.True(fx.Nav.IsWalkable(new Vector3(0f, 0f, 15f)));
+    }
+
     [Fact]
     public void A_destination_inside_an_obstacle_leads_to_the_nearest_walkable_point()
     {
