@@ -32,6 +32,7 @@ public sealed class NavigationWorld
     private float cellSize = 0.25f;
     private float agentRadius = 0.3f;
     private bool baked;
+    private bool sweepAlongZ = true;
 
     private struct State
     {
@@ -126,6 +127,7 @@ public sealed class NavigationWorld
     public void Bake()
     {
         grid.Configure(minX, minZ, maxX, maxZ, cellSize);
+        sweepAlongZ = maxZ - minZ >= maxX - minX;
         float inflate = MathF.Max(agentRadius, cellSize * 0.5f);
         world.Physics.GetColliders(bakeColliders);
         Span<Vector2> corners = stackalloc Vector2[8];
@@ -365,7 +367,7 @@ public sealed class NavigationWorld
             Prepare(i, agents[i]);
             order[i] = i;
         }
-        SortByX(n);
+        SortByKey(n);
         Settle(n);
         Steer(n);
         for (int i = 0; i < n; i++) Integrate(i, agents[i], dt);
@@ -455,15 +457,18 @@ public sealed class NavigationWorld
         s.Desired = to / dist * speed;
     }
 
-    // Insertion sort of the agent indices by x: nearly sorted from frame to frame, so close to linear.
-    private void SortByX(int n)
+    // Neighbours are found by a sweep along the long axis of the grid (z on the field), where agents spread most.
+    private float Key(Vector2 p) => sweepAlongZ ? p.Y : p.X;
+
+    // Insertion sort of the agent indices along the sweep axis: nearly sorted from frame to frame, so close to linear.
+    private void SortByKey(int n)
     {
         for (int i = 1; i < n; i++)
         {
             int k = order[i];
-            float x = state[k].Position.X;
+            float x = Key(state[k].Position);
             int j = i - 1;
-            while (j >= 0 && state[order[j]].Position.X > x)
+            while (j >= 0 && Key(state[order[j]].Position) > x)
             {
                 order[j + 1] = order[j];
                 j--;
@@ -500,7 +505,7 @@ public sealed class NavigationWorld
                         int j = order[oj];
                         ref var o = ref state[j];
                         float touch = s.Radius + o.Radius + 0.05f;
-                        if (MathF.Abs(o.Position.X - s.Position.X) > touch) break;
+                        if (MathF.Abs(Key(o.Position) - Key(s.Position)) > touch) break;
                         Vector2 d = o.Position - s.Position;
                         if (d.LengthSquared() > touch * touch) continue;
                         if (nearGoal)
@@ -523,7 +528,7 @@ public sealed class NavigationWorld
 
     /// <summary>
     /// Turns each moving agent's desired velocity away from agents and obstacles it would meet within its look-ahead.
-    /// Only the nearest few neighbours within a bounded range count (more at higher quality), nearest in x first.
+    /// Only the nearest few neighbours within a bounded range count (more at higher quality), nearest along the sweep axis first.
     /// </summary>
     private void Steer(int n)
     {
@@ -536,18 +541,18 @@ public sealed class NavigationWorld
             int budgetLeft = s.Neighbours;
             Vector2 steer = s.Desired;
             int left = oi - 1, right = oi + 1;
-            float x = s.Position.X;
+            float x = Key(s.Position);
             while (budgetLeft > 0)
             {
                 bool useLeft;
-                if (left >= 0 && right < n) useLeft = x - state[order[left]].Position.X <= state[order[right]].Position.X - x;
+                if (left >= 0 && right < n) useLeft = x - Key(state[order[left]].Position) <= Key(state[order[right]].Position) - x;
                 else if (left >= 0) useLeft = true;
                 else if (right < n) useLeft = false;
                 else break;
                 int j = useLeft ? order[left--] : order[right++];
                 ref var o = ref state[j];
                 float range = reach + o.Radius;
-                if (MathF.Abs(o.Position.X - x) > range)
+                if (MathF.Abs(Key(o.Position) - x) > range)
                 {
                     // Everything further out on this side is further still.
                     if (useLeft) left = -1;
@@ -655,7 +660,7 @@ public sealed class NavigationWorld
         for (int i = 0; i < n; i++) passes = Math.Max(passes, state[i].Iterations);
         for (int pass = 0; pass < passes; pass++)
         {
-            if (pass > 0) SortByX(n);
+            if (pass > 0) SortByKey(n);
             for (int oi = 0; oi < n; oi++)
             {
                 int i = order[oi];
@@ -665,7 +670,7 @@ public sealed class NavigationWorld
                     ref var a = ref state[i];
                     ref var b = ref state[j];
                     float r = a.Radius + b.Radius;
-                    if (b.Position.X - a.Position.X > r) break;
+                    if (Key(b.Position) - Key(a.Position) > r) break;
                     if (Math.Max(a.Iterations, b.Iterations) <= pass) continue;
                     float wa = a.Movable && a.Avoids ? 1f : 0f;
                     float wb = b.Movable && b.Avoids ? 1f : 0f;
