@@ -11,8 +11,8 @@ using Camera = Thornmarch.Platform.Rendering.Camera;
 namespace Thornmarch.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D scene: the sky gradient, every live mesh renderer lit by the directional light with a shadow map,
-/// and distance fog. Parts are batched by shape into one instanced draw each, so the cost is a handful of draw
+/// Draws the 3D scene: the sky gradient, every live mesh renderer lit by the directional light, a soft blob shadow
+/// on the ground under every renderer that casts shadows, and distance fog. Parts are batched by shape into one instanced draw each, so the cost is a handful of draw
 /// calls whatever the number of objects; nothing is allocated per frame once the batches have grown.
 /// <para>
 /// The engine's view is left-handed (+x of the world to the right of the screen when looking along +z) while
@@ -22,34 +22,26 @@ namespace Thornmarch.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    /// <summary>How far from the camera shadows are drawn.</summary>
-    public const float ShadowDistance = 60f;
+    /// <summary>How dark a blob shadow is at its centre (its alpha).</summary>
+    public const float ShadowStrength = 0.32f;
+
+    private static readonly Color ShadowColor = new(0.05f, 0.07f, 0.05f, ShadowStrength);
 
     private readonly PrimitiveMeshes meshes = new();
     private readonly InstanceBatch[] opaque = NewBatches();
     private readonly InstanceBatch[] translucent = NewBatches();
-    private readonly InstanceBatch[] casters = NewBatches();
-    private readonly ShadowMap shadowMap;
+    private readonly InstanceBatch shadows = new();
     private Shader sceneShader;
-    private Shader shadowShader;
     private Material sceneMaterial;
-    private Material shadowMaterial;
-    private readonly int locViewProj, locLightDir, locLightColor, locAmbient, locCameraPos, locFogColor, locFogRange,
-        locLightViewProjScene, locShadowTexel, locShadowsOn, locLightViewProjShadow;
-    private readonly Vector3[] corners = new Vector3[8];
+    private readonly int locViewProj, locLightDir, locLightColor, locAmbient, locCameraPos, locFogColor, locFogRange;
 
-    public SceneRenderer(string shaderFolder, int shadowMapSize = 1024)
+    public SceneRenderer(string shaderFolder)
     {
         sceneShader = Raylib.LoadShader(Path.Combine(shaderFolder, "scene.vs"), Path.Combine(shaderFolder, "scene.fs"));
-        shadowShader = Raylib.LoadShader(Path.Combine(shaderFolder, "shadow.vs"), Path.Combine(shaderFolder, "shadow.fs"));
-        if (!Raylib.IsShaderValid(sceneShader) || !Raylib.IsShaderValid(shadowShader))
-            throw new InvalidOperationException($"The renderer's shaders in '{shaderFolder}' did not compile (GLSL 330 is needed).");
+        if (!Raylib.IsShaderValid(sceneShader))
+            throw new InvalidOperationException($"The renderer's shader in '{shaderFolder}' did not compile (GLSL 330 is needed).");
         // Instanced draws find the model matrix through this location (an attribute, not a uniform).
         sceneShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(sceneShader, "instanceTransform");
-        shadowShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shadowShader, "instanceTransform");
-        // The shadow map is bound as the material's first map, so the instanced draw binds it for us.
-        sceneShader.Locs[(int)ShaderLocationIndex.MapAlbedo] = Raylib.GetShaderLocation(sceneShader, "uShadowMap");
-
         locViewProj = Raylib.GetShaderLocation(sceneShader, "uViewProj");
         locLightDir = Raylib.GetShaderLocation(sceneShader, "uLightDir");
         locLightColor = Raylib.GetShaderLocation(sceneShader, "uLightColor");
@@ -57,17 +49,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         locCameraPos = Raylib.GetShaderLocation(sceneShader, "uCameraPos");
         locFogColor = Raylib.GetShaderLocation(sceneShader, "uFogColor");
         locFogRange = Raylib.GetShaderLocation(sceneShader, "uFogRange");
-        locLightViewProjScene = Raylib.GetShaderLocation(sceneShader, "uLightViewProj");
-        locShadowTexel = Raylib.GetShaderLocation(sceneShader, "uShadowTexel");
-        locShadowsOn = Raylib.GetShaderLocation(sceneShader, "uShadowsOn");
-        locLightViewProjShadow = Raylib.GetShaderLocation(shadowShader, "uLightViewProj");
-
-        shadowMap = new ShadowMap(shadowMapSize);
         sceneMaterial = Raylib.LoadMaterialDefault();
         sceneMaterial.Shader = sceneShader;
-        sceneMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = shadowMap.DepthTexture;
-        shadowMaterial = Raylib.LoadMaterialDefault();
-        shadowMaterial.Shader = shadowShader;
     }
 
     /// <summary>Primitive instances drawn in the last frame.</summary>
@@ -97,27 +80,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var light = rendering.Light;
         Vector3 lightDir = light != null ? Vector3.Normalize(light.Transform.Forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
         Color lightColor = light != null ? light.Color * light.Intensity : Color.Black;
-        bool shadows = light != null && shadowMap.Valid && AnyCasters();
-        Matrix4x4 lightViewProj = shadows ? LightViewProjection(camera, aspect, lightDir) : Matrix4x4.Identity;
-        if (shadows) DrawShadowPass(lightViewProj);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         SetMatrix(sceneShader, locViewProj, viewProj);
-        SetMatrix(sceneShader, locLightViewProjScene, lightViewProj);
         SetVec3(sceneShader, locLightDir, lightDir);
         SetVec3(sceneShader, locLightColor, new Vector3(lightColor.R, lightColor.G, lightColor.B));
         SetVec3(sceneShader, locAmbient, new Vector3(look.Ambient.R, look.Ambient.G, look.Ambient.B));
         SetVec3(sceneShader, locCameraPos, camera.Transform.Position);
         SetVec3(sceneShader, locFogColor, new Vector3(look.FogColor.R, look.FogColor.G, look.FogColor.B));
         Raylib.SetShaderValue(sceneShader, locFogRange, new Vector2(look.FogStart, look.FogEnd), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(sceneShader, locShadowTexel, new Vector2(1f / shadowMap.Size), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(sceneShader, locShadowsOn, shadows ? 1f : 0f, ShaderUniformDataType.Float);
 
         // Mirrored projection: the outside faces now wind clockwise on screen, so the front faces are culled.
         Rlgl.SetCullFace(0);
         for (int s = 0; s < PrimitiveMeshes.Count; s++) DrawBatch(s, opaque[s], sceneMaterial);
         Rlgl.DisableDepthMask();
+        DrawBatch((int)PrimitiveShape.Cylinder, shadows, sceneMaterial);
         for (int s = 0; s < PrimitiveMeshes.Count; s++) DrawBatch(s, translucent[s], sceneMaterial);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
@@ -136,8 +114,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             opaque[s].Clear();
             translucent[s].Clear();
-            casters[s].Clear();
         }
+        shadows.Clear();
         var renderers = rendering.Renderers;
         int count = 0;
         for (int i = 0; i < renderers.Count; i++)
@@ -155,31 +133,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 int shape = (int)part.Shape;
                 Matrix4x4 m = part.LocalMatrix * world;
                 (color.A >= 0.999f ? opaque : translucent)[shape].Add(m, color, material.Emission);
-                if (cast && color.A >= 0.5f) casters[shape].Add(m, color, 0f);
                 count++;
             }
+            if (cast) AddBlobShadow(r);
         }
         LastInstanceCount = count;
     }
 
-    private bool AnyCasters()
+    /// <summary>
+    /// A soft dark disc on the ground under the renderer, sized by its footprint and fading as it rises; drawn
+    /// as an unlit translucent flat cylinder just above y = 0.
+    /// </summary>
+    private void AddBlobShadow(MeshRenderer r)
     {
-        for (int s = 0; s < casters.Length; s++)
-            if (casters[s].Count > 0) return true;
-        return false;
-    }
-
-    private void DrawShadowPass(in Matrix4x4 lightViewProj)
-    {
-        Raylib.BeginTextureMode(shadowMap.Target);
-        Raylib.ClearBackground(new RlColor(255, 255, 255, 255));
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableBackfaceCulling();
-        SetMatrix(shadowShader, locLightViewProjShadow, lightViewProj);
-        for (int s = 0; s < PrimitiveMeshes.Count; s++) DrawBatch(s, casters[s], shadowMaterial);
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.DisableDepthTest();
-        Raylib.EndTextureMode();
+        var b = r.WorldBounds;
+        Vector3 size = b.Size;
+        float footprint = MathF.Max(size.X, size.Z);
+        if (footprint < 0.02f || b.Max.Y < 0f) return;
+        float height = MathF.Max(0f, b.Min.Y);
+        float fade = Math.Clamp(1f - height / 3f, 0f, 1f);
+        if (fade <= 0f) return;
+        float diameter = MathF.Min(footprint * 1.1f, 3f) * (0.7f + 0.3f * fade);
+        var m = Matrix4x4.CreateScale(diameter, 0.002f, diameter * MathF.Max(0.6f, MathF.Min(size.Z, size.X) / footprint))
+            * Matrix4x4.CreateTranslation(b.Center.X, 0.012f, b.Center.Z);
+        shadows.Add(m, ShadowColor.WithAlpha(ShadowStrength * fade), 1f);
     }
 
     /// <summary>
@@ -194,38 +171,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             0f, f, 0f, 0f,
             0f, 0f, (far + near) / (far - near), 1f,
             0f, 0f, -2f * far * near / (far - near), 0f);
-    }
-
-    /// <summary>An orthographic light projection fitted around the visible part of the camera's frustum.</summary>
-    private Matrix4x4 LightViewProjection(Camera camera, float aspect, Vector3 lightDir)
-    {
-        float tan = MathF.Tan(camera.FieldOfView * 0.5f * Rotation.Deg2Rad);
-        float near = camera.NearClip, far = MathF.Min(camera.FarClip, ShadowDistance);
-        var rot = camera.Transform.Rotation;
-        var pos = camera.Transform.Position;
-        Vector3 centre = Vector3.Zero;
-        for (int i = 0; i < 8; i++)
-        {
-            float d = (i & 4) == 0 ? near : far;
-            var local = new Vector3(((i & 1) == 0 ? -1f : 1f) * tan * aspect * d, ((i & 2) == 0 ? -1f : 1f) * tan * d, d);
-            corners[i] = pos + Vector3.Transform(local, rot);
-            centre += corners[i];
-        }
-        centre /= 8f;
-        Vector3 up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        Matrix4x4 view = Matrix4x4.CreateLookAt(centre - lightDir * 100f, centre, up);
-        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-        for (int i = 0; i < 8; i++)
-        {
-            var p = Vector3.Transform(corners[i], view);
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
-        }
-        // Right-handed light view: visible depths are negative z. Casters up to 60 units behind the slice still count.
-        Matrix4x4 ortho = Matrix4x4.CreateOrthographicOffCenter(min.X, max.X, min.Y, max.Y, -max.Z - 60f, -min.Z + 1f);
-        // System.Numerics maps depth to 0..1; OpenGL wants −1..1.
-        var toGlDepth = new Matrix4x4(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
-        return view * ortho * toGlDepth;
     }
 
     private static void DrawSky(RenderSettings look, Camera? camera, int width, int height)
@@ -257,9 +202,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        shadowMap.Dispose();
         Raylib.UnloadShader(sceneShader);
-        Raylib.UnloadShader(shadowShader);
         meshes.Dispose();
     }
 }
