@@ -13,6 +13,7 @@ public abstract class Collider : Component
     private Vector3 center;
 
     internal int Slot = -1;
+    internal int LiveId;
 
     /// <summary>A trigger reports entries and does not touch.</summary>
     public bool IsTrigger { get; set; }

@@ -1,0 +1,412 @@
+using System.Numerics;
+
+namespace Thornmarch.Platform.Physics;
+
+/// <summary>
+/// Exact distance, sweep and ray queries between capsules (segment plus radius; a sphere is a capsule with a point
+/// segment) and oriented boxes. Sweeps are translations over the sub-step: capsule pairs and capsule-box pairs use
+/// conservative advancement on the exact distance, box pairs the separating axes over the motion.
+/// </summary>
+internal static class ShapeQueries
+{
+    /// <summary>Shapes this close count as touching.</summary>
+    public const float Touch = 1e-4f;
+
+    private const float Eps = 1e-12f;
+    private const int MaxAdvanceSteps = 48;
+
+    /// <summary>
+    /// Earliest fraction t of the sub-step at which <paramref name="a"/> moved by t·<paramref name="da"/> touches
+    /// <paramref name="b"/> moved by t·<paramref name="db"/>, with the contact point and the normal pointing from b
+    /// toward a. False when they stay apart over [0, 1].
+    /// </summary>
+    public static bool Sweep(in WorldShape a, Vector3 da, in WorldShape b, Vector3 db, out float toi, out Vector3 point, out Vector3 normal)
+    {
+        Vector3 rel = da - db;
+        if (a.Kind == ShapeKind.Box && b.Kind == ShapeKind.Box)
+        {
+            if (!BoxBoxSweep(a, b, rel, out toi, out normal))
+            {
+                point = default;
+                return false;
+            }
+            var pa = a.Translated(da * toi);
+            var pb = b.Translated(db * toi);
+            var onB = ClosestOnBox(pb, pa.A);
+            var onA = ClosestOnBox(pa, onB);
+            point = (onA + onB) * 0.5f;
+            return true;
+        }
+
+        float speed = rel.Length();
+        float t = 0f;
+        for (int i = 0; i < MaxAdvanceSteps; i++)
+        {
+            var sa = t == 0f ? a : a.Translated(da * t);
+            var sb = t == 0f ? b : b.Translated(db * t);
+            float d = Distance(sa, sb, out var ca, out var cb, out normal);
+            if (d <= Touch)
+            {
+                toi = t;
+                // Surface points of both parties; they coincide when the shapes just touch.
+                var surfaceA = ca - normal * CoreRadius(sa);
+                var surfaceB = cb + normal * CoreRadius(sb);
+                point = (surfaceA + surfaceB) * 0.5f;
+                return true;
+            }
+            if (speed * (1f - t) < d) break;
+            t += d / speed;
+        }
+        toi = 0f;
+        point = default;
+        normal = default;
+        return false;
+    }
+
+    private static float CoreRadius(in WorldShape s) => s.Kind == ShapeKind.Capsule ? s.Radius : 0f;
+
+    /// <summary>
+    /// Signed distance between the surfaces (negative when they overlap) of two shapes of which at least one is a
+    /// capsule, the closest points of the two cores (segment or box) and the unit normal from b toward a.
+    /// </summary>
+    public static float Distance(in WorldShape a, in WorldShape b, out Vector3 ca, out Vector3 cb, out Vector3 normal)
+    {
+        float core;
+        if (a.Kind == ShapeKind.Capsule && b.Kind == ShapeKind.Capsule)
+        {
+            core = MathF.Sqrt(SegmentSegment(a.A, a.B, b.A, b.B, out ca, out cb));
+            normal = Direction(ca - cb, (a.A + a.B) * 0.5f - (b.A + b.B) * 0.5f);
+            return core - a.Radius - b.Radius;
+        }
+        if (a.Kind == ShapeKind.Capsule)
+        {
+            core = SegmentBox(a.A, a.B, b, out ca, out cb);
+            normal = core > Eps ? (ca - cb) / core : BoxPushOut(b, ca);
+            return core - a.Radius;
+        }
+        if (b.Kind == ShapeKind.Capsule)
+        {
+            core = SegmentBox(b.A, b.B, a, out cb, out ca);
+            normal = core > Eps ? (ca - cb) / core : -BoxPushOut(a, cb);
+            return core - b.Radius;
+        }
+        throw new InvalidOperationException("Box pairs are swept by their separating axes.");
+    }
+
+    private static Vector3 Direction(Vector3 v, Vector3 fallback)
+    {
+        float l = v.Length();
+        if (l > 1e-6f) return v / l;
+        l = fallback.Length();
+        return l > 1e-6f ? fallback / l : Vector3.UnitY;
+    }
+
+    /// <summary>Squared distance between segments p1q1 and p2q2 and their closest points.</summary>
+    public static float SegmentSegment(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2, out Vector3 c1, out Vector3 c2)
+    {
+        Vector3 d1 = q1 - p1, d2 = q2 - p2, r = p1 - p2;
+        float a = Vector3.Dot(d1, d1), e = Vector3.Dot(d2, d2), f = Vector3.Dot(d2, r);
+        float s, t;
+        if (a <= Eps && e <= Eps)
+        {
+            s = t = 0f;
+        }
+        else if (a <= Eps)
+        {
+            s = 0f;
+            t = Math.Clamp(f / e, 0f, 1f);
+        }
+        else
+        {
+            float c = Vector3.Dot(d1, r);
+            if (e <= Eps)
+            {
+                t = 0f;
+                s = Math.Clamp(-c / a, 0f, 1f);
+            }
+            else
+            {
+                float b = Vector3.Dot(d1, d2);
+                float denom = a * e - b * b;
+                s = denom > Eps ? Math.Clamp((b * f - c * e) / denom, 0f, 1f) : 0f;
+                t = (b * s + f) / e;
+                if (t < 0f)
+                {
+                    t = 0f;
+                    s = Math.Clamp(-c / a, 0f, 1f);
+                }
+                else if (t > 1f)
+                {
+                    t = 1f;
+                    s = Math.Clamp((b - c) / a, 0f, 1f);
+                }
+            }
+        }
+        c1 = p1 + d1 * s;
+        c2 = p2 + d2 * t;
+        return Vector3.DistanceSquared(c1, c2);
+    }
+
+    private static Vector3 ToLocal(in WorldShape box, Vector3 p)
+    {
+        var d = p - box.A;
+        return new Vector3(Vector3.Dot(d, box.AxisX), Vector3.Dot(d, box.AxisY), Vector3.Dot(d, box.AxisZ));
+    }
+
+    private static Vector3 ToWorld(in WorldShape box, Vector3 l) => box.A + box.AxisX * l.X + box.AxisY * l.Y + box.AxisZ * l.Z;
+
+    /// <summary>The point of the box nearest to <paramref name="p"/> (p itself when inside).</summary>
+    public static Vector3 ClosestOnBox(in WorldShape box, Vector3 p) =>
+        ToWorld(box, Vector3.Clamp(ToLocal(box, p), -box.HalfExtents, box.HalfExtents));
+
+    // The outward face normal of the face nearest to a point inside the box.
+    private static Vector3 BoxPushOut(in WorldShape box, Vector3 p)
+    {
+        var l = ToLocal(box, p);
+        var h = box.HalfExtents;
+        float gx = h.X - MathF.Abs(l.X), gy = h.Y - MathF.Abs(l.Y), gz = h.Z - MathF.Abs(l.Z);
+        if (gx <= gy && gx <= gz) return box.AxisX * (l.X < 0f ? -1f : 1f);
+        if (gy <= gz) return box.AxisY * (l.Y < 0f ? -1f : 1f);
+        return box.AxisZ * (l.Z < 0f ? -1f : 1f);
+    }
+
+    /// <summary>
+    /// Distance from segment pq to the box and the closest points of both (exact: the squared distance along the
+    /// segment is a piecewise quadratic whose pieces are split where the segment crosses a face plane).
+    /// </summary>
+    public static float SegmentBox(Vector3 p, Vector3 q, in WorldShape box, out Vector3 onSegment, out Vector3 onBox)
+    {
+        Vector3 lp = ToLocal(box, p), lu = ToLocal(box, q) - lp, h = box.HalfExtents;
+        Span<float> cuts = stackalloc float[8];
+        int n = 0;
+        cuts[n++] = 0f;
+        cuts[n++] = 1f;
+        for (int i = 0; i < 3; i++)
+        {
+            float u = lu[i];
+            if (MathF.Abs(u) <= Eps) continue;
+            float s0 = (h[i] - lp[i]) / u, s1 = (-h[i] - lp[i]) / u;
+            if (s0 > 0f && s0 < 1f) cuts[n++] = s0;
+            if (s1 > 0f && s1 < 1f) cuts[n++] = s1;
+        }
+        var used = cuts[..n];
+        used.Sort();
+
+        float bestS = 0f, best = float.MaxValue;
+        for (int k = 0; k + 1 < n; k++)
+        {
+            float lo = used[k], hi = used[k + 1];
+            float mid = (lo + hi) * 0.5f;
+            // On this piece each axis is either inside its slab or past one face: a plain quadratic in s.
+            float num = 0f, den = 0f;
+            for (int i = 0; i < 3; i++)
+            {
+                float x = lp[i] + mid * lu[i];
+                float alpha;
+                if (x > h[i]) alpha = lp[i] - h[i];
+                else if (x < -h[i]) alpha = lp[i] + h[i];
+                else continue;
+                num -= alpha * lu[i];
+                den += lu[i] * lu[i];
+            }
+            float s = den > Eps ? Math.Clamp(num / den, lo, hi) : lo;
+            float f = PointBoxSq(lp + lu * s, h);
+            if (f < best)
+            {
+                best = f;
+                bestS = s;
+            }
+            if (best <= 0f) break;
+        }
+        if (n < 2 || best == float.MaxValue)
+        {
+            bestS = 0f;
+            best = PointBoxSq(lp, h);
+        }
+        var ls = lp + lu * bestS;
+        onSegment = ToWorld(box, ls);
+        onBox = ToWorld(box, Vector3.Clamp(ls, -h, h));
+        return MathF.Sqrt(best);
+    }
+
+    private static float PointBoxSq(Vector3 l, Vector3 h)
+    {
+        var d = Vector3.Max(Vector3.Abs(l) - h, Vector3.Zero);
+        return d.LengthSquared();
+    }
+
+    private static Vector3 Axis(in WorldShape s, int i) => i == 0 ? s.AxisX : i == 1 ? s.AxisY : s.AxisZ;
+
+    private static float Radius(in WorldShape s, Vector3 l) =>
+        s.HalfExtents.X * MathF.Abs(Vector3.Dot(s.AxisX, l)) + s.HalfExtents.Y * MathF.Abs(Vector3.Dot(s.AxisY, l)) + s.HalfExtents.Z * MathF.Abs(Vector3.Dot(s.AxisZ, l));
+
+    private static bool SatAxis(in WorldShape a, in WorldShape b, int k, out Vector3 l)
+    {
+        if (k < 3) l = Axis(a, k);
+        else if (k < 6) l = Axis(b, k - 3);
+        else l = Vector3.Cross(Axis(a, (k - 6) / 3), Axis(b, (k - 6) % 3));
+        float len = l.Length();
+        if (len < 1e-5f) return false;
+        l /= len;
+        return true;
+    }
+
+    /// <summary>Separating axes over the motion: box a moves by <paramref name="rel"/> relative to box b.</summary>
+    private static bool BoxBoxSweep(in WorldShape a, in WorldShape b, Vector3 rel, out float toi, out Vector3 normal)
+    {
+        float first = float.NegativeInfinity, last = float.PositiveInfinity;
+        Vector3 firstAxis = Vector3.UnitY;
+        float leastDepth = float.MaxValue;
+        Vector3 leastAxis = Vector3.UnitY;
+        Vector3 c = a.A - b.A;
+        for (int k = 0; k < 15; k++)
+        {
+            if (!SatAxis(a, b, k, out var l)) continue;
+            float r = Radius(a, l) + Radius(b, l) + Touch;
+            float s = Vector3.Dot(c, l);
+            if (s < 0f)
+            {
+                l = -l;
+                s = -s;
+            }
+            float depth = r - s;
+            if (depth < leastDepth)
+            {
+                leastDepth = depth;
+                leastAxis = l;
+            }
+            float v = Vector3.Dot(rel, l);
+            if (MathF.Abs(v) <= Eps)
+            {
+                if (s > r)
+                {
+                    toi = 0f;
+                    normal = l;
+                    return false;
+                }
+                continue;
+            }
+            // Projection of a's centre relative to b along l over time: s + v t; overlap while |s + v t| <= r.
+            float t0 = (-r - s) / v, t1 = (r - s) / v;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            if (t0 > first)
+            {
+                first = t0;
+                firstAxis = l;
+            }
+            if (t1 < last) last = t1;
+            if (first > last || first > 1f || last < 0f)
+            {
+                toi = 0f;
+                normal = l;
+                return false;
+            }
+        }
+        if (first > 0f)
+        {
+            toi = first;
+            normal = firstAxis;
+        }
+        else
+        {
+            toi = 0f;
+            normal = leastAxis;
+        }
+        return true;
+    }
+
+    /// <summary>The distance along the ray at which it enters the shape; false when it misses or starts inside.</summary>
+    public static bool Raycast(in WorldShape s, Vector3 origin, Vector3 dir, out float distance, out Vector3 normal)
+    {
+        return s.Kind == ShapeKind.Box ? RayBox(s, origin, dir, out distance, out normal) : RayCapsule(s, origin, dir, out distance, out normal);
+    }
+
+    private static bool RayBox(in WorldShape box, Vector3 origin, Vector3 dir, out float distance, out Vector3 normal)
+    {
+        var o = ToLocal(box, origin);
+        var d = new Vector3(Vector3.Dot(dir, box.AxisX), Vector3.Dot(dir, box.AxisY), Vector3.Dot(dir, box.AxisZ));
+        var h = box.HalfExtents;
+        float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
+        int enterAxis = -1;
+        distance = 0f;
+        normal = default;
+        for (int i = 0; i < 3; i++)
+        {
+            if (MathF.Abs(d[i]) <= Eps)
+            {
+                if (o[i] < -h[i] || o[i] > h[i]) return false;
+                continue;
+            }
+            float t0 = (-h[i] - o[i]) / d[i], t1 = (h[i] - o[i]) / d[i];
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            if (t0 > enter)
+            {
+                enter = t0;
+                enterAxis = i;
+            }
+            if (t1 < exit) exit = t1;
+        }
+        // A miss, a box behind the origin, or an origin inside the box (no entry ahead).
+        if (enterAxis < 0 || enter > exit || enter < 0f) return false;
+        distance = enter;
+        normal = Axis(box, enterAxis) * (d[enterAxis] > 0f ? -1f : 1f);
+        return true;
+    }
+
+    private static bool RayCapsule(in WorldShape cap, Vector3 origin, Vector3 dir, out float distance, out Vector3 normal)
+    {
+        float r = cap.Radius, r2 = r * r;
+        distance = float.MaxValue;
+        normal = default;
+        if (PointSegmentSq(origin, cap.A, cap.B) < r2) return false;
+
+        Vector3 axis = cap.B - cap.A;
+        float len = axis.Length();
+        if (len > 1e-6f)
+        {
+            var u = axis / len;
+            var w = origin - cap.A;
+            var dp = dir - u * Vector3.Dot(dir, u);
+            var wp = w - u * Vector3.Dot(w, u);
+            float a = Vector3.Dot(dp, dp);
+            if (a > Eps)
+            {
+                float b = Vector3.Dot(wp, dp), c = Vector3.Dot(wp, wp) - r2;
+                float disc = b * b - a * c;
+                if (disc >= 0f)
+                {
+                    float t = (-b - MathF.Sqrt(disc)) / a;
+                    float y = Vector3.Dot(w + dir * t, u);
+                    if (t >= 0f && y >= 0f && y <= len)
+                    {
+                        distance = t;
+                        normal = Vector3.Normalize(wp + dp * t);
+                    }
+                }
+            }
+        }
+        RaySphere(cap.A, r2, origin, dir, ref distance, ref normal);
+        if (len > 1e-6f) RaySphere(cap.B, r2, origin, dir, ref distance, ref normal);
+        return distance != float.MaxValue;
+    }
+
+    private static void RaySphere(Vector3 center, float r2, Vector3 origin, Vector3 dir, ref float distance, ref Vector3 normal)
+    {
+        var m = origin - center;
+        float b = Vector3.Dot(m, dir), c = Vector3.Dot(m, m) - r2;
+        float disc = b * b - c;
+        if (disc < 0f) return;
+        float t = -b - MathF.Sqrt(disc);
+        if (t < 0f || t >= distance) return;
+        distance = t;
+        normal = Vector3.Normalize(m + dir * t);
+    }
+
+    private static float PointSegmentSq(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float l2 = ab.LengthSquared();
+        float t = l2 > Eps ? Math.Clamp(Vector3.Dot(p - a, ab) / l2, 0f, 1f) : 0f;
+        return Vector3.DistanceSquared(p, a + ab * t);
+    }
+}
