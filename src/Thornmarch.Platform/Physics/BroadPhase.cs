@@ -20,7 +20,7 @@ internal sealed class BroadPhase
     private int largeCount;
     private bool[] isLarge = new bool[512];
 
-    /// <summary>Candidate pairs of the last <see cref="Find"/>: proxy indices whose swept bounds overlap and that may interact.</summary>
+    /// <summary>Candidate pairs of the last <see cref="Find"/>: indices whose swept bounds overlap and whose flags may interact.</summary>
     public int[] PairA = new int[1024];
     public int[] PairB = new int[1024];
     public int PairCount;
@@ -30,7 +30,7 @@ internal sealed class BroadPhase
     private int Bucket(int x, int z) => (int)((uint)(x * 73856093 ^ z * 19349663) & (uint)bucketMask);
 
     /// <summary>Fills the candidate pairs of the first <paramref name="count"/> proxies.</summary>
-    public void Find(ColliderProxy[] proxies, int count)
+    public void Find(BroadBox[] proxies, int count)
     {
         PairCount = 0;
         largeCount = 0;
@@ -108,9 +108,8 @@ internal sealed class BroadPhase
                     int j = entryProxy[e2];
                     ref var a = ref proxies[i];
                     ref var c = ref proxies[j];
-                    if (!ColliderProxy.BoundsOverlap(a, c)) continue;
+                    if (!BroadBox.MayInteract(a, c) || !BroadBox.Overlap(a, c)) continue;
                     if (Cell(MathF.Max(a.Min.X, c.Min.X)) != cx || Cell(MathF.Max(a.Min.Z, c.Min.Z)) != cz) continue;
-                    if (!ColliderProxy.MayInteract(a, c)) continue;
                     Add(i, j);
                 }
             }
@@ -125,7 +124,7 @@ internal sealed class BroadPhase
             {
                 if (j == i || (isLarge[j] && j < i)) continue;
                 ref var c = ref proxies[j];
-                if (!ColliderProxy.MayInteract(a, c) || !ColliderProxy.BoundsOverlap(a, c)) continue;
+                if (!BroadBox.MayInteract(a, c) || !BroadBox.Overlap(a, c)) continue;
                 Add(i, j);
             }
         }

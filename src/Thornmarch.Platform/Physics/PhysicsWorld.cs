@@ -36,6 +36,7 @@ public sealed class PhysicsWorld
     private int stamp;
 
     private ColliderProxy[] proxies = new ColliderProxy[256];
+    private BroadBox[] boxes = new BroadBox[256];
     private int proxyCount;
     private int lastProxyCount;
     private Vector3[] bodyStart = new Vector3[256];
@@ -147,7 +148,7 @@ public sealed class PhysicsWorld
         startCount = 0;
         IntegrateBodies(dt);
         BuildProxies();
-        broad.Find(proxies, proxyCount);
+        broad.Find(boxes, proxyCount);
         FindHits();
         HoldBackAtFirstTouch();
         RecordPairs();
@@ -186,12 +187,17 @@ public sealed class PhysicsWorld
 
     private void BuildProxies()
     {
-        if (proxies.Length < colliders.Length) proxies = new ColliderProxy[colliders.Length];
+        if (proxies.Length < colliders.Length)
+        {
+            proxies = new ColliderProxy[colliders.Length];
+            boxes = new BroadBox[colliders.Length];
+        }
         proxyCount = 0;
         for (int i = 0; i < colliderCount; i++)
         {
             var c = colliders[i];
             if (c.IsDestroyRequested) continue;
+            ref var box = ref boxes[proxyCount];
             ref var p = ref proxies[proxyCount++];
             p.Collider = c;
             p.Owner = c.SceneObject;
@@ -222,8 +228,9 @@ public sealed class PhysicsWorld
                 min = Vector3.Min(min, min + p.Move);
                 max = Vector3.Max(max, max + p.Move);
             }
-            p.Min = min;
-            p.Max = max;
+            box.Min = min;
+            box.Max = max;
+            box.Flags = (p.Trigger ? BroadBox.Trigger : 0) | (p.HasBody ? BroadBox.HasBody : 0) | (p.Dynamic ? BroadBox.Dynamic : 0);
         }
         // Proxies left over from a larger step would otherwise keep removed colliders' objects alive.
         if (lastProxyCount > proxyCount) Array.Clear(proxies, proxyCount, lastProxyCount - proxyCount);
@@ -239,6 +246,7 @@ public sealed class PhysicsWorld
             if (proxies[j].Order < proxies[i].Order) (i, j) = (j, i);
             ref var a = ref proxies[i];
             ref var b = ref proxies[j];
+            if (ReferenceEquals(a.Owner, b.Owner)) continue;
             if (!ShapeQueries.Sweep(a.Shape, a.Move, b.Shape, b.Move, out float toi, out var point, out var normal)) continue;
             if (hitCount == hits.Length) Array.Resize(ref hits, hits.Length * 2);
             hits[hitCount++] = new Hit { A = i, B = j, Toi = toi, Point = point, Normal = normal, Existing = pairs.Find(a.Id, b.Id) };

@@ -65,7 +65,7 @@ internal sealed class PhysicsScene : IDisposable
         return o;
     }
 
-    public SceneObject Capsule(string name, Vector3 at, float radius, float height, BodyKind body = BodyKind.None, bool trigger = false)
+    public SceneObject Capsule(string name, Vector3 at, float radius, float height, BodyKind body = BodyKind.None, bool trigger = false, bool log = true)
     {
         var o = World.CreateObject(name);
         o.Transform.Position = at;
@@ -74,11 +74,11 @@ internal sealed class PhysicsScene : IDisposable
         c.Height = height;
         c.IsTrigger = trigger;
         if (body != BodyKind.None) AddBody(o, body);
-        o.AddComponent<ContactLog>();
+        if (log) o.AddComponent<ContactLog>();
         return o;
     }
 
-    public SceneObject Box(string name, Vector3 at, Vector3 size, BodyKind body = BodyKind.None, bool trigger = false, Quaternion? rotation = null)
+    public SceneObject Box(string name, Vector3 at, Vector3 size, BodyKind body = BodyKind.None, bool trigger = false, Quaternion? rotation = null, bool log = true)
     {
         var o = World.CreateObject(name);
         o.Transform.Position = at;
@@ -87,7 +87,7 @@ internal sealed class PhysicsScene : IDisposable
         c.Size = size;
         c.IsTrigger = trigger;
         if (body != BodyKind.None) AddBody(o, body);
-        o.AddComponent<ContactLog>();
+        if (log) o.AddComponent<ContactLog>();
         return o;
     }
 
