@@ -10,7 +10,10 @@ namespace Thornmarch.Desktop.Rendering;
 /// </summary>
 internal sealed class InstanceBatch
 {
-    private Matrix4x4[] items = new Matrix4x4[64];
+    private Matrix4x4[] items;
+
+    /// <summary>A batch with room for <paramref name="capacity"/> instances before it first grows.</summary>
+    public InstanceBatch(int capacity = 64) => items = new Matrix4x4[Math.Max(capacity, 1)];
 
     public int Count { get; private set; }
 

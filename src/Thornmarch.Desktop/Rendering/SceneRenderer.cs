@@ -31,6 +31,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly InstanceBatch[] opaque = NewBatches();
     private readonly InstanceBatch[] translucent = NewBatches();
     private readonly InstanceBatch shadows = new();
+    private readonly ParticleRenderer particles;
     private Shader sceneShader;
     private Material sceneMaterial;
     private readonly int locViewProj, locLightDir, locLightColor, locAmbient, locCameraPos, locFogColor, locFogRange;
@@ -51,10 +52,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         locFogRange = Raylib.GetShaderLocation(sceneShader, "uFogRange");
         sceneMaterial = Raylib.LoadMaterialDefault();
         sceneMaterial.Shader = sceneShader;
+        particles = new ParticleRenderer(shaderFolder);
     }
 
     /// <summary>Primitive instances drawn in the last frame.</summary>
     public int LastInstanceCount { get; private set; }
+
+    /// <summary>Particle quads drawn in the last frame.</summary>
+    public int LastParticleCount => particles.LastCount;
 
     private static InstanceBatch[] NewBatches()
     {
@@ -99,6 +104,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int s = 0; s < PrimitiveMeshes.Count; s++) DrawBatch(s, translucent[s], sceneMaterial);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
+        var eye = camera.Transform;
+        particles.Draw(world.Particles, viewProj, eye.Right, eye.Up, eye.Forward);
         Rlgl.DisableDepthTest();
     }
 
@@ -202,6 +209,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        particles.Dispose();
         Raylib.UnloadShader(sceneShader);
         meshes.Dispose();
     }

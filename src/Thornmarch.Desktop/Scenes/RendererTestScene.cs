@@ -1,15 +1,18 @@
 using System.Numerics;
+using Thornmarch.Platform.Animation;
 using Thornmarch.Platform.Hosting;
 using Thornmarch.Platform.Mathematics;
+using Thornmarch.Platform.Particles;
 using Thornmarch.Platform.Rendering;
 using Thornmarch.Platform.Scenes;
 
 namespace Thornmarch.Desktop.Scenes;
 
 /// <summary>
-/// The renderer's test scene ("RendererTest"): a lit field with shadows, fog and sky, figures in every pose, a
-/// marching pack, arrows in flight and a projection marker. Built in code with no Raylib type, so the headless
-/// host runs it too. It carries about 600 primitives, the load the renderer's frame-rate target is set for.
+/// The renderer's test scene ("RendererTest"): a lit field with shadows, fog and sky, animated figures showing
+/// every state of their controllers, a walking pack, archers and spearmen, particle bursts, arrows in flight and a
+/// projection marker. Built in code with no Raylib type, so the headless
+/// host runs it too. It carries about 600 primitives and 300 live particles, the load the renderer's frame-rate target is set for.
 /// </summary>
 public static class RendererTestScene
 {
@@ -32,6 +35,7 @@ public static class RendererTestScene
         BuildDefenders(world);
         BuildPoseRow(world);
         BuildPack(world);
+        BuildEffects(world);
         BuildArrows(world);
         BuildMarker(world);
     }
@@ -106,67 +110,163 @@ public static class RendererTestScene
         barrel.Transform.LocalScale = new Vector3(0.5f, 0.7f, 0.5f);
     }
 
+    /// <summary>A FigureBuilder figure under a new object, posed by an animator playing <paramref name="controller"/>.</summary>
+    private static Animator Figure(World world, string name, Vector3 position, float yaw, Transform parent, FigureOptions options,
+        AnimatorController controller, float speed = 1f)
+    {
+        var root = world.CreateObject(name, parent);
+        root.Transform.Position = position;
+        root.Transform.Rotation = Rotation.FromEuler(0f, yaw, 0f);
+        FigureBuilder.Build(root, options);
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = controller;
+        animator.Speed = speed;
+        return animator;
+    }
+
+    private static FigureOptions ArcherLook(float size) => new()
+    {
+        BodyColor = new Color(0.25f, 0.45f, 0.8f), LimbColor = new Color(0.3f, 0.26f, 0.22f),
+        WeaponColor = new Color(0.5f, 0.32f, 0.14f), Weapon = WeaponKind.Bow, Size = size,
+    };
+
+    private static FigureOptions SpearmanLook(float size) => new()
+    {
+        BodyColor = new Color(0.8f, 0.32f, 0.24f), LimbColor = new Color(0.32f, 0.26f, 0.22f),
+        HelmetColor = new Color(0.72f, 0.7f, 0.66f), WeaponColor = new Color(0.5f, 0.36f, 0.2f),
+        Weapon = WeaponKind.Spear, Size = size,
+    };
+
+    private static FigureOptions SoldierLook(Color tint, float size) => new()
+    {
+        BodyColor = tint, LimbColor = new Color(0.3f, 0.25f, 0.22f), WeaponColor = new Color(0.45f, 0.42f, 0.4f),
+        Weapon = WeaponKind.Sword, Size = size,
+    };
+
     private static void BuildDefenders(World world)
     {
         var defenders = world.CreateObject("Defenders").Transform;
-        var archerColor = new Color(0.25f, 0.45f, 0.8f);
-        for (int i = 0; i < 10; i++)
-        {
-            float x = (i - 4.5f) * 1.1f;
-            var archer = TestFigures.Build(world, "Archer", new Vector3(x, 0f, -10f - (i % 2) * 0.9f), 0f, archerColor,
-                i % 3 == 0 ? TestFigurePose.Recoil : TestFigurePose.Idle, 1f, defenders);
-            var bow = Renderer(world, "Bow", archer.Transform.Position + new Vector3(0.3f, 0.8f, 0.25f), archer.Transform, new Color(0.45f, 0.28f, 0.12f));
-            bow.SetParts(new MeshPart(PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.05f, 0.8f, 0.05f), 0, Rotation.FromEuler(0f, 0f, 12f)));
-        }
-        var spearColor = new Color(0.78f, 0.3f, 0.25f);
         for (int i = 0; i < 8; i++)
         {
-            float x = (i - 3.5f) * 1.2f;
-            var spearman = TestFigures.Build(world, "Spearman", new Vector3(x, 0f, -6.6f), 0f, spearColor, TestFigurePose.Idle, 1.05f, defenders);
-            var spear = Renderer(world, "Spear", spearman.Transform.Position + new Vector3(0.32f, 0.9f, 0.2f), spearman.Transform,
-                new Color(0.5f, 0.35f, 0.2f), new Color(0.85f, 0.85f, 0.9f));
-            spear.SetParts(
-                new MeshPart(PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.05f, 1.8f, 0.05f), 0, Rotation.FromEuler(25f, 0f, 0f)),
-                new MeshPart(PrimitiveShape.Cone, new Vector3(0f, 0.85f, 0.4f), new Vector3(0.12f, 0.3f, 0.12f), 1, Rotation.FromEuler(25f, 0f, 0f)));
+            float x = (i - 3.5f) * 1.35f;
+            var archer = Figure(world, "Archer", new Vector3(x, 0f, -10f - (i % 2) * 0.9f), 0f, defenders, ArcherLook(0.55f),
+                HumanoidControllers.Archer(), 0.9f + 0.03f * i);
+            if (i % 3 == 1)
+            {
+                var replay = archer.SceneObject.AddComponent<AnimatorReplay>();
+                replay.State = i % 2 == 0 ? "recoil0" : "recoil1";
+                replay.Interval = 1.6f;
+                replay.Delay = 0.2f * i;
+            }
+        }
+        for (int i = 0; i < 6; i++)
+        {
+            float x = (i - 2.5f) * 1.5f;
+            var spearman = Figure(world, "Spearman", new Vector3(x, 0f, -6.6f), 0f, defenders, SpearmanLook(0.58f),
+                HumanoidControllers.Spearman(), 0.9f + 0.04f * i);
+            if (i % 2 == 0)
+            {
+                var replay = spearman.SceneObject.AddComponent<AnimatorReplay>();
+                replay.State = "attack";
+                replay.Interval = 1.4f;
+                replay.Delay = 0.3f * i;
+            }
         }
     }
 
+    /// <summary>One figure per state, left to right: walk, giant walk, the three falls, the two recoils, cheering, the retreat run and the lunge.</summary>
     private static void BuildPoseRow(World world)
     {
         var row = world.CreateObject("Poses").Transform;
-        var poses = Enum.GetValues<TestFigurePose>();
-        var colors = new[]
+        var pale = new Color(0.9f, 0.85f, 0.7f);
+        var dark = new Color(0.38f, 0.33f, 0.32f);
+        const float size = 0.62f;
+        int n = 0;
+        Vector3 Slot() => new((n++ - 4.5f) * 1.5f, 0f, -3f);
+
+        Figure(world, "walk", Slot(), 180f, row, SoldierLook(pale, size), HumanoidControllers.Soldier()).SetBool("Walking", true);
+        Figure(world, "giantwalk", Slot(), 180f, row, SoldierLook(dark, size * 1.25f), HumanoidControllers.Soldier()).SetBool("Giantwalk", true);
+        for (int d = 0; d < 3; d++)
         {
-            new Color(0.9f, 0.85f, 0.7f), new Color(0.95f, 0.8f, 0.2f), new Color(0.5f, 0.5f, 0.5f),
-            new Color(0.8f, 0.3f, 0.3f), new Color(0.3f, 0.7f, 0.4f), new Color(0.4f, 0.5f, 0.9f),
-        };
-        for (int i = 0; i < poses.Length; i++)
-        {
-            var p = poses[i];
-            float yaw = p == TestFigurePose.Retreat ? 180f : 0f;
-            var f = TestFigures.Build(world, p.ToString(), new Vector3((i - 2.5f) * 1.7f, 0f, -3f), yaw, colors[i], p, 1.2f, row);
-            if (p == TestFigurePose.Walk) f.AddComponent<WalkBob>();
+            var fall = Figure(world, "death" + d, Slot(), 180f, row, SoldierLook(new Color(0.85f, 0.22f, 0.2f), size), HumanoidControllers.Soldier());
+            Replay(fall, "death" + d, 2.4f, 0.3f * d);
         }
+        for (int r = 0; r < 2; r++)
+            Replay(Figure(world, "recoil" + r, Slot(), 180f, row, ArcherLook(size), HumanoidControllers.Archer()), "recoil" + r, 1.1f, 0.25f * r);
+        Figure(world, "cheer", Slot(), 180f, row, SpearmanLook(size), HumanoidControllers.Spearman()).SetBool("Cheering", true);
+        Figure(world, "retreat", Slot(), 180f, row, ArcherLook(size), HumanoidControllers.Archer()).SetBool("Retreat", true);
+        Replay(Figure(world, "lunge", Slot(), 180f, row, SpearmanLook(size), HumanoidControllers.Spearman()), "attack", 1.2f, 0f);
     }
 
+    private static void Replay(Animator animator, string state, float interval, float delay)
+    {
+        var replay = animator.SceneObject.AddComponent<AnimatorReplay>();
+        replay.State = state;
+        replay.Interval = interval;
+        replay.Delay = delay;
+    }
+
+    /// <summary>A marching pack of soldiers tinted by type (normal, fast, big, red), walking on the spot.</summary>
     private static void BuildPack(World world)
     {
         var pack = world.CreateObject("Pack").Transform;
-        var tints = new[] { new Color(0.85f, 0.8f, 0.72f), new Color(0.95f, 0.78f, 0.2f), new Color(0.35f, 0.3f, 0.3f), new Color(0.85f, 0.2f, 0.18f) };
-        for (int row = 0; row < 8; row++)
+        var tints = new[] { new Color(0.88f, 0.82f, 0.7f), new Color(0.95f, 0.78f, 0.2f), new Color(0.38f, 0.33f, 0.32f), new Color(0.85f, 0.2f, 0.18f) };
+        for (int row = 0; row < 4; row++)
         {
-            for (int col = 0; col < 8; col++)
+            for (int col = 0; col < 6; col++)
             {
-                int type = (row * 8 + col) % 11 == 0 ? 2 : (row + col) % 4;
-                float size = type == 2 ? 1.3f : 0.85f;
-                var soldier = TestFigures.Build(world, "Soldier", new Vector3((col - 3.5f) * 0.95f, 0f, 11f + row * 0.95f), 180f,
-                    tints[type], TestFigurePose.Walk, size, pack);
-                soldier.Tag = "Enemy";
-                var bob = soldier.AddComponent<WalkBob>();
-                bob.Phase = (row * 3 + col) * 0.37f;
-                bob.Stride = 0.3f;
+                int type = row * 6 + col == 15 ? 2 : (row + col) % 4 == 2 ? 0 : (row + col) % 4;
+                bool big = type == 2;
+                var soldier = Figure(world, "Soldier", new Vector3((col - 2.5f) * 1.1f, 0f, 11f + row * 1.1f), 180f, pack,
+                    SoldierLook(tints[type], big ? 0.75f : 0.48f), HumanoidControllers.Soldier(), 0.85f + 0.05f * ((row * 7 + col * 3) % 6));
+                soldier.SceneObject.Tag = "Enemy";
+                soldier.SetBool(big ? "Giantwalk" : "Walking", true);
             }
         }
+    }
+
+    /// <summary>
+    /// Particle bursts that replay about once a second, in the colours of the game's effects: hits, deaths,
+    /// explosions with sparks, spawns.
+    /// </summary>
+    private static void BuildEffects(World world)
+    {
+        var effects = world.CreateObject("Effects").Transform;
+        Burst(world, effects, "hit", new Vector3(-1.5f, 0.8f, 10.5f), 24, new Color(1f, 0.35f, 0.2f), new Color(0.9f, 0.1f, 0.05f, 0f), 0.9f, 0f);
+        Burst(world, effects, "hit", new Vector3(2.2f, 0.8f, 12f), 24, new Color(1f, 0.35f, 0.2f), new Color(0.9f, 0.1f, 0.05f, 0f), 0.9f, 0.45f);
+        Burst(world, effects, "death", new Vector3(-5.2f, 0.6f, -2.2f), 36, new Color(1f, 1f, 0.95f), new Color(0.6f, 0.6f, 0.7f, 0f), 1.1f, 0.2f);
+        Burst(world, effects, "death", new Vector3(0.6f, 0.6f, 13f), 36, new Color(1f, 1f, 0.95f), new Color(0.6f, 0.6f, 0.7f, 0f), 1.1f, 0.75f);
+        var boom = Burst(world, effects, "explosion", new Vector3(3.5f, 0.5f, 7.5f), 80, new Color(1f, 0.85f, 0.3f), new Color(0.85f, 0.2f, 0.05f, 0f), 1.3f, 0.1f);
+        boom.Main.StartSpeed = new ParticleRange(3f, 6f);
+        boom.Main.GravityModifier = 0.6f;
+        boom.Main.StartSize = new ParticleRange(0.3f, 0.55f);
+        boom.Trails.Enabled = true;
+        boom.Trails.Length = 0.06f;
+        Burst(world, effects, "spawn", new Vector3(-3f, 0.3f, -7.2f), 48, new Color(0.4f, 0.95f, 1f), new Color(1f, 0.95f, 0.5f, 0f), 1.0f, 0.5f)
+            .Shape.Shape = ParticleShapeKind.Cone;
+        Burst(world, effects, "spawn", new Vector3(3.3f, 0.3f, -7.2f), 48, new Color(0.4f, 0.95f, 1f), new Color(1f, 0.95f, 0.5f, 0f), 1.0f, 0.0f)
+            .Shape.Shape = ParticleShapeKind.Cone;
+    }
+
+    private static ParticleSystem Burst(World world, Transform parent, string name, Vector3 position, int count, Color start, Color end,
+        float interval, float delay)
+    {
+        var o = world.CreateObject(name, parent);
+        o.Transform.Position = position;
+        var ps = o.AddComponent<ParticleSystem>();
+        ps.MaxParticles = count;
+        ps.Emission.BurstCount = count;
+        ps.Main.StartLifetime = new ParticleRange(0.5f, 0.85f);
+        ps.Main.StartSpeed = new ParticleRange(1.5f, 3.5f);
+        ps.Main.StartSize = new ParticleRange(0.28f, 0.45f);
+        ps.Main.StartColor = start;
+        ps.Main.EndColor = end;
+        ps.Main.GravityModifier = 0.25f;
+        ps.Main.Drag = 1.2f;
+        var replay = o.AddComponent<ParticleReplay>();
+        replay.Interval = interval;
+        replay.Delay = delay;
+        return ps;
     }
 
     private static void BuildArrows(World world)

@@ -1,0 +1,33 @@
+using Thornmarch.Platform.Animation;
+using Thornmarch.Platform.Scenes;
+
+namespace Thornmarch.Desktop.Scenes;
+
+/// <summary>Plays one state of its object's <see cref="Animator"/> again every <see cref="Interval"/> seconds, so a one-shot or a fall keeps showing.</summary>
+public sealed class AnimatorReplay : Behaviour
+{
+    private Animator? animator;
+    private float next;
+
+    /// <summary>The state played.</summary>
+    public string State { get; set; } = "idle";
+
+    /// <summary>Seconds between starts.</summary>
+    public float Interval { get; set; } = 1.5f;
+
+    /// <summary>Seconds before the first start.</summary>
+    public float Delay { get; set; }
+
+    protected override void OnStart()
+    {
+        animator = GetComponent<Animator>();
+        next = Time.Time + Delay;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (animator == null || Time.Time < next) return;
+        next += Interval;
+        animator.Play(State);
+    }
+}
