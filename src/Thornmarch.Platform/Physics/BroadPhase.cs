@@ -13,12 +13,20 @@ internal sealed class BroadPhase
 
     private int[] bucketStart = new int[4097];
     private int bucketMask = 4095;
-    private int[] entryProxy = new int[2048];
-    private int[] entryX = new int[2048];
-    private int[] entryZ = new int[2048];
+    private GridEntry[] entries = new GridEntry[2048];
+    private int[] cellRange = new int[2048];
     private int[] large = new int[64];
     private int largeCount;
     private bool[] isLarge = new bool[512];
+
+    // A proxy's box copied into each of its cells, so that the walk of a bucket reads memory in order.
+    private struct GridEntry
+    {
+        public BroadBox Box;
+        public int Proxy;
+        public int X;
+        public int Z;
+    }
 
     /// <summary>Candidate pairs of the last <see cref="Find"/>: indices whose swept bounds overlap and whose flags may interact.</summary>
     public int[] PairA = new int[1024];
@@ -27,7 +35,9 @@ internal sealed class BroadPhase
 
     private static int Cell(float v) => (int)MathF.Floor(v * InvCell);
 
-    private int Bucket(int x, int z) => (int)((uint)(x * 73856093 ^ z * 19349663) & (uint)bucketMask);
+    // Cells map to buckets by their coordinates modulo 64 (a window of 128 × 128 units without collisions, far
+    // larger than a field), spread over a bigger table only when the load needs more buckets.
+    private int Bucket(int x, int z) => ((x & 63) | ((z & 63) << 6) | ((x >> 6 ^ z >> 6) << 12)) & bucketMask;
 
     /// <summary>Fills the candidate pairs of the first <paramref name="count"/> proxies.</summary>
     public void Find(BroadBox[] proxies, int count)
@@ -35,9 +45,10 @@ internal sealed class BroadPhase
         PairCount = 0;
         largeCount = 0;
         if (isLarge.Length < count) isLarge = new bool[proxies.Length];
+        if (cellRange.Length < count * 4) cellRange = new int[proxies.Length * 4];
 
-        // Count entries per bucket.
-        int entries = 0;
+        // Cell ranges, and the entries each bucket will hold.
+        int total = 0;
         for (int i = 0; i < count; i++)
         {
             ref var p = ref proxies[i];
@@ -50,30 +61,28 @@ internal sealed class BroadPhase
                 large[largeCount++] = i;
                 continue;
             }
-            entries += (int)cells;
+            cellRange[i * 4] = x0;
+            cellRange[i * 4 + 1] = x1;
+            cellRange[i * 4 + 2] = z0;
+            cellRange[i * 4 + 3] = z1;
+            total += (int)cells;
         }
-        if (entries * 2 > bucketMask + 1)
+        if (total * 2 > bucketMask + 1)
         {
             int size = bucketMask + 1;
-            while (size < entries * 2) size *= 2;
+            while (size < total * 2) size *= 2;
             bucketStart = new int[size + 1];
             bucketMask = size - 1;
         }
-        if (entryProxy.Length < entries)
-        {
-            int size = Math.Max(entries, entryProxy.Length * 2);
-            entryProxy = new int[size];
-            entryX = new int[size];
-            entryZ = new int[size];
-        }
+        if (entries.Length < total) entries = new GridEntry[Math.Max(total, entries.Length * 2)];
 
+        // Counting sort of the entries by bucket.
         var start = bucketStart;
         Array.Clear(start);
         for (int i = 0; i < count; i++)
         {
             if (isLarge[i]) continue;
-            ref var p = ref proxies[i];
-            int x0 = Cell(p.Min.X), x1 = Cell(p.Max.X), z0 = Cell(p.Min.Z), z1 = Cell(p.Max.Z);
+            int x0 = cellRange[i * 4], x1 = cellRange[i * 4 + 1], z0 = cellRange[i * 4 + 2], z1 = cellRange[i * 4 + 3];
             for (int x = x0; x <= x1; x++)
                 for (int z = z0; z <= z1; z++) start[Bucket(x, z) + 1]++;
         }
@@ -81,19 +90,20 @@ internal sealed class BroadPhase
         for (int i = 0; i < count; i++)
         {
             if (isLarge[i]) continue;
-            ref var p = ref proxies[i];
-            int x0 = Cell(p.Min.X), x1 = Cell(p.Max.X), z0 = Cell(p.Min.Z), z1 = Cell(p.Max.Z);
+            int x0 = cellRange[i * 4], x1 = cellRange[i * 4 + 1], z0 = cellRange[i * 4 + 2], z1 = cellRange[i * 4 + 3];
             for (int x = x0; x <= x1; x++)
             {
                 for (int z = z0; z <= z1; z++)
                 {
-                    int e = start[Bucket(x, z)]++;
-                    entryProxy[e] = i;
-                    entryX[e] = x;
-                    entryZ[e] = z;
+                    ref var e = ref entries[start[Bucket(x, z)]++];
+                    e.Box = proxies[i];
+                    e.Proxy = i;
+                    e.X = x;
+                    e.Z = z;
                 }
             }
         }
+
         // The fill moved each start to the next bucket's start; walk the buckets from their ends.
         int begin = 0;
         for (int b = 0; b <= bucketMask; b++)
@@ -101,16 +111,14 @@ internal sealed class BroadPhase
             int end = start[b];
             for (int e1 = begin; e1 < end; e1++)
             {
-                int i = entryProxy[e1], cx = entryX[e1], cz = entryZ[e1];
+                ref var a = ref entries[e1];
                 for (int e2 = e1 + 1; e2 < end; e2++)
                 {
-                    if (entryX[e2] != cx || entryZ[e2] != cz) continue;
-                    int j = entryProxy[e2];
-                    ref var a = ref proxies[i];
-                    ref var c = ref proxies[j];
-                    if (!BroadBox.MayInteract(a, c) || !BroadBox.Overlap(a, c)) continue;
-                    if (Cell(MathF.Max(a.Min.X, c.Min.X)) != cx || Cell(MathF.Max(a.Min.Z, c.Min.Z)) != cz) continue;
-                    Add(i, j);
+                    ref var c = ref entries[e2];
+                    if (!BroadBox.MayInteract(a.Box, c.Box) || !BroadBox.Overlap(a.Box, c.Box)) continue;
+                    if (c.X != a.X || c.Z != a.Z) continue;
+                    if (Cell(MathF.Max(a.Box.Min.X, c.Box.Min.X)) != a.X || Cell(MathF.Max(a.Box.Min.Z, c.Box.Min.Z)) != a.Z) continue;
+                    Add(a.Proxy, c.Proxy);
                 }
             }
             begin = end;

@@ -247,9 +247,12 @@ public sealed class PhysicsWorld
             ref var a = ref proxies[i];
             ref var b = ref proxies[j];
             if (ReferenceEquals(a.Owner, b.Owner)) continue;
-            if (!ShapeQueries.Sweep(a.Shape, a.Move, b.Shape, b.Move, out float toi, out var point, out var normal)) continue;
+            int existing = pairs.Find(a.Id, b.Id);
+            // A pair already in touch needs no contact point unless it changes kind (only a new contact is reported).
+            bool wantPoint = existing < 0 || pairs[existing].Trigger != (a.Trigger || b.Trigger);
+            if (!ShapeQueries.Sweep(a.Shape, a.Move, b.Shape, b.Move, out float toi, out var point, out var normal, wantPoint)) continue;
             if (hitCount == hits.Length) Array.Resize(ref hits, hits.Length * 2);
-            hits[hitCount++] = new Hit { A = i, B = j, Toi = toi, Point = point, Normal = normal, Existing = pairs.Find(a.Id, b.Id) };
+            hits[hitCount++] = new Hit { A = i, B = j, Toi = toi, Point = point, Normal = normal, Existing = existing };
         }
     }
 

@@ -5,7 +5,7 @@ namespace Thornmarch.Platform.Physics;
 /// <summary>
 /// Exact distance, sweep and ray queries between capsules (segment plus radius; a sphere is a capsule with a point
 /// segment) and oriented boxes. Sweeps are translations over the sub-step: capsule pairs and capsule-box pairs use
-/// conservative advancement on the exact distance, box pairs the separating axes over the motion.
+/// conservative advancement on the exact distance and normal, box pairs the separating axes over the motion.
 /// </summary>
 internal static class ShapeQueries
 {
@@ -18,9 +18,9 @@ internal static class ShapeQueries
     /// <summary>
     /// Earliest fraction t of the sub-step at which <paramref name="a"/> moved by t·<paramref name="da"/> touches
     /// <paramref name="b"/> moved by t·<paramref name="db"/>, with the contact point and the normal pointing from b
-    /// toward a. False when they stay apart over [0, 1].
+    /// toward a (the point of a box pair only when <paramref name="wantPoint"/>). False when they stay apart over [0, 1].
     /// </summary>
-    public static bool Sweep(in WorldShape a, Vector3 da, in WorldShape b, Vector3 db, out float toi, out Vector3 point, out Vector3 normal)
+    public static bool Sweep(in WorldShape a, Vector3 da, in WorldShape b, Vector3 db, out float toi, out Vector3 point, out Vector3 normal, bool wantPoint = true)
     {
         Vector3 rel = da - db;
         if (a.Kind == ShapeKind.Box && b.Kind == ShapeKind.Box)
@@ -30,15 +30,18 @@ internal static class ShapeQueries
                 point = default;
                 return false;
             }
+            if (!wantPoint)
+            {
+                point = default;
+                return true;
+            }
             var pa = a.Translated(da * toi);
             var pb = b.Translated(db * toi);
-            var onB = ClosestOnBox(pb, pa.A);
-            var onA = ClosestOnBox(pa, onB);
+            BoxBoxClosest(pa, pb, out var onA, out var onB);
             point = (onA + onB) * 0.5f;
             return true;
         }
 
-        float speed = rel.Length();
         float t = 0f;
         for (int i = 0; i < MaxAdvanceSteps; i++)
         {
@@ -54,13 +57,47 @@ internal static class ShapeQueries
                 point = (surfaceA + surfaceB) * 0.5f;
                 return true;
             }
-            if (speed * (1f - t) < d) break;
-            t += d / speed;
+            // The gap along the normal shrinks no faster than the motion's part against it (the shapes are
+            // convex), so advancing by gap / closing speed never steps past the first touch; a pair that is not
+            // closing along its normal never touches.
+            float closing = -Vector3.Dot(rel, normal);
+            if (closing <= 1e-9f) break;
+            t += d / closing;
+            if (t > 1f) break;
         }
         toi = 0f;
         point = default;
         normal = default;
         return false;
+    }
+
+    // The closest points of two boxes lie on an edge of one of them (a vertex or face contact includes edges), so
+    // the nearest of the 24 edge-to-box distances gives them exactly.
+    private static void BoxBoxClosest(in WorldShape a, in WorldShape b, out Vector3 onA, out Vector3 onB)
+    {
+        float best = float.MaxValue;
+        onA = a.A;
+        onB = b.A;
+        for (int side = 0; side < 2; side++)
+        {
+            ref readonly var e = ref side == 0 ? ref a : ref b;
+            ref readonly var other = ref side == 0 ? ref b : ref a;
+            for (int axis = 0; axis < 3; axis++)
+            {
+                var along = Axis(e, axis) * e.HalfExtents[axis];
+                var u = Axis(e, (axis + 1) % 3) * e.HalfExtents[(axis + 1) % 3];
+                var v = Axis(e, (axis + 2) % 3) * e.HalfExtents[(axis + 2) % 3];
+                for (int corner = 0; corner < 4; corner++)
+                {
+                    var mid = e.A + ((corner & 1) == 0 ? u : -u) + ((corner & 2) == 0 ? v : -v);
+                    float d = SegmentBox(mid - along, mid + along, other, out var onEdge, out var onOther);
+                    if (d >= best) continue;
+                    best = d;
+                    onA = side == 0 ? onEdge : onOther;
+                    onB = side == 0 ? onOther : onEdge;
+                }
+            }
+        }
     }
 
     private static float CoreRadius(in WorldShape s) => s.Kind == ShapeKind.Capsule ? s.Radius : 0f;
@@ -81,13 +118,13 @@ internal static class ShapeQueries
         if (a.Kind == ShapeKind.Capsule)
         {
             core = SegmentBox(a.A, a.B, b, out ca, out cb);
-            normal = core > Eps ? (ca - cb) / core : BoxPushOut(b, ca);
+            normal = core > 1e-6f ? Vector3.Normalize(ca - cb) : BoxPushOut(b, ca);
             return core - a.Radius;
         }
         if (b.Kind == ShapeKind.Capsule)
         {
             core = SegmentBox(b.A, b.B, a, out cb, out ca);
-            normal = core > Eps ? (ca - cb) / core : -BoxPushOut(a, cb);
+            normal = core > 1e-6f ? Vector3.Normalize(ca - cb) : -BoxPushOut(a, cb);
             return core - b.Radius;
         }
         throw new InvalidOperationException("Box pairs are swept by their separating axes.");
@@ -189,8 +226,19 @@ internal static class ShapeQueries
             if (s0 > 0f && s0 < 1f) cuts[n++] = s0;
             if (s1 > 0f && s1 < 1f) cuts[n++] = s1;
         }
-        var used = cuts[..n];
-        used.Sort();
+        // Insertion sort of at most eight cut points.
+        for (int i = 1; i < n; i++)
+        {
+            float v = cuts[i];
+            int j = i - 1;
+            while (j >= 0 && cuts[j] > v)
+            {
+                cuts[j + 1] = cuts[j];
+                j--;
+            }
+            cuts[j + 1] = v;
+        }
+        var used = cuts;
 
         float bestS = 0f, best = float.MaxValue;
         for (int k = 0; k + 1 < n; k++)
