@@ -1,4 +1,5 @@
 using Thornmarch.Platform.Hosting;
+using Thornmarch.Platform.Scenes;
 
 namespace Thornmarch.Platform.Animation;
 
@@ -6,7 +7,7 @@ namespace Thornmarch.Platform.Animation;
 public sealed class AnimationSystem
 {
     private readonly World world;
-    private readonly List<Animator> animators = new(256);
+    private readonly LiveList<Animator> animators = new(256);
 
     internal AnimationSystem(World world) => this.world = world;
 
@@ -21,21 +22,7 @@ public sealed class AnimationSystem
         for (int i = 0; i < animators.Count; i++) animators[i].Advance(dt);
     }
 
-    internal void Add(Animator a)
-    {
-        if (a.RegistryIndex >= 0) return;
-        a.RegistryIndex = animators.Count;
-        animators.Add(a);
-    }
+    internal void Add(Animator item) => animators.Add(item);
 
-    internal void Remove(Animator a)
-    {
-        int i = a.RegistryIndex;
-        if (i < 0) return;
-        int last = animators.Count - 1;
-        animators[i] = animators[last];
-        animators[i].RegistryIndex = i;
-        animators.RemoveAt(last);
-        a.RegistryIndex = -1;
-    }
+    internal void Remove(Animator item) => animators.Remove(item);
 }

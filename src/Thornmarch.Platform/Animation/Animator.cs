@@ -30,8 +30,6 @@ public sealed class Animator : Component
     private Quaternion[] blendRotation = [];
     private Vector3[] blendOffset = [];
 
-    internal int RegistryIndex = -1;
-
     /// <summary>The controller played; setting it starts over from its default state and parameter values.</summary>
     public AnimatorController? Controller
     {

@@ -24,7 +24,6 @@ public sealed class NavAgent : Component
     internal NavPathStatus Status = NavPathStatus.Invalid;
     internal Vector2 DesiredVelocity;
     internal Vector2 Velocity2;
-    internal int RegistryIndex = -1;
     internal bool Settled;
     internal int CachedGoalCell = -1;
     internal int CachedRegion;

@@ -11,7 +11,6 @@ namespace Thornmarch.Platform.Navigation;
 /// </summary>
 public sealed class NavObstacle : Component
 {
-    internal int RegistryIndex = -1;
     internal Vector2 LastPosition;
     internal Vector2 Velocity;
     internal bool HasLast;

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Rot = Thornmarch.Platform.Mathematics.Rotation;
 using Thornmarch.Platform.Hosting;
 using Thornmarch.Platform.Physics;
 using Thornmarch.Platform.Scenes;
-using Rot = Thornmarch.Platform.Mathematics.Rotation;
 
 namespace Thornmarch.Platform.Navigation;
 
@@ -20,8 +20,8 @@ public sealed class NavigationWorld
     private readonly World world;
     private readonly NavGrid grid = new();
     private readonly PathFinder finder = new();
-    private readonly List<NavAgent> agents = new(256);
-    private readonly List<NavObstacle> obstacles = new(32);
+    private readonly LiveList<NavAgent> agents = new(256);
+    private readonly LiveList<NavObstacle> obstacles = new(32);
     private readonly List<NavAgent> queue = new(64);
     private readonly List<Collider> bakeColliders = new(256);
     private State[] state = new State[256];
@@ -311,41 +311,13 @@ public sealed class NavigationWorld
         return NavPathStatus.Invalid;
     }
 
-    internal void Add(NavAgent a)
-    {
-        if (a.RegistryIndex >= 0) return;
-        a.RegistryIndex = agents.Count;
-        agents.Add(a);
-    }
+    internal void Add(NavAgent item) => agents.Add(item);
 
-    internal void Remove(NavAgent a)
-    {
-        int i = a.RegistryIndex;
-        if (i < 0) return;
-        int last = agents.Count - 1;
-        agents[i] = agents[last];
-        agents[i].RegistryIndex = i;
-        agents.RemoveAt(last);
-        a.RegistryIndex = -1;
-    }
+    internal void Remove(NavAgent item) => agents.Remove(item);
 
-    internal void AddObstacle(NavObstacle o)
-    {
-        if (o.RegistryIndex >= 0) return;
-        o.RegistryIndex = obstacles.Count;
-        obstacles.Add(o);
-    }
+    internal void AddObstacle(NavObstacle item) => obstacles.Add(item);
 
-    internal void RemoveObstacle(NavObstacle o)
-    {
-        int i = o.RegistryIndex;
-        if (i < 0) return;
-        int last = obstacles.Count - 1;
-        obstacles[i] = obstacles[last];
-        obstacles[i].RegistryIndex = i;
-        obstacles.RemoveAt(last);
-        o.RegistryIndex = -1;
-    }
+    internal void RemoveObstacle(NavObstacle item) => obstacles.Remove(item);
 
     /// <summary>Serves waiting path requests, then moves every live agent (step 7 of the frame).</summary>
     internal void Step(float dt)

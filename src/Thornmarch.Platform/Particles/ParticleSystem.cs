@@ -19,8 +19,6 @@ public sealed class ParticleSystem : Component
     private float rateCarry;
     private uint rng = 0x9E3779B9u;
 
-    internal int RegistryIndex = -1;
-
     /// <summary>Timing, start values and changes over life.</summary>
     public ParticleMainModule Main { get; } = new();
 

@@ -1,4 +1,5 @@
 using Thornmarch.Platform.Hosting;
+using Thornmarch.Platform.Scenes;
 
 namespace Thornmarch.Platform.Particles;
 
@@ -9,7 +10,7 @@ namespace Thornmarch.Platform.Particles;
 public sealed class ParticleWorld
 {
     private readonly World world;
-    private readonly List<ParticleSystem> systems = new(64);
+    private readonly LiveList<ParticleSystem> systems = new(64);
     private uint seed = 0x2545F491u;
 
     internal ParticleWorld(World world) => this.world = world;
@@ -46,21 +47,7 @@ public sealed class ParticleWorld
         return seed | 1u;
     }
 
-    internal void Add(ParticleSystem s)
-    {
-        if (s.RegistryIndex >= 0) return;
-        s.RegistryIndex = systems.Count;
-        systems.Add(s);
-    }
+    internal void Add(ParticleSystem item) => systems.Add(item);
 
-    internal void Remove(ParticleSystem s)
-    {
-        int i = s.RegistryIndex;
-        if (i < 0) return;
-        int last = systems.Count - 1;
-        systems[i] = systems[last];
-        systems[i].RegistryIndex = i;
-        systems.RemoveAt(last);
-        s.RegistryIndex = -1;
-    }
+    internal void Remove(ParticleSystem item) => systems.Remove(item);
 }

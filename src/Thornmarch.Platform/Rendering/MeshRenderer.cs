@@ -13,8 +13,6 @@ public sealed class MeshRenderer : Component
     private readonly List<MeshPart> parts = new(1) { new MeshPart(PrimitiveShape.Cube, Vector3.Zero, Vector3.One) };
     private readonly List<Material> materials = new(1) { new Material(Color.White) };
 
-    internal int RegistryIndex = -1;
-
     /// <summary>The parts, in drawing order.</summary>
     public IReadOnlyList<MeshPart> Parts => parts;
 

@@ -1,4 +1,5 @@
 using Thornmarch.Platform.Hosting;
+using Thornmarch.Platform.Scenes;
 
 namespace Thornmarch.Platform.Rendering;
 
@@ -6,7 +7,7 @@ namespace Thornmarch.Platform.Rendering;
 public sealed class RenderWorld
 {
     private readonly World world;
-    private readonly List<MeshRenderer> renderers = new(1024);
+    private readonly LiveList<MeshRenderer> renderers = new(1024);
     private readonly List<Camera> cameras = new(2);
 
     internal RenderWorld(World world) => this.world = world;
@@ -37,23 +38,9 @@ public sealed class RenderWorld
     /// <summary>Sky, ambient light and fog.</summary>
     public RenderSettings Settings { get; } = new();
 
-    internal void Add(MeshRenderer r)
-    {
-        if (r.RegistryIndex >= 0) return;
-        r.RegistryIndex = renderers.Count;
-        renderers.Add(r);
-    }
+    internal void Add(MeshRenderer item) => renderers.Add(item);
 
-    internal void Remove(MeshRenderer r)
-    {
-        int i = r.RegistryIndex;
-        if (i < 0) return;
-        int last = renderers.Count - 1;
-        renderers[i] = renderers[last];
-        renderers[i].RegistryIndex = i;
-        renderers.RemoveAt(last);
-        r.RegistryIndex = -1;
-    }
+    internal void Remove(MeshRenderer item) => renderers.Remove(item);
 
     internal void AddCamera(Camera c)
     {

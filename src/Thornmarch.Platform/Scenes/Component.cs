@@ -54,6 +54,9 @@ public abstract class Component
     /// <summary>Enabled, not destroyed, and its object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && owner != null && !IsDestroyed && owner.ActiveInHierarchy;
 
+    /// <summary>Place in the subsystem's <see cref="LiveList{T}"/> that holds this component, or -1.</summary>
+    internal int LiveIndex = -1;
+
     internal void Bind(SceneObject o) => owner = o;
 
     /// <summary>The first component of type <typeparamref name="T"/> on the same object, or null.</summary>
