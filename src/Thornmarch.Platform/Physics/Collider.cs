@@ -5,13 +5,12 @@ using Thornmarch.Platform.Scenes;
 namespace Thornmarch.Platform.Physics;
 
 /// <summary>
-/// Base of box, capsule and sphere colliders. A live collider (enabled, on an active object) takes part in
-/// contacts, trigger entries and ray casts; its shape is local to its object, scaled and rotated with it.
+/// Base of box, capsule and sphere colliders. A live collider (enabled, on an active object, not awaiting removal)
+/// takes part in contacts, trigger entries and ray casts; its shape is local to its object, scaled and rotated
+/// with it and read from the transform at every physics sub-step. The event rules are on <see cref="PhysicsWorld"/>.
 /// </summary>
 public abstract class Collider : Component
 {
-    private Vector3 center;
-
     internal int Slot = -1;
     internal int LiveId;
 
@@ -19,11 +18,7 @@ public abstract class Collider : Component
     public bool IsTrigger { get; set; }
 
     /// <summary>Centre of the shape in the object's local space.</summary>
-    public Vector3 Center
-    {
-        get => center;
-        set => center = value;
-    }
+    public Vector3 Center { get; set; }
 
     /// <summary>Marks a static solid collider (wall, obstacle) that the navigation bake treats as blocked ground.</summary>
     public bool NavigationObstacle { get; set; }

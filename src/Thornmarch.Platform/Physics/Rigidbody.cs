@@ -5,7 +5,9 @@ namespace Thornmarch.Platform.Physics;
 
 /// <summary>
 /// Makes its object a physics body. A non-kinematic body moves by its velocity (and gravity) every physics
-/// sub-step; a kinematic one stays where its transform says. Nothing bounces: contacts are only reported.
+/// sub-step, starting from wherever its transform is, so code that places the object (a navigation agent) is
+/// obeyed; a kinematic one only moves when code moves it. Nothing bounces and nothing holds a body up: a body
+/// that walks on the ground under other code's control should have <see cref="UseGravity"/> off.
 /// </summary>
 public sealed class Rigidbody : Component
 {

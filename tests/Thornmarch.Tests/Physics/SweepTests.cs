@@ -79,6 +79,18 @@ public class SweepTests
     }
 
     [Fact]
+    public void A_fast_body_enters_a_small_trigger_it_crosses_within_one_sub_step_and_is_not_held_back()
+    {
+        using var s = new PhysicsScene();
+        var barrel = s.Sphere("Barrel", new Vector3(0f, 0f, 0.3f), 0.1f, trigger: true);
+        var arrow = s.Sphere("Arrow", new Vector3(0f, 0f, 0f), 0.02f, BodyKind.Dynamic, velocity: new Vector3(0f, 0f, 36f));
+        s.Frame();
+        Assert.Equal(new[] { "trigger:Barrel" }, PhysicsScene.Log(arrow));
+        Assert.Equal(new[] { "trigger:Arrow" }, PhysicsScene.Log(barrel));
+        Assert.Equal(0.6f, arrow.Transform.Position.Z, 4);
+    }
+
+    [Fact]
     public void A_fast_box_hits_a_rotated_thin_box_wall()
     {
         using var s = new PhysicsScene();
