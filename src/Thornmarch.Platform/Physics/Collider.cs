@@ -14,6 +14,9 @@ public abstract class Collider : Component
     internal int Slot = -1;
     internal int LiveId;
 
+    // The live rigid body on the same object, kept by the physics world as bodies and colliders come and go.
+    internal Rigidbody? LiveBody;
+
     /// <summary>A trigger reports entries and does not touch.</summary>
     public bool IsTrigger { get; set; }
 

@@ -100,6 +100,10 @@ public sealed class PhysicsWorld
         c.Slot = colliderCount;
         c.LiveId = ++nextLiveId;
         colliders[colliderCount++] = c;
+        c.LiveBody = null;
+        var comps = c.SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Rigidbody b && b.Slot >= 0) c.LiveBody = b;
     }
 
     internal void RemoveCollider(Collider c)
@@ -119,6 +123,9 @@ public sealed class PhysicsWorld
         if (bodyCount == bodies.Length) Array.Resize(ref bodies, bodies.Length * 2);
         b.Slot = bodyCount;
         bodies[bodyCount++] = b;
+        var comps = b.SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && c.Slot >= 0) c.LiveBody = b;
     }
 
     internal void RemoveBody(Rigidbody b)
@@ -130,11 +137,12 @@ public sealed class PhysicsWorld
         last.Slot = i;
         bodies[bodyCount] = null!;
         b.Slot = -1;
+        var comps = b.SceneObject.Components;
+        for (int k = 0; k < comps.Count; k++)
+            if (comps[k] is Collider c && c.LiveBody == b) c.LiveBody = null;
     }
 
     private static bool IsLive(Collider c, int id) => c.Slot >= 0 && c.LiveId == id && !c.IsDestroyRequested;
-
-    private static bool IsLive(Rigidbody b) => b.Slot >= 0 && !b.IsDestroyRequested;
 
     // ----- the sub-step -----
 
@@ -204,8 +212,8 @@ public sealed class PhysicsWorld
             p.Id = c.LiveId;
             p.Order = c.CreationOrder;
             p.Trigger = c.IsTrigger;
-            var body = p.Owner.GetComponent<Rigidbody>();
-            if (body != null && IsLive(body))
+            var body = c.LiveBody;
+            if (body != null && !body.IsDestroyRequested)
             {
                 p.HasBody = true;
                 p.Dynamic = !body.IsKinematic;
