@@ -11,9 +11,10 @@ using Camera = Thornmarch.Platform.Rendering.Camera;
 namespace Thornmarch.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D scene: the sky gradient, every live mesh renderer lit by the directional light, a soft blob shadow
-/// on the ground under every renderer that casts shadows, and distance fog. Parts are batched by shape into one instanced draw each, so the cost is a handful of draw
-/// calls whatever the number of objects; nothing is allocated per frame once the batches have grown.
+/// Draws the 3D scene: the sky gradient, every live mesh renderer lit by the directional light with shadows from a
+/// shadow map (only renderers that cast shadows go into it), distance fog, and then the particles. Parts are
+/// batched by shape into one instanced draw each, so the cost is a handful of draw calls whatever the number of
+/// objects; nothing is allocated per frame once the batches have grown.
 /// <para>
 /// The engine's view is left-handed (+x of the world to the right of the screen when looking along +z) while
 /// OpenGL is right-handed, so the projection is built here for a left-handed view and the culled face is
@@ -22,19 +23,14 @@ namespace Thornmarch.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    /// <summary>How dark a blob shadow is at its centre (its alpha).</summary>
-    public const float ShadowStrength = 0.32f;
-
-    private static readonly Color ShadowColor = new(0.05f, 0.07f, 0.05f, ShadowStrength);
-
     private readonly PrimitiveMeshes meshes = new();
-    private readonly InstanceBatch[] opaque = NewBatches();
-    private readonly InstanceBatch[] translucent = NewBatches();
-    private readonly InstanceBatch shadows = new();
+    private readonly SceneBatches batches = new();
+    private readonly ShadowMap shadowMap;
     private readonly ParticleRenderer particles;
     private Shader sceneShader;
     private Material sceneMaterial;
     private readonly int locViewProj, locLightDir, locLightColor, locAmbient, locCameraPos, locFogColor, locFogRange;
+    private readonly int locLightViewProj, locShadowParams;
 
     public SceneRenderer(string shaderFolder)
     {
@@ -43,6 +39,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             throw new InvalidOperationException($"The renderer's shader in '{shaderFolder}' did not compile (GLSL 330 is needed).");
         // Instanced draws find the model matrix through this location (an attribute, not a uniform).
         sceneShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(sceneShader, "instanceTransform");
+        // The shadow map rides as the material's second map: raylib binds it to texture unit 1 for every draw.
+        sceneShader.Locs[(int)ShaderLocationIndex.MapSpecular] = Raylib.GetShaderLocation(sceneShader, "uShadowMap");
         locViewProj = Raylib.GetShaderLocation(sceneShader, "uViewProj");
         locLightDir = Raylib.GetShaderLocation(sceneShader, "uLightDir");
         locLightColor = Raylib.GetShaderLocation(sceneShader, "uLightColor");
@@ -50,23 +48,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         locCameraPos = Raylib.GetShaderLocation(sceneShader, "uCameraPos");
         locFogColor = Raylib.GetShaderLocation(sceneShader, "uFogColor");
         locFogRange = Raylib.GetShaderLocation(sceneShader, "uFogRange");
+        locLightViewProj = Raylib.GetShaderLocation(sceneShader, "uLightViewProj");
+        locShadowParams = Raylib.GetShaderLocation(sceneShader, "uShadowParams");
+        shadowMap = new ShadowMap(shaderFolder);
         sceneMaterial = Raylib.LoadMaterialDefault();
         sceneMaterial.Shader = sceneShader;
+        sceneMaterial.Maps[(int)MaterialMapIndex.Specular].Texture = shadowMap.Depth;
         particles = new ParticleRenderer(shaderFolder);
     }
 
     /// <summary>Primitive instances drawn in the last frame.</summary>
-    public int LastInstanceCount { get; private set; }
+    public int LastInstanceCount => batches.InstanceCount;
 
     /// <summary>Particle quads drawn in the last frame.</summary>
     public int LastParticleCount => particles.LastCount;
-
-    private static InstanceBatch[] NewBatches()
-    {
-        var b = new InstanceBatch[PrimitiveMeshes.Count];
-        for (int i = 0; i < b.Length; i++) b[i] = new InstanceBatch();
-        return b;
-    }
 
     /// <summary>Draws the world's scene to the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void Draw(World world, int width, int height)
@@ -77,7 +72,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawSky(look, camera, width, height);
         if (camera == null) return;
 
-        Collect(rendering);
+        batches.Collect(rendering);
 
         float aspect = height <= 0 ? 1f : (float)width / height;
         Matrix4x4 viewProj = camera.ViewMatrix * LeftHandedGlProjection(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
@@ -85,6 +80,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var light = rendering.Light;
         Vector3 lightDir = light != null ? Vector3.Normalize(light.Transform.Forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
         Color lightColor = light != null ? light.Color * light.Intensity : Color.Black;
+        shadowMap.Render(batches, meshes, lightDir, width, height);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -95,13 +91,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(sceneShader, locCameraPos, camera.Transform.Position);
         SetVec3(sceneShader, locFogColor, new Vector3(look.FogColor.R, look.FogColor.G, look.FogColor.B));
         Raylib.SetShaderValue(sceneShader, locFogRange, new Vector2(look.FogStart, look.FogEnd), ShaderUniformDataType.Vec2);
+        SetMatrix(sceneShader, locLightViewProj, shadowMap.LightViewProj);
+        SetVec3(sceneShader, locShadowParams, new Vector3(1f / ShadowMap.Size, shadowMap.TexelWorldSize * 1.5f, shadowMap.HasCasters ? 1f : 0f));
 
         // Mirrored projection: the outside faces now wind clockwise on screen, so the front faces are culled.
         Rlgl.SetCullFace(0);
-        for (int s = 0; s < PrimitiveMeshes.Count; s++) DrawBatch(s, opaque[s], sceneMaterial);
+        for (int s = 0; s < PrimitiveMeshes.Count; s++) DrawBatch(s, batches.Opaque(s));
         Rlgl.DisableDepthMask();
-        DrawBatch((int)PrimitiveShape.Cylinder, shadows, sceneMaterial);
-        for (int s = 0; s < PrimitiveMeshes.Count; s++) DrawBatch(s, translucent[s], sceneMaterial);
+        for (int s = 0; s < PrimitiveMeshes.Count; s++) DrawBatch(s, batches.Translucent(s));
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
         var eye = camera.Transform;
@@ -109,61 +106,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private void DrawBatch(int shape, InstanceBatch batch, Material material)
+    private void DrawBatch(int shape, InstanceBatch batch)
     {
         if (batch.Count == 0) return;
-        Raylib.DrawMeshInstanced(meshes[shape], material, batch.Items, batch.Count);
-    }
-
-    private void Collect(RenderWorld rendering)
-    {
-        for (int s = 0; s < PrimitiveMeshes.Count; s++)
-        {
-            opaque[s].Clear();
-            translucent[s].Clear();
-        }
-        shadows.Clear();
-        var renderers = rendering.Renderers;
-        int count = 0;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            Matrix4x4 world = r.Transform.LocalToWorldMatrix;
-            var parts = r.Parts;
-            bool cast = r.CastShadows;
-            for (int p = 0; p < parts.Count; p++)
-            {
-                var part = parts[p];
-                var material = r.MaterialOf(part);
-                var color = material.Color;
-                if (color.A <= 0.004f) continue;
-                int shape = (int)part.Shape;
-                Matrix4x4 m = part.LocalMatrix * world;
-                (color.A >= 0.999f ? opaque : translucent)[shape].Add(m, color, material.Emission);
-                count++;
-            }
-            if (cast) AddBlobShadow(r);
-        }
-        LastInstanceCount = count;
-    }
-
-    /// <summary>
-    /// A soft dark disc on the ground under the renderer, sized by its footprint and fading as it rises; drawn
-    /// as an unlit translucent flat cylinder just above y = 0.
-    /// </summary>
-    private void AddBlobShadow(MeshRenderer r)
-    {
-        var b = r.WorldBounds;
-        Vector3 size = b.Size;
-        float footprint = MathF.Max(size.X, size.Z);
-        if (footprint < 0.02f || b.Max.Y < 0f) return;
-        float height = MathF.Max(0f, b.Min.Y);
-        float fade = Math.Clamp(1f - height / 3f, 0f, 1f);
-        if (fade <= 0f) return;
-        float diameter = MathF.Min(footprint * 1.1f, 3f) * (0.7f + 0.3f * fade);
-        var m = Matrix4x4.CreateScale(diameter, 0.002f, diameter * MathF.Max(0.6f, MathF.Min(size.Z, size.X) / footprint))
-            * Matrix4x4.CreateTranslation(b.Center.X, 0.012f, b.Center.Z);
-        shadows.Add(m, ShadowColor.WithAlpha(ShadowStrength * fade), 1f);
+        Raylib.DrawMeshInstanced(meshes[shape], sceneMaterial, batch.Items, batch.Count);
     }
 
     /// <summary>
@@ -210,6 +156,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         particles.Dispose();
+        shadowMap.Dispose();
         Raylib.UnloadShader(sceneShader);
         meshes.Dispose();
     }

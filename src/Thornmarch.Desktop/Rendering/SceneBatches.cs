@@ -1,0 +1,95 @@
+using System.Numerics;
+using Thornmarch.Platform.Rendering;
+
+namespace Thornmarch.Desktop.Rendering;
+
+/// <summary>
+/// The frame's instances sorted for drawing: opaque and translucent parts by shape, and the parts of renderers that
+/// cast shadows (for the shadow map's depth pass) with the world box that holds them. Has no Raylib in it, so the
+/// headless tests can check what each pass would draw. The arrays are reused from frame to frame.
+/// </summary>
+internal sealed class SceneBatches
+{
+    private readonly InstanceBatch[] opaque = NewBatches(256);
+    private readonly InstanceBatch[] translucent = NewBatches(16);
+    private readonly InstanceBatch[] casters = NewBatches(256);
+    private Vector3 castersMin, castersMax;
+
+    /// <summary>Opaque parts of shape <paramref name="shape"/>.</summary>
+    public InstanceBatch Opaque(int shape) => opaque[shape];
+
+    /// <summary>See-through parts of shape <paramref name="shape"/>, drawn after the opaque ones without writing depth.</summary>
+    public InstanceBatch Translucent(int shape) => translucent[shape];
+
+    /// <summary>Opaque parts of shape <paramref name="shape"/> whose renderer casts shadows.</summary>
+    public InstanceBatch Casters(int shape) => casters[shape];
+
+    /// <summary>Parts collected in the last frame.</summary>
+    public int InstanceCount { get; private set; }
+
+    /// <summary>Parts in the shadow casters' batches.</summary>
+    public int CasterCount { get; private set; }
+
+    /// <summary>Corners of a world box around every shadow-casting part (valid when <see cref="CasterCount"/> is above 0).</summary>
+    public (Vector3 Min, Vector3 Max) CasterBox => (castersMin, castersMax);
+
+    private static InstanceBatch[] NewBatches(int capacity)
+    {
+        var b = new InstanceBatch[PrimitiveMeshes.Count];
+        for (int i = 0; i < b.Length; i++) b[i] = new InstanceBatch(capacity);
+        return b;
+    }
+
+    /// <summary>Sorts every part of every live renderer of <paramref name="rendering"/> into the batches.</summary>
+    public void Collect(RenderWorld rendering)
+    {
+        for (int s = 0; s < PrimitiveMeshes.Count; s++)
+        {
+            opaque[s].Clear();
+            translucent[s].Clear();
+            casters[s].Clear();
+        }
+        castersMin = new Vector3(float.MaxValue);
+        castersMax = new Vector3(float.MinValue);
+        var renderers = rendering.Renderers;
+        int count = 0, cast = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            Matrix4x4 world = r.Transform.LocalToWorldMatrix;
+            var parts = r.Parts;
+            bool casts = r.CastShadows;
+            for (int p = 0; p < parts.Count; p++)
+            {
+                var part = parts[p];
+                var material = r.MaterialOf(part);
+                var color = material.Color;
+                if (color.A <= 0.004f) continue;
+                int shape = (int)part.Shape;
+                Matrix4x4 m = part.LocalMatrix * world;
+                bool solid = color.A >= 0.999f;
+                (solid ? opaque : translucent)[shape].Add(m, color, material.Emission);
+                count++;
+                if (casts && solid)
+                {
+                    casters[shape].Add(m, color, 0f);
+                    cast++;
+                    Encapsulate(m);
+                }
+            }
+        }
+        InstanceCount = count;
+        CasterCount = cast;
+    }
+
+    /// <summary>Grows the casters' box by a unit part under <paramref name="m"/> (a sphere round its centre, as wide as its longest axis).</summary>
+    private void Encapsulate(in Matrix4x4 m)
+    {
+        var centre = new Vector3(m.M41, m.M42, m.M43);
+        float r = 0.5f * MathF.Sqrt(MathF.Max(
+            new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+            MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())) * 3f);
+        castersMin = Vector3.Min(castersMin, centre - new Vector3(r));
+        castersMax = Vector3.Max(castersMax, centre + new Vector3(r));
+    }
+}

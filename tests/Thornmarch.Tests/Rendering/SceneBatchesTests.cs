@@ -1,0 +1,64 @@
+using System.Numerics;
+using Thornmarch.Desktop.Rendering;
+using Thornmarch.Platform.Hosting;
+using Thornmarch.Platform.Mathematics;
+using Thornmarch.Platform.Rendering;
+
+namespace Thornmarch.Tests.Rendering;
+
+/// <summary>How the window's renderer sorts a frame's parts: what is drawn, and what goes into the shadow map.</summary>
+public sealed class SceneBatchesTests : IDisposable
+{
+    private readonly GameLoop loop = TestWorld.NewLoop();
+    private readonly SceneBatches batches = new();
+
+    public void Dispose() => loop.Dispose();
+
+    private MeshRenderer Renderer(string name, Vector3 at, Color color, bool casts)
+    {
+        var o = loop.World.CreateObject(name);
+        o.Transform.Position = at;
+        var r = o.AddComponent<MeshRenderer>();
+        r.SetColors(color);
+        r.CastShadows = casts;
+        return r;
+    }
+
+    private static int Total(Func<int, InstanceBatch> batch)
+    {
+        int n = 0;
+        for (int s = 0; s < PrimitiveMeshes.Count; s++) n += batch(s).Count;
+        return n;
+    }
+
+    [Fact]
+    public void Only_opaque_parts_of_renderers_that_cast_shadows_go_into_the_shadow_pass()
+    {
+        Renderer("caster", new Vector3(3f, 0.5f, 2f), new Color(1f, 0f, 0f), casts: true);
+        var ground = Renderer("ground", new Vector3(0f, -0.1f, 0f), new Color(0f, 1f, 0f), casts: false);
+        ground.Transform.LocalScale = new Vector3(40f, 0.2f, 40f);
+        Renderer("glass", new Vector3(-3f, 0.5f, 2f), new Color(0f, 0f, 1f, 0.5f), casts: true);
+        var figure = Renderer("figure", new Vector3(0f, 1f, 5f), new Color(1f, 1f, 1f), casts: true);
+        figure.SetParts(new MeshPart(PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.5f)),
+            new MeshPart(PrimitiveShape.Cylinder, new Vector3(0f, -0.7f, 0f), new Vector3(0.3f, 1f, 0.3f)));
+        figure.CastShadows = false;
+
+        batches.Collect(loop.World.Rendering);
+
+        Assert.Equal(5, batches.InstanceCount);
+        Assert.Equal(4, Total(batches.Opaque));
+        Assert.Equal(1, Total(batches.Translucent));
+        Assert.Equal(1, batches.CasterCount);
+        var caster = batches.Casters((int)PrimitiveShape.Cube);
+        Assert.Equal(1, caster.Count);
+        Assert.Equal(new Vector3(3f, 0.5f, 2f), new Vector3(caster.Items[0].M14, caster.Items[0].M24, caster.Items[0].M34));
+        // The light's box is fitted round the casters alone, so the huge ground does not thin the map out.
+        var (min, max) = batches.CasterBox;
+        Assert.True(max.X - min.X < 2f && max.Z - min.Z < 2f, $"caster box {min}..{max}");
+
+        // Switched back on, the figure's parts join the shadow pass in the next frame.
+        figure.CastShadows = true;
+        batches.Collect(loop.World.Rendering);
+        Assert.Equal(3, batches.CasterCount);
+    }
+}
