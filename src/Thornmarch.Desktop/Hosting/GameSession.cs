@@ -2,6 +2,7 @@ using Thornmarch.Desktop.Cli;
 using Thornmarch.Desktop.Diagnostics;
 using Thornmarch.Desktop.Scenes;
 using Thornmarch.Platform.Hosting;
+using Thornmarch.Platform.Services;
 
 namespace Thornmarch.Desktop.Hosting;
 
@@ -17,6 +18,7 @@ public sealed class GameSession : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         Options = options;
         Loop = new GameLoop(new WorldOptions { DataFolder = options.DataFolder, Seed = options.Seed, LogToConsole = true });
+        ConfigureServices(Loop.World.Services, options);
         RegisterScenes(Loop.World);
         StartScene = ChooseStartScene(Loop.World, options.Scene);
         Stats = new RunStatistics(Loop);
@@ -38,11 +40,35 @@ public sealed class GameSession : IDisposable
     /// <summary>Timings, allocations and peaks of the run.</summary>
     public RunStatistics Stats { get; }
 
+    /// <summary>The test scene's variant that opens in its in-battle view (for the README's battle screenshot).</summary>
+    public const string TestBattleSceneName = "RendererTestBattle";
+
+    /// <summary>
+    /// Wires the local stand-ins to the command line: the advertising mode from <c>--ads</c>; a headless run closes
+    /// advertisements itself at their end, since no one is there to press "Close". The game identifier comes from
+    /// this program's build metadata whichever assembly started the process.
+    /// </summary>
+    public static void ConfigureServices(ServiceHub services, RunOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(options);
+        services.Settings = ServiceSettings.FromAssembly(typeof(GameSession).Assembly);
+        var ads = services.LocalAdvertising;
+        ads.Mode = options.Ads switch
+        {
+            AdsMode.Off => AdvertisingMode.Off,
+            AdsMode.Fail => AdvertisingMode.Fail,
+            _ => AdvertisingMode.Local,
+        };
+        ads.CloseAutomatically = options.Headless;
+    }
+
     /// <summary>Registers every scene the program knows: the renderer's test scene and the game's scenes.</summary>
     public static void RegisterScenes(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         world.Scenes.Register(RunOptions.TestSceneName, RendererTestScene.Build);
+        world.Scenes.Register(TestBattleSceneName, RendererTestCanvas.BuildBattle);
     }
 
     /// <summary>The scene asked for, else "Thornmarch" when the game registered it, else the renderer's test scene.</summary>

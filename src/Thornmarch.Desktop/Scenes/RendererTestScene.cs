@@ -38,6 +38,7 @@ public static class RendererTestScene
         BuildEffects(world);
         BuildArrows(world);
         BuildMarker(world);
+        RendererTestCanvas.Build(world);
     }
 
     private static void BuildCameraAndLight(World world)

@@ -1,26 +1,35 @@
 using System.Globalization;
+using System.Text.Unicode;
 using Raylib_cs;
 using Thornmarch.Desktop.Hosting;
 using Thornmarch.Desktop.Rendering;
+using Thornmarch.Platform.UI;
 
 namespace Thornmarch.Desktop.Window;
 
-/// <summary>The developer overlay (<c>--dev</c>): frame rate, frame and simulation times, instance count. Its text is rebuilt twice a second.</summary>
-internal sealed class DevOverlay
+/// <summary>
+/// The developer overlay (<c>--dev</c>): frame rate, simulation time, instance, object and interface counts. Its
+/// text is written as UTF-8 in place twice a second, so it allocates nothing.
+/// </summary>
+internal sealed class DevOverlay(TextPainter painter)
 {
-    private string text = "";
+    private readonly Utf8Text text = new();
     private double nextRefresh;
 
-    public void Draw(GameSession session, SceneRenderer scene)
+    public void Draw(GameSession session, SceneRenderer scene, CanvasRenderer canvas)
     {
         double now = Raylib.GetTime();
         if (now >= nextRefresh)
         {
             nextRefresh = now + 0.5;
-            text = string.Create(CultureInfo.InvariantCulture,
-                $"{Raylib.GetFPS()} fps  sim {session.Loop.LastSimulationMs:0.00} ms  prims {scene.LastInstanceCount}  objects {session.World.ObjectCount}");
+            Utf8.TryWrite(text.Buffer(160), CultureInfo.InvariantCulture,
+                $"{Raylib.GetFPS()} fps  sim {session.Loop.LastSimulationMs:0.00} ms  prims {scene.LastInstanceCount}  objects {session.World.ObjectCount}  ui {canvas.LastGraphicCount}",
+                out int written);
+            text.Commit(written);
         }
-        Raylib.DrawRectangle(4, 4, 8 + Raylib.MeasureText(text, 16), 22, new Color(0, 0, 0, 150));
-        Raylib.DrawText(text, 8, 7, 16, new Color(255, 255, 255, 255));
+        const float size = 16f;
+        text.Measure(painter.Fonts.Get(false, size), size);
+        Raylib.DrawRectangle(4, 4, 12 + (int)text.Width, 24, new Color(0, 0, 0, 150));
+        painter.Draw(text, false, size, new Rectangle(10, 7, text.Width + 4, 20), TextAlignment.Left, new Color(255, 255, 255, 255));
     }
 }

@@ -8,7 +8,7 @@ namespace Thornmarch.Desktop.Window;
 
 /// <summary>
 /// Runs the game in a raylib window: feeds the input at step 1, runs the frame at the real delta, renders the
-/// scene and the canvas (step 10), captures screenshots, toggles full screen on F11 and holds the frame rate
+/// scene, the canvas and the advertising overlay (step 10), captures screenshots, toggles full screen on F11 and holds the frame rate
 /// the game asks for. Only the window path loads this class and the Raylib types behind it.
 /// </summary>
 internal sealed class WindowHost : IDisposable
@@ -23,13 +23,17 @@ internal sealed class WindowHost : IDisposable
     private readonly WindowInput input = new();
     private readonly FrameLimiter limiter = new();
     private readonly SceneRenderer scene;
+    private readonly CanvasRenderer canvas;
+    private readonly AdOverlay adOverlay;
     private readonly DevOverlay? devOverlay;
     private bool wasMinimized;
+    private int windowedWidth, windowedHeight;
 
     private WindowHost(GameSession session)
     {
         this.session = session;
-        var (w, h) = session.Options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        var (w, h) = session.Options.WindowSize ?? WindowSizeMemory.Load(session.World.Settings) ?? (DefaultWidth, DefaultHeight);
+        (windowedWidth, windowedHeight) = (w, h);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(w, h, "Thornmarch");
@@ -38,7 +42,9 @@ internal sealed class WindowHost : IDisposable
         if (session.Options.Fullscreen) ToggleFullscreen();
         string assets = Path.Combine(AppContext.BaseDirectory, "Assets");
         scene = new SceneRenderer(Path.Combine(assets, "Shaders"));
-        if (session.Options.Dev) devOverlay = new DevOverlay();
+        canvas = new CanvasRenderer(Path.Combine(assets, "Fonts"));
+        adOverlay = new AdOverlay(canvas.Painter);
+        if (session.Options.Dev) devOverlay = new DevOverlay(canvas.Painter);
     }
 
     /// <summary>Opens the window and runs until it closes, the game quits or <c>--frames</c> is reached; returns the exit code.</summary>
@@ -71,12 +77,28 @@ internal sealed class WindowHost : IDisposable
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             bool minimized = Raylib.IsWindowMinimized();
-            if (minimized != wasMinimized) wasMinimized = minimized;
+            if (minimized != wasMinimized)
+            {
+                wasMinimized = minimized;
+                // The social platform hears that the game was hidden or shown again; its callback pauses the game.
+                world.Services.LocalSocialPlatform.SetVisible(!minimized);
+            }
 
             int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
-            world.Rendering.ScreenWidth = sw;
-            world.Rendering.ScreenHeight = sh;
-            input.Feed(world.Input, sh, pointerBlocked: false);
+            if (!minimized && sw >= 1 && sh >= 1)
+            {
+                world.Rendering.ScreenWidth = sw;
+                world.Rendering.ScreenHeight = sh;
+                world.Ui.ScreenSize = new System.Numerics.Vector2(sw, sh);
+                if (!Raylib.IsWindowFullscreen() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+                    (windowedWidth, windowedHeight) = (sw, sh);
+            }
+
+            // An advertisement takes the pointer: its buttons first, and the game below sees none of it.
+            var ads = world.Services.LocalAdvertising;
+            var mouse = Raylib.GetMousePosition();
+            adOverlay.HandlePointer(ads, mouse, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left), sw, sh);
+            input.Feed(world.Input, sh, AdOverlay.BlocksPointer(ads, mouse, sw, sh));
 
             loop.RunFrame(delta);
 
@@ -84,7 +106,9 @@ internal sealed class WindowHost : IDisposable
             if (!minimized)
             {
                 scene.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-                devOverlay?.Draw(session, scene);
+                canvas.Draw(world.Ui);
+                adOverlay.Draw(ads, mouse, sw, sh);
+                devOverlay?.Draw(session, scene, canvas);
             }
             while (world.Application.TryTakeScreenshotRequest(out string path)) Capture(path);
             if (options.ScreenshotAt == frame && options.ScreenshotFile != null) Capture(options.ScreenshotFile);
@@ -130,6 +154,9 @@ internal sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        // A size given on the command line is for this run only.
+        if (session.Options.WindowSize == null) WindowSizeMemory.Store(session.World.Settings, windowedWidth, windowedHeight);
+        canvas.Dispose();
         scene.Dispose();
         Raylib.CloseWindow();
     }

@@ -10,11 +10,18 @@ namespace Thornmarch.Desktop.Window;
 /// </summary>
 internal sealed class WindowInput
 {
+    // Set while the pointer is blocked; stays set until the button is let go, so a press that began on an
+    // advertisement never reaches the game after it closes.
+    private bool blockedUntilRelease;
+
     /// <summary>Feeds this frame's input; while <paramref name="pointerBlocked"/> (an advertisement covers the game) the game sees no pointer.</summary>
     public void Feed(InputState input, int screenHeight, bool pointerBlocked)
     {
         int touches = Raylib.GetTouchPointCount();
         bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (pointerBlocked) blockedUntilRelease = true;
+        else if (blockedUntilRelease && !mouseDown && touches == 0) blockedUntilRelease = false;
+        pointerBlocked |= blockedUntilRelease;
         Vector2 p = touches > 0 && !mouseDown ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         input.PointerPosition = new Vector2(p.X, screenHeight - p.Y);
         input.PointerPresent = !pointerBlocked && Raylib.IsCursorOnScreen();
