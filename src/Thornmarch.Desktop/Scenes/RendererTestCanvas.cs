@@ -44,35 +44,37 @@ public static class RendererTestCanvas
 
         // Title block.
         var title = world.CreateObject("Title", canvas);
-        Place(title.AddComponent<RectTransform>(), Top, new Vector2(0f, -330f), new Vector2(880f, 420f));
+        Place(title.AddComponent<RectTransform>(), Top, new Vector2(0f, -420f), new Vector2(880f, 330f));
         var frame = Box(world, "TitleFrame", title.Transform, Top, new Vector2(0f, -95f), new Vector2(880f, 190f), new Color(0.45f, 0.13f, 0.07f), 44f);
         Box(world, "TitleRibbon", frame.Transform, Center, Vector2.Zero, new Vector2(856f, 166f), new Color(0.74f, 0.23f, 0.12f), 34f);
         Text(world, "TitleText", frame.Transform, Center, Vector2.Zero, new Vector2(856f, 166f), "Thornmarch", 120f, Gold, bold: true, outline: new Color(0.3f, 0.08f, 0.03f));
-        Text(world, "Subtitle", title.Transform, Top, new Vector2(0f, -240f), new Vector2(860f, 64f), "Hold the wall", 50f, Cream, bold: true, outline: Ink);
+        Text(world, "Subtitle", title.Transform, Top, new Vector2(0f, -250f), new Vector2(860f, 64f), "Hold the wall", 50f, Cream, bold: true, outline: Ink);
         driver.Title = title;
 
         // The countdown below the title: its text changes once a second.
-        driver.Countdown = Text(world, "Countdown", canvas, Top, new Vector2(0f, -630f), new Vector2(860f, 56f), "", 42f, Cream, outline: Ink);
+        var countdownPill = Box(world, "CountdownPill", canvas, Top, new Vector2(0f, -700f), new Vector2(440f, 66f), Dark, 33f);
+        countdownPill.RaycastTarget = false;
+        driver.Countdown = Text(world, "Countdown", countdownPill.Transform, Center, Vector2.Zero, new Vector2(440f, 66f), "", 40f, Cream);
 
         // Start-menu card at the bottom.
         var cardFrame = Box(world, "MenuFrame", canvas, Bottom, new Vector2(0f, 510f), new Vector2(944f, 504f), new Color(0.5f, 0.3f, 0.14f), 52f);
         var card = Box(world, MenuPanelName, cardFrame.Transform, Center, Vector2.Zero, new Vector2(920f, 480f), PanelColor, 42f);
         var c = card.Transform;
-        Text(world, "LevelLine", c, TopLeft, new Vector2(56f, -70f), new Vector2(420f, 80f), "LEVEL 7", 64f, Ink, bold: true, align: TextAlignment.Left);
-        var coin = Box(world, "Coin", c, TopRight, new Vector2(-370f, -70f), new Vector2(58f, 58f), Gold, 29f);
+        Text(world, "LevelLine", c, TopLeft, new Vector2(56f + 210f, -72f), new Vector2(420f, 80f), "LEVEL 7", 64f, Ink, bold: true, align: TextAlignment.Left);
+        var coin = Box(world, "Coin", c, TopRight, new Vector2(-300f, -72f), new Vector2(58f, 58f), Gold, 29f);
         Text(world, "CoinMark", coin.Transform, Center, Vector2.Zero, new Vector2(58f, 58f), "$", 40f, new Color(0.6f, 0.36f, 0.05f), bold: true);
-        Text(world, "MoneyLine", c, TopRight, new Vector2(-56f, -70f), new Vector2(300f, 80f), "1,250", 64f, new Color(0.75f, 0.42f, 0.03f), bold: true, align: TextAlignment.Right);
+        Text(world, "MoneyLine", c, TopRight, new Vector2(-56f - 110f, -72f), new Vector2(220f, 80f), "1,250", 64f, new Color(0.75f, 0.42f, 0.03f), bold: true, align: TextAlignment.Right);
         Box(world, "Divider", c, Top, new Vector2(0f, -130f), new Vector2(808f, 4f), new Color(0.85f, 0.72f, 0.55f), 0f);
 
-        Text(world, "BannerLabel", c, TopLeft, new Vector2(56f, -200f), new Vector2(260f, 60f), "Banner", 46f, Ink, align: TextAlignment.Left);
-        var track = Box(world, "BannerToggle", c, TopLeft, new Vector2(330f, -200f), new Vector2(140f, 70f), TestCanvasDriver.ToggleOnColor, 35f);
+        Text(world, "BannerLabel", c, TopLeft, new Vector2(56f + 100f, -200f), new Vector2(200f, 60f), "Banner", 46f, Ink, align: TextAlignment.Left);
+        var track = Box(world, "BannerToggle", c, TopLeft, new Vector2(340f, -200f), new Vector2(140f, 70f), TestCanvasDriver.ToggleOnColor, 35f);
         driver.BannerToggle = track.SceneObject.AddComponent<Toggle>();
         driver.ToggleKnob = Box(world, "Knob", track.Transform, Center, new Vector2(35f, 0f), new Vector2(58f, 58f), Color.White, 29f);
         driver.ToggleKnob.RaycastTarget = false;
 
-        var video = Box(world, "VideoButton", c, TopRight, new Vector2(-220f, -200f), new Vector2(330f, 86f), new Color(0.55f, 0.27f, 0.55f), 43f);
+        var video = Box(world, "VideoButton", c, TopRight, new Vector2(-56f - 180f, -200f), new Vector2(360f, 86f), new Color(0.55f, 0.27f, 0.55f), 43f);
         driver.VideoButton = video.SceneObject.AddComponent<Button>();
-        driver.VideoLabel = Text(world, "VideoText", video.Transform, Center, Vector2.Zero, new Vector2(330f, 86f), "", 36f, Color.White, bold: true);
+        driver.VideoLabel = Text(world, "VideoText", video.Transform, Center, Vector2.Zero, new Vector2(360f, 86f), "", 36f, Color.White, bold: true);
 
         var start = Box(world, "StartButton", c, Bottom, new Vector2(0f, 120f), new Vector2(680f, 150f), Orange, 75f);
         driver.StartButton = start.SceneObject.AddComponent<Button>();

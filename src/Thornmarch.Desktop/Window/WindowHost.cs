@@ -110,6 +110,8 @@ internal sealed class WindowHost : IDisposable
                 adOverlay.Draw(ads, mouse, sw, sh);
                 devOverlay?.Draw(session, scene, canvas);
             }
+            // Reading the screen does not flush raylib's batch: draw what is queued first, or the last shapes are missing.
+            Rlgl.DrawRenderBatchActive();
             while (world.Application.TryTakeScreenshotRequest(out string path)) Capture(path);
             if (options.ScreenshotAt == frame && options.ScreenshotFile != null) Capture(options.ScreenshotFile);
             Raylib.EndDrawing();

@@ -1,6 +1,7 @@
 using Thornmarch.Desktop.Hosting;
 using Thornmarch.Desktop.Scenes;
 using Thornmarch.Platform.Hosting;
+using Thornmarch.Platform.UI;
 
 namespace Thornmarch.Tests.Desktop;
 
@@ -10,7 +11,7 @@ public sealed class WindowSmokeTest
     private const int Width = 576, Height = 1024;
 
     [SkippableFact]
-    public void The_window_renders_the_scene_and_the_projection_matches_the_engine()
+    public void The_window_renders_the_scene_and_the_canvas_where_the_engine_places_them()
     {
         string? xvfbRun = DesktopProgram.FindOnPath("xvfb-run");
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -46,5 +47,33 @@ public sealed class WindowSmokeTest
         // And a mirrored image would put it left of the centre: check the mirrored spot is not the marker.
         var (mr, mg, mb) = png.At(Width - 1 - px, py);
         Assert.False(mr > 200 && mg < 60 && mb > 200, "the marker also appears mirrored");
+
+        // The start-menu card lies where its rectangle says (bottom-left origin, flipped for the PNG's rows):
+        // its colour fills the card away from its children and corners, and stops at its edges.
+        loop.World.Ui.ScreenSize = new System.Numerics.Vector2(Width, Height);
+        var card = loop.World.Find("Canvas/MenuFrame/" + RendererTestCanvas.MenuPanelName)!.GetComponent<Image>()!;
+        var rect = card.ScreenRect;
+        var children = new List<ScreenRect>();
+        for (int i = 0; i < card.Transform.ChildCount; i++)
+            children.Add(card.Transform.GetChild(i).SceneObject.GetComponent<RectTransform>()!.ScreenRect);
+        var c = RendererTestCanvas.PanelColor;
+        bool IsCard((byte R, byte G, byte B) p) =>
+            Math.Abs(p.R - c.R * 255) < 12 && Math.Abs(p.G - c.G * 255) < 12 && Math.Abs(p.B - c.B * 255) < 12;
+        float inset = card.CornerRadius * card.PixelScale + 2f;
+        int inside = 0, matching = 0;
+        for (float y = rect.Y + inset; y < rect.YMax - inset; y += 7f)
+            for (float x = rect.X + inset; x < rect.XMax - inset; x += 7f)
+            {
+                var at = new System.Numerics.Vector2(x, y);
+                if (children.Any(r => new ScreenRect(r.X - 4f, r.Y - 4f, r.Width + 8f, r.Height + 8f).Contains(at))) continue;
+                inside++;
+                if (IsCard(png.At((int)x, Height - 1 - (int)y))) matching++;
+            }
+        Assert.True(inside > 200 && matching > inside * 0.97, $"{matching} of {inside} pixels inside the card have its colour");
+        int outside = 0;
+        for (float y = rect.Y + inset; y < rect.YMax - inset; y += 7f)
+            foreach (float x in new[] { rect.X - 16f, rect.XMax + 16f })
+                if (x >= 0 && x < Width && IsCard(png.At((int)x, Height - 1 - (int)y))) outside++;
+        Assert.True(outside == 0, $"{outside} pixels beside the card have its colour");
     }
 }
