@@ -24,7 +24,7 @@ internal sealed class AdOverlay
         Close,
     }
 
-    private static readonly Color Backdrop = new(14, 10, 8, 240);
+    private static readonly Color Backdrop = new(14, 10, 8, 250);
     private static readonly Color Gold = new(255, 204, 77, 255);
     private static readonly Color Cream = new(255, 245, 224, 255);
     private static readonly Color Muted = new(190, 170, 150, 255);
