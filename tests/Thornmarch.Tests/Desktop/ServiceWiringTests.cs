@@ -2,7 +2,9 @@ using Thornmarch.Desktop;
 using Thornmarch.Desktop.Cli;
 using Thornmarch.Desktop.Hosting;
 using Thornmarch.Desktop.Scenes;
+using Thornmarch.Platform.Hosting;
 using Thornmarch.Platform.Services;
+using WindowSizeMemory = Thornmarch.Desktop.Window.WindowSizeMemory;
 
 namespace Thornmarch.Tests.Desktop;
 
@@ -109,5 +111,32 @@ public sealed class ServiceWiringTests
         session.Loop.RunFrames(1);
         input.ReleasePrimary();
         session.Loop.RunFrames(1);
+    }
+}
+
+/// <summary>The window's size kept in the settings store between runs.</summary>
+public sealed class WindowSizeMemoryTests
+{
+    [Theory]
+    [InlineData(800, 600, true)]
+    [InlineData(64, 16384, true)]
+    [InlineData(63, 600, false)]
+    [InlineData(800, 20000, false)]
+    public void A_usable_size_is_kept_and_read_back_and_a_bad_one_is_ignored(int width, int height, bool kept)
+    {
+        using var dir = new TempFolder();
+        using (var loop = new GameLoop(new WorldOptions { DataFolder = dir.Path }))
+        {
+            Assert.Null(WindowSizeMemory.Load(loop.World.Settings));
+            WindowSizeMemory.Store(loop.World.Settings, width, height);
+        }
+        using var next = new GameLoop(new WorldOptions { DataFolder = dir.Path });
+        var size = WindowSizeMemory.Load(next.World.Settings);
+        Assert.Equal(kept ? (width, height) : null, size);
+
+        // A value edited by hand to something unusable is not used.
+        next.World.Settings.SetInt(WindowSizeMemory.WidthKey, -5);
+        next.World.Settings.SetInt(WindowSizeMemory.HeightKey, 600);
+        Assert.Null(WindowSizeMemory.Load(next.World.Settings));
     }
 }
