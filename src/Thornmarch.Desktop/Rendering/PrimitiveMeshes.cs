@@ -3,25 +3,34 @@ using Thornmarch.Platform.Rendering;
 
 namespace Thornmarch.Desktop.Rendering;
 
-/// <summary>The GPU meshes of the unit primitive shapes, one per <see cref="PrimitiveShape"/>; loaded after the window opens.</summary>
+/// <summary>
+/// The GPU meshes of the unit primitive shapes, one per <see cref="PrimitiveShape"/>; loaded after the window opens.
+/// They are deliberately coarse (a sphere is 64 triangles, a capsule 48): software OpenGL spends most of a frame
+/// on triangles, a figure is a dozen parts, and the faceted look is the game's low-poly style.
+/// </summary>
 internal sealed unsafe class PrimitiveMeshes : IDisposable
 {
-    /// <summary>Number of shapes (the size of arrays indexed by shape).</summary>
-    public const int Count = (int)PrimitiveShape.Plane + 1;
+    /// <summary>Number of mesh slots (see <see cref="MeshSlots"/>).</summary>
+    public const int Count = MeshSlots.Count;
 
     private readonly Mesh[] meshes = new Mesh[Count];
 
-    public PrimitiveMeshes()
+    /// <summary>
+    /// Uploads the meshes; <paramref name="coarse"/> gives the still coarser set the shadow map draws with, where a
+    /// silhouette a few texels wide needs no more.
+    /// </summary>
+    public PrimitiveMeshes(bool coarse = false)
     {
         meshes[(int)PrimitiveShape.Cube] = Upload(MeshBuilder.Cube());
-        meshes[(int)PrimitiveShape.Sphere] = Upload(MeshBuilder.Sphere());
-        meshes[(int)PrimitiveShape.Cylinder] = Upload(MeshBuilder.Cylinder());
-        meshes[(int)PrimitiveShape.Capsule] = Upload(MeshBuilder.Sphere(10, 14, 0.25f));
-        meshes[(int)PrimitiveShape.Cone] = Upload(MeshBuilder.Cone());
+        meshes[(int)PrimitiveShape.Sphere] = Upload(coarse ? MeshBuilder.Sphere(3, 6) : MeshBuilder.Sphere(4, 8));
+        meshes[(int)PrimitiveShape.Cylinder] = Upload(MeshBuilder.Cylinder(coarse ? 6 : 10));
+        meshes[(int)PrimitiveShape.Capsule] = Upload(coarse ? MeshBuilder.Sphere(4, 4, 0.25f) : MeshBuilder.Sphere(4, 6, 0.25f));
+        meshes[(int)PrimitiveShape.Cone] = Upload(MeshBuilder.Cone(coarse ? 6 : 10));
         meshes[(int)PrimitiveShape.Plane] = Upload(MeshBuilder.Plane());
+        meshes[MeshSlots.SmallSphere] = Upload(MeshBuilder.Sphere(3, 6));
     }
 
-    public ref readonly Mesh this[int shape] => ref meshes[shape];
+    public ref readonly Mesh this[int slot] => ref meshes[slot];
 
     private static Mesh Upload(MeshBuilder b)
     {

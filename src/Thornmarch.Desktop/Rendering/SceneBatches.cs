@@ -4,7 +4,7 @@ using Thornmarch.Platform.Rendering;
 namespace Thornmarch.Desktop.Rendering;
 
 /// <summary>
-/// The frame's instances sorted for drawing: opaque and translucent parts by shape, and the parts of renderers that
+/// The frame's instances sorted for drawing: opaque and translucent parts by mesh slot (see <see cref="MeshSlots"/>), and the parts of renderers that
 /// cast shadows (for the shadow map's depth pass) with the world box that holds them. Has no Raylib in it, so the
 /// headless tests can check what each pass would draw. The arrays are reused from frame to frame.
 /// </summary>
@@ -21,7 +21,7 @@ internal sealed class SceneBatches
     /// <summary>See-through parts of shape <paramref name="shape"/>, drawn after the opaque ones without writing depth.</summary>
     public InstanceBatch Translucent(int shape) => translucent[shape];
 
-    /// <summary>Opaque parts of shape <paramref name="shape"/> whose renderer casts shadows.</summary>
+    /// <summary>Opaque parts of slot <paramref name="shape"/> whose renderer casts shadows (small spheres, a texel or two in the map, left out).</summary>
     public InstanceBatch Casters(int shape) => casters[shape];
 
     /// <summary>Parts collected in the last frame.</summary>
@@ -35,7 +35,7 @@ internal sealed class SceneBatches
 
     private static InstanceBatch[] NewBatches(int capacity)
     {
-        var b = new InstanceBatch[PrimitiveMeshes.Count];
+        var b = new InstanceBatch[MeshSlots.Count];
         for (int i = 0; i < b.Length; i++) b[i] = new InstanceBatch(capacity);
         return b;
     }
@@ -43,7 +43,7 @@ internal sealed class SceneBatches
     /// <summary>Sorts every part of every live renderer of <paramref name="rendering"/> into the batches.</summary>
     public void Collect(RenderWorld rendering)
     {
-        for (int s = 0; s < PrimitiveMeshes.Count; s++)
+        for (int s = 0; s < MeshSlots.Count; s++)
         {
             opaque[s].Clear();
             translucent[s].Clear();
@@ -65,12 +65,12 @@ internal sealed class SceneBatches
                 var material = r.MaterialOf(part);
                 var color = material.Color;
                 if (color.A <= 0.004f) continue;
-                int shape = (int)part.Shape;
                 Matrix4x4 m = part.LocalMatrix * world;
+                int shape = MeshSlots.Of(part.Shape, m);
                 bool solid = color.A >= 0.999f;
                 (solid ? opaque : translucent)[shape].Add(m, color, material.Emission);
                 count++;
-                if (casts && solid)
+                if (casts && solid && shape != MeshSlots.SmallSphere)
                 {
                     casters[shape].Add(m, color, 0f);
                     cast++;

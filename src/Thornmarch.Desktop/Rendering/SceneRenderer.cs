@@ -80,7 +80,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var light = rendering.Light;
         Vector3 lightDir = light != null ? Vector3.Normalize(light.Transform.Forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
         Color lightColor = light != null ? light.Color * light.Intensity : Color.Black;
-        shadowMap.Render(batches, meshes, lightDir, width, height);
+        shadowMap.Render(batches, lightDir, width, height);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -96,9 +96,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Mirrored projection: the outside faces now wind clockwise on screen, so the front faces are culled.
         Rlgl.SetCullFace(0);
-        for (int s = 0; s < PrimitiveMeshes.Count; s++) DrawBatch(s, batches.Opaque(s));
+        for (int s = 0; s < MeshSlots.Count; s++) DrawBatch(s, batches.Opaque(s));
         Rlgl.DisableDepthMask();
-        for (int s = 0; s < PrimitiveMeshes.Count; s++) DrawBatch(s, batches.Translucent(s));
+        for (int s = 0; s < MeshSlots.Count; s++) DrawBatch(s, batches.Translucent(s));
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
         var eye = camera.Transform;
@@ -126,22 +126,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
             0f, 0f, -2f * far * near / (far - near), 0f);
     }
 
+    /// <summary>Elevation above the horizon, in degrees, at which the sky reaches its top colour.</summary>
+    public const float SkyTopElevation = 40f;
+
+    /// <summary>
+    /// Clears to the fog colour (what the distant ground fades into) and draws the sky above the horizon line as a
+    /// gradient by elevation: from the fog colour at the horizon through the horizon colour toward the top colour,
+    /// as high as the view reaches.
+    /// A camera looking down then sees a pale sliver of haze, not a hard blue band.
+    /// </summary>
     private static void DrawSky(RenderSettings look, Camera? camera, int width, int height)
     {
-        Raylib.ClearBackground(ToRl(look.SkyHorizon));
+        Raylib.ClearBackground(ToRl(look.FogColor));
         if (camera == null || height <= 0) return;
-        // The horizon's screen height: where a far point straight ahead on the level of the camera projects.
         Vector3 forward = camera.Transform.Forward;
         var flat = new Vector3(forward.X, 0f, forward.Z);
-        float horizonY = 0f;
-        if (flat.LengthSquared() > 1e-6f)
-        {
-            Vector3 far = camera.Transform.Position + Vector3.Normalize(flat) * camera.FarClip;
-            Vector3 sp = camera.WorldToScreenPoint(far);
-            horizonY = height - sp.Y * height / Math.Max(1, camera.World.Rendering.ScreenHeight);
-        }
-        int h = (int)MathF.Min(height, horizonY);
-        if (h > 0) Raylib.DrawRectangleGradientV(0, 0, width, h, ToRl(look.SkyTop), ToRl(look.SkyHorizon));
+        if (flat.LengthSquared() < 1e-6f) return;
+        // The horizon's screen height: where a far point straight ahead on the level of the camera projects.
+        Vector3 far = camera.Transform.Position + Vector3.Normalize(flat) * camera.FarClip;
+        Vector3 sp = camera.WorldToScreenPoint(far);
+        float horizonY = height - sp.Y * height / Math.Max(1, camera.World.Rendering.ScreenHeight);
+        int h = (int)MathF.Min(height, MathF.Ceiling(horizonY));
+        if (h <= 0) return;
+        float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)) * Rotation.Rad2Deg;
+        float topElevation = pitch + camera.FieldOfView * 0.5f;
+        float t = Math.Clamp(topElevation / SkyTopElevation, 0f, 1f);
+        var top = t < 0.1f ? Color.Lerp(look.FogColor, look.SkyHorizon, t * 10f) : Color.Lerp(look.SkyHorizon, look.SkyTop, (t - 0.1f) / 0.9f);
+        // The bottom edge takes the fog colour, so the line where fogged land meets the sky does not show.
+        Raylib.DrawRectangleGradientV(0, 0, width, h, ToRl(top), ToRl(look.FogColor));
     }
 
     private static void SetMatrix(Shader shader, int loc, in Matrix4x4 rowVector) =>

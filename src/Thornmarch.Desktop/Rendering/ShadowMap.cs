@@ -13,11 +13,12 @@ namespace Thornmarch.Desktop.Rendering;
 internal sealed unsafe class ShadowMap : IDisposable
 {
     /// <summary>Width and height of the depth texture in texels.</summary>
-    public const int Size = 1536;
+    public const int Size = 1024;
 
     /// <summary>The light-space box is widened to whole multiples of this many units, so it stays put while figures move.</summary>
     public const float Snap = 2f;
 
+    private readonly PrimitiveMeshes meshes = new(coarse: true);
     private readonly uint framebuffer;
     private readonly Texture2D depth;
     private Shader shader;
@@ -64,7 +65,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// Renders the casters of <paramref name="batches"/> into the depth texture for light travelling along
     /// <paramref name="lightDir"/>, then restores the viewport to <paramref name="width"/> × <paramref name="height"/>.
     /// </summary>
-    public void Render(SceneBatches batches, PrimitiveMeshes meshes, Vector3 lightDir, int width, int height)
+    public void Render(SceneBatches batches, Vector3 lightDir, int width, int height)
     {
         HasCasters = batches.CasterCount > 0;
         if (!HasCasters) return;
@@ -81,7 +82,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         // conventions of the main view play no part here.
         Rlgl.DisableBackfaceCulling();
         Raylib.SetShaderValueMatrix(shader, locLightViewProj, Matrix4x4.Transpose(LightViewProj));
-        for (int s = 0; s < PrimitiveMeshes.Count; s++)
+        for (int s = 0; s < MeshSlots.Count; s++)
         {
             var batch = batches.Casters(s);
             if (batch.Count > 0) Raylib.DrawMeshInstanced(meshes[s], material, batch.Items, batch.Count);
@@ -125,6 +126,7 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     public void Dispose()
     {
+        meshes.Dispose();
         Rlgl.UnloadFramebuffer(framebuffer);
         Rlgl.UnloadTexture(depth.Id);
         Raylib.UnloadShader(shader);

@@ -52,6 +52,10 @@ public static class RendererTestScene
         c.NearClip = 0.3f;
         c.FarClip = 200f;
 
+        // Haze toward the far end that still lets the land round the field show before it meets the sky.
+        world.Rendering.Settings.FogStart = 30f;
+        world.Rendering.Settings.FogEnd = 150f;
+
         var sun = world.CreateObject("Sun");
         sun.Transform.Rotation = Rotation.FromEuler(50f, 35f, 0f);
         sun.AddComponent<DirectionalLight>();
@@ -72,6 +76,11 @@ public static class RendererTestScene
         var ground = Renderer(world, "Ground", new Vector3(0f, -0.1f, 2f), field, new Color(0.47f, 0.68f, 0.32f));
         ground.Transform.LocalScale = new Vector3(16f, 0.2f, 44f);
         ground.CastShadows = false;
+        // The land round the field, out to where the fog meets the sky, so no void shows between field and horizon.
+        var land = Renderer(world, "Surroundings", new Vector3(0f, -0.05f, 40f), field, new Color(0.4f, 0.58f, 0.3f));
+        land.Shape = PrimitiveShape.Plane;
+        land.Transform.LocalScale = new Vector3(400f, 1f, 400f);
+        land.CastShadows = false;
         var path = Renderer(world, "Path", new Vector3(0f, 0.005f, 4f), field, new Color(0.82f, 0.72f, 0.52f));
         path.Shape = PrimitiveShape.Plane;
         path.Transform.LocalScale = new Vector3(3f, 1f, 40f);

@@ -27,7 +27,7 @@ public sealed class SceneBatchesTests : IDisposable
     private static int Total(Func<int, InstanceBatch> batch)
     {
         int n = 0;
-        for (int s = 0; s < PrimitiveMeshes.Count; s++) n += batch(s).Count;
+        for (int s = 0; s < MeshSlots.Count; s++) n += batch(s).Count;
         return n;
     }
 
