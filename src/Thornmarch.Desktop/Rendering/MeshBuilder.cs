@@ -70,7 +70,9 @@ internal sealed class MeshBuilder
     {
         var m = new MeshBuilder();
         float capHeight = 0.5f - bodyHalf;
-        var grid = new int[rings + 1, slices + 1];
+        // Each ring's vertices go round once (the seam shares its vertex) and each pole is one vertex: with no
+        // texture coordinates nothing needs the copies, and software GL pays for every vertex of every instance.
+        var grid = new int[rings + 1, slices];
         for (int r = 0; r <= rings; r++)
         {
             float phi = MathF.PI * r / rings;              // 0 at the top
@@ -78,8 +80,13 @@ internal sealed class MeshBuilder
             // The upper half of the rings sits on the top cap, the lower half on the bottom one; the band
             // between the two middle rings is the straight body.
             float centre = r * 2 <= rings ? bodyHalf : -bodyHalf;
-            for (int s = 0; s <= slices; s++)
+            for (int s = 0; s < slices; s++)
             {
+                if ((r == 0 || r == rings) && s > 0)
+                {
+                    grid[r, s] = grid[r, 0];
+                    continue;
+                }
                 float theta = 2f * MathF.PI * s / slices;
                 var dir = new Vector3(ring * MathF.Cos(theta), y, ring * MathF.Sin(theta));
                 var p = new Vector3(dir.X * 0.5f, centre + dir.Y * capHeight, dir.Z * 0.5f);
@@ -87,9 +94,13 @@ internal sealed class MeshBuilder
                 grid[r, s] = m.Vertex(p, n.LengthSquared() < 1e-9f ? Vector3.UnitY : n);
             }
         }
+        // Quads touching a pole lose their zero-area half (Triangle drops it).
         for (int r = 0; r < rings; r++)
             for (int s = 0; s < slices; s++)
-                m.Quad(grid[r, s], grid[r, s + 1], grid[r + 1, s + 1], grid[r + 1, s]);
+            {
+                int t = (s + 1) % slices;
+                m.Quad(grid[r, s], grid[r, t], grid[r + 1, t], grid[r + 1, s]);
+            }
         return m;
     }
 

@@ -192,7 +192,7 @@ public static class RendererTestScene
         var dark = new Color(0.38f, 0.33f, 0.32f);
         const float size = 0.62f;
         int n = 0;
-        Vector3 Slot() => new((n++ - 4.5f) * 1.5f, 0f, -3f);
+        Vector3 Slot() => new((n++ - 4.5f) * 1.3f, 0f, -3f);
 
         Figure(world, "walk", Slot(), 180f, row, SoldierLook(pale, size), HumanoidControllers.Soldier()).SetBool("Walking", true);
         Figure(world, "giantwalk", Slot(), 180f, row, SoldierLook(dark, size * 1.25f), HumanoidControllers.Soldier()).SetBool("Giantwalk", true);
