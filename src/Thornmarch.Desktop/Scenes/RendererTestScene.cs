@@ -242,19 +242,19 @@ public static class RendererTestScene
     private static void BuildEffects(World world)
     {
         var effects = world.CreateObject("Effects").Transform;
-        Burst(world, effects, "hit", new Vector3(-1.5f, 0.8f, 10.5f), 24, new Color(1f, 0.35f, 0.2f), new Color(0.9f, 0.1f, 0.05f, 0f), 0.9f, 0f);
-        Burst(world, effects, "hit", new Vector3(2.2f, 0.8f, 12f), 24, new Color(1f, 0.35f, 0.2f), new Color(0.9f, 0.1f, 0.05f, 0f), 0.9f, 0.45f);
-        Burst(world, effects, "death", new Vector3(-5.2f, 0.6f, -2.2f), 36, new Color(1f, 1f, 0.95f), new Color(0.6f, 0.6f, 0.7f, 0f), 1.1f, 0.2f);
-        Burst(world, effects, "death", new Vector3(0.6f, 0.6f, 13f), 36, new Color(1f, 1f, 0.95f), new Color(0.6f, 0.6f, 0.7f, 0f), 1.1f, 0.75f);
-        var boom = Burst(world, effects, "explosion", new Vector3(3.5f, 0.5f, 7.5f), 80, new Color(1f, 0.85f, 0.3f), new Color(0.85f, 0.2f, 0.05f, 0f), 1.3f, 0.1f);
+        Burst(world, effects, "hit", new Vector3(-1.5f, 0.8f, 10.5f), 40, new Color(1f, 0.35f, 0.2f), new Color(0.9f, 0.1f, 0.05f, 0f), 0.9f, 0f);
+        Burst(world, effects, "hit", new Vector3(2.2f, 0.8f, 12f), 40, new Color(1f, 0.35f, 0.2f), new Color(0.9f, 0.1f, 0.05f, 0f), 0.9f, 0.45f);
+        Burst(world, effects, "death", new Vector3(-5.2f, 0.6f, -2.2f), 60, new Color(1f, 1f, 0.95f), new Color(0.6f, 0.6f, 0.7f, 0f), 1.1f, 0.2f);
+        Burst(world, effects, "death", new Vector3(0.6f, 0.6f, 13f), 60, new Color(1f, 1f, 0.95f), new Color(0.6f, 0.6f, 0.7f, 0f), 1.1f, 0.75f);
+        var boom = Burst(world, effects, "explosion", new Vector3(3.5f, 0.5f, 7.5f), 120, new Color(1f, 0.85f, 0.3f), new Color(0.85f, 0.2f, 0.05f, 0f), 1.3f, 0.1f);
         boom.Main.StartSpeed = new ParticleRange(3f, 6f);
         boom.Main.GravityModifier = 0.6f;
         boom.Main.StartSize = new ParticleRange(0.3f, 0.55f);
         boom.Trails.Enabled = true;
         boom.Trails.Length = 0.06f;
-        Burst(world, effects, "spawn", new Vector3(-3f, 0.3f, -7.2f), 48, new Color(0.4f, 0.95f, 1f), new Color(1f, 0.95f, 0.5f, 0f), 1.0f, 0.5f)
+        Burst(world, effects, "spawn", new Vector3(-3f, 0.3f, -7.2f), 80, new Color(0.4f, 0.95f, 1f), new Color(1f, 0.95f, 0.5f, 0f), 1.0f, 0.5f)
             .Shape.Shape = ParticleShapeKind.Cone;
-        Burst(world, effects, "spawn", new Vector3(3.3f, 0.3f, -7.2f), 48, new Color(0.4f, 0.95f, 1f), new Color(1f, 0.95f, 0.5f, 0f), 1.0f, 0.0f)
+        Burst(world, effects, "spawn", new Vector3(3.3f, 0.3f, -7.2f), 80, new Color(0.4f, 0.95f, 1f), new Color(1f, 0.95f, 0.5f, 0f), 1.0f, 0.0f)
             .Shape.Shape = ParticleShapeKind.Cone;
     }
 
