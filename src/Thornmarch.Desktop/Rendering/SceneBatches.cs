@@ -11,12 +11,22 @@ namespace Thornmarch.Desktop.Rendering;
 internal sealed class SceneBatches
 {
     private readonly InstanceBatch[] opaque = NewBatches(256);
+    private readonly InstanceBatch[] backdrop = NewBatches(4);
     private readonly InstanceBatch[] translucent = NewBatches(16);
     private readonly InstanceBatch[] casters = NewBatches(256);
     private Vector3 castersMin, castersMax;
 
     /// <summary>Opaque parts of shape <paramref name="shape"/>.</summary>
     public InstanceBatch Opaque(int shape) => opaque[shape];
+
+    /// <summary>A part wider than this many units (ground, land round the field) goes to the backdrop batches.</summary>
+    public const float BackdropRadius = 6f;
+
+    /// <summary>
+    /// Opaque parts of shape <paramref name="shape"/> wider than <see cref="BackdropRadius"/>, drawn after the other
+    /// opaque parts: the depth test then skips shading the ground wherever something stands on it.
+    /// </summary>
+    public InstanceBatch Backdrop(int shape) => backdrop[shape];
 
     /// <summary>See-through parts of shape <paramref name="shape"/>, drawn after the opaque ones without writing depth.</summary>
     public InstanceBatch Translucent(int shape) => translucent[shape];
@@ -41,11 +51,19 @@ internal sealed class SceneBatches
     }
 
     /// <summary>Sorts every part of every live renderer of <paramref name="rendering"/> into the batches.</summary>
-    public void Collect(RenderWorld rendering)
+    public void Collect(RenderWorld rendering) => Collect(rendering, default, Vector3.UnitY);
+
+    /// <summary>
+    /// Sorts the parts of the live renderers of <paramref name="rendering"/> into the batches, leaving out of the
+    /// drawn batches what lies outside <paramref name="view"/> and out of the casters what can neither be seen
+    /// nor throw a shadow into the view along <paramref name="lightDir"/>.
+    /// </summary>
+    public void Collect(RenderWorld rendering, in ViewFrustum view, Vector3 lightDir)
     {
         for (int s = 0; s < MeshSlots.Count; s++)
         {
             opaque[s].Clear();
+            backdrop[s].Clear();
             translucent[s].Clear();
             casters[s].Clear();
         }
@@ -68,13 +86,19 @@ internal sealed class SceneBatches
                 Matrix4x4 m = part.LocalMatrix * world;
                 int shape = MeshSlots.Of(part.Shape, m);
                 bool solid = color.A >= 0.999f;
-                (solid ? opaque : translucent)[shape].Add(m, color, material.Emission);
-                count++;
-                if (casts && solid && shape != MeshSlots.SmallSphere)
+                var centre = new Vector3(m.M41, m.M42, m.M43);
+                float radius = BoundingRadius(m);
+                if (view.Intersects(centre, radius))
+                {
+                    (!solid ? translucent : radius > BackdropRadius ? backdrop : opaque)[shape].Add(m, color, material.Emission);
+                    count++;
+                }
+                if (casts && solid && shape != MeshSlots.SmallSphere && view.MayShadow(centre, radius, lightDir))
                 {
                     casters[shape].Add(m, color, 0f);
                     cast++;
-                    Encapsulate(m);
+                    castersMin = Vector3.Min(castersMin, centre - new Vector3(radius));
+                    castersMax = Vector3.Max(castersMax, centre + new Vector3(radius));
                 }
             }
         }
@@ -82,14 +106,8 @@ internal sealed class SceneBatches
         CasterCount = cast;
     }
 
-    /// <summary>Grows the casters' box by a unit part under <paramref name="m"/> (a sphere round its centre, as wide as its longest axis).</summary>
-    private void Encapsulate(in Matrix4x4 m)
-    {
-        var centre = new Vector3(m.M41, m.M42, m.M43);
-        float r = 0.5f * MathF.Sqrt(MathF.Max(
-            new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
-            MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())) * 3f);
-        castersMin = Vector3.Min(castersMin, centre - new Vector3(r));
-        castersMax = Vector3.Max(castersMax, centre + new Vector3(r));
-    }
+    /// <summary>Radius of a sphere round a unit part under <paramref name="m"/>: half the diagonal of its box, as wide as its longest axis.</summary>
+    private static float BoundingRadius(in Matrix4x4 m) => 0.5f * MathF.Sqrt(MathF.Max(
+        new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+        MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())) * 3f);
 }

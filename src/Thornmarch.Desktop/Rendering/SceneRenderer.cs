@@ -72,13 +72,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawSky(look, camera, width, height);
         if (camera == null) return;
 
-        batches.Collect(rendering);
-
         float aspect = height <= 0 ? 1f : (float)width / height;
         Matrix4x4 viewProj = camera.ViewMatrix * LeftHandedGlProjection(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
 
         var light = rendering.Light;
         Vector3 lightDir = light != null ? Vector3.Normalize(light.Transform.Forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        // Parts outside the view cost vertices for nothing; casters stay while their shadow may fall into it.
+        batches.Collect(rendering, new ViewFrustum(viewProj), lightDir);
         Color lightColor = light != null ? light.Color * light.Intensity : Color.Black;
         shadowMap.Render(batches, lightDir, width, height);
 
@@ -97,6 +97,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Mirrored projection: the outside faces now wind clockwise on screen, so the front faces are culled.
         Rlgl.SetCullFace(0);
         for (int s = 0; s < MeshSlots.Count; s++) DrawBatch(s, batches.Opaque(s));
+        // The ground last: the depth test then skips shading it under everything that stands on it.
+        for (int s = 0; s < MeshSlots.Count; s++) DrawBatch(s, batches.Backdrop(s));
         Rlgl.DisableDepthMask();
         for (int s = 0; s < MeshSlots.Count; s++) DrawBatch(s, batches.Translucent(s));
         Rlgl.EnableDepthMask();

@@ -46,7 +46,9 @@ public sealed class SceneBatchesTests : IDisposable
         batches.Collect(loop.World.Rendering);
 
         Assert.Equal(5, batches.InstanceCount);
-        Assert.Equal(4, Total(batches.Opaque));
+        Assert.Equal(3, Total(batches.Opaque));
+        // The wide ground is drawn after the parts standing on it.
+        Assert.Equal(1, Total(batches.Backdrop));
         Assert.Equal(1, Total(batches.Translucent));
         Assert.Equal(1, batches.CasterCount);
         var caster = batches.Casters((int)PrimitiveShape.Cube);
@@ -61,4 +63,31 @@ public sealed class SceneBatchesTests : IDisposable
         batches.Collect(loop.World.Rendering);
         Assert.Equal(3, batches.CasterCount);
     }
+
+    [Fact]
+    public void Parts_outside_the_view_are_not_drawn_and_cast_only_when_their_shadow_can_fall_into_it()
+    {
+        Renderer("seen", new Vector3(0f, 0f, 10f), new Color(1f, 0f, 0f), casts: true);
+        Renderer("behind", new Vector3(0f, 0f, -10f), new Color(1f, 0f, 0f), casts: true);
+        Renderer("off to the side", new Vector3(40f, 0f, 10f), new Color(1f, 0f, 0f), casts: true);
+        // Above the view, but the light falling straight down carries its shadow into it.
+        Renderer("overhead", new Vector3(0f, 30f, 10f), new Color(1f, 0f, 0f), casts: true);
+        // The camera at the origin looking along +z.
+        var view = new ViewFrustum(SceneRenderer.LeftHandedGlProjection(60f, 1f, 0.3f, 100f));
+
+        batches.Collect(loop.World.Rendering, view, -Vector3.UnitY);
+
+        Assert.Equal(1, batches.InstanceCount);
+        Assert.Equal(new Vector3(0f, 0f, 10f), Position(batches.Opaque((int)PrimitiveShape.Cube).Items[0]));
+        Assert.Equal(2, batches.CasterCount);
+        var (min, max) = batches.CasterBox;
+        Assert.True(min.Z > 5f && max.X < 5f && max.Y > 25f, $"caster box {min}..{max}");
+
+        // Without a frustum nothing is left out.
+        batches.Collect(loop.World.Rendering);
+        Assert.Equal(4, batches.InstanceCount);
+        Assert.Equal(4, batches.CasterCount);
+    }
+
+    private static Vector3 Position(in Matrix4x4 packed) => new(packed.M14, packed.M24, packed.M34);
 }

@@ -10,11 +10,14 @@ layout(location = 2) in vec3 vertexNormal;
 layout(location = 12) in mat4 instanceTransform;
 
 uniform mat4 uViewProj;
+uniform mat4 uLightViewProj;      // world to the light's clip space, the matrix the depth pass drew with
+uniform vec3 uShadowParams;       // one texel in uv, normal offset in world units, 1 when the map is in use
 
 out vec3 vWorldPos;
 out vec3 vNormal;
 out vec4 vColor;
 out float vEmission;
+out vec3 vLightPos;   // the point in the shadow map's uv and depth (0 to 1); linear in world space, so exact to interpolate
 
 void main()
 {
@@ -27,6 +30,9 @@ void main()
     vec3 invSq = vec3(1.0 / max(dot(n3[0], n3[0]), 1e-8), 1.0 / max(dot(n3[1], n3[1]), 1e-8), 1.0 / max(dot(n3[2], n3[2]), 1e-8));
     vNormal = n3 * (vertexNormal * invSq);
     vWorldPos = world.xyz;
+    // The normal offset pushes the lookup off the surface, so faces do not shadow themselves.
+    vec4 lp = uLightViewProj * vec4(world.xyz + normalize(vNormal) * uShadowParams.y, 1.0);
+    vLightPos = lp.xyz * 0.5 + 0.5;
     vColor = vec4(tint.rgb, floor(tint.w) / 255.0);
     vEmission = fract(tint.w);
     gl_Position = uViewProj * world;
