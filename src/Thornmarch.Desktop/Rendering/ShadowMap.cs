@@ -8,7 +8,7 @@ namespace Thornmarch.Desktop.Rendering;
 /// The directional light's shadow map: a depth texture rendered from the light through an orthographic projection
 /// fitted round the shadow casters, holding only the parts of renderers that cast shadows. The scene shader looks
 /// each pixel up through the same <see cref="LightViewProj"/> (so handedness cannot differ between the two passes)
-/// with a slope bias, a normal offset and a bilinear 2×2 comparison for soft edges.
+/// with a slope bias, a normal offset and the hardware's bilinear 2×2 depth comparison for soft edges.
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
@@ -47,6 +47,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.FramebufferAttach(framebuffer, depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(framebuffer))
             throw new InvalidOperationException("The shadow map's depth framebuffer is incomplete.");
+        GlTextureCompare.Enable(depth.Id);
     }
 
     /// <summary>The depth texture (bound by the scene material as its second map).</summary>

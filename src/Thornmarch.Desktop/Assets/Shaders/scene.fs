@@ -11,12 +11,12 @@ uniform vec3 uAmbient;
 uniform vec3 uCameraPos;
 uniform vec3 uFogColor;
 uniform vec2 uFogRange;      // start, end
-uniform sampler2D uShadowMap;     // the light's depth (bound as the material's second map)
+uniform sampler2DShadow uShadowMap;  // the light's depth, compared and filtered bilinearly (bound as the material's second map)
 uniform vec3 uShadowParams;       // one texel in uv, normal offset in world units, 1 when the map is in use
 out vec4 finalColor;
 
-// How much of the light reaches this point: 1 in the open, 0 fully shadowed. A bilinear blend of the four nearest
-// depth comparisons gives an edge one texel soft without more lookups.
+// How much of the light reaches this point: 1 in the open, 0 fully shadowed. The map compares in hardware and
+// blends the four nearest comparisons bilinearly, an edge one texel soft in a single lookup.
 float LightReach()
 {
     if (uShadowParams.z < 0.5) return 1.0;
@@ -24,15 +24,7 @@ float LightReach()
     if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0) return 1.0;
     // Beyond the far end of the casters' box lies only what they can shadow: compare as if at the far plane.
     float d = min(c.z, 1.0) - 0.0015;
-    float texel = uShadowParams.x;
-    vec2 t = c.xy / texel - 0.5;
-    vec2 f = fract(t);
-    vec2 base = (floor(t) + 0.5) * texel;
-    float s00 = step(d, texture(uShadowMap, base).r);
-    float s10 = step(d, texture(uShadowMap, base + vec2(texel, 0.0)).r);
-    float s01 = step(d, texture(uShadowMap, base + vec2(0.0, texel)).r);
-    float s11 = step(d, texture(uShadowMap, base + vec2(texel, texel)).r);
-    return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+    return texture(uShadowMap, vec3(c.xy, d));
 }
 
 void main()
