@@ -72,8 +72,12 @@ public sealed class SceneBatchesTests : IDisposable
         Renderer("off to the side", new Vector3(40f, 0f, 10f), new Color(1f, 0f, 0f), casts: true);
         // Above the view, but the light falling straight down carries its shadow into it.
         Renderer("overhead", new Vector3(0f, 30f, 10f), new Color(1f, 0f, 0f), casts: true);
-        // The camera at the origin looking along +z.
-        var view = new ViewFrustum(SceneRenderer.LeftHandedGlProjection(60f, 1f, 0.3f, 100f));
+        // The camera at the origin looking along +z, 90 degrees wide and high, seeing 0.5 to 100 units ahead.
+        var view = new ViewFrustum(new Matrix4x4(
+            1f, 0f, 0f, 0f,
+            0f, 1f, 0f, 0f,
+            0f, 0f, 100.5f / 99.5f, 1f,
+            0f, 0f, -100f / 99.5f, 0f));
 
         batches.Collect(loop.World.Rendering, view, -Vector3.UnitY);
 
