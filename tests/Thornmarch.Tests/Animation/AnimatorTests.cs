@@ -150,8 +150,9 @@ public sealed class AnimatorTests : IDisposable
             loop.RunFrame(GameLoop.FixedDelta);
         }
         for (int f = 0; f < 100; f++) Frame(f);
-        long before = System.GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < 200; f++) Frame(f);
-        Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.SteadyBytes(() =>
+        {
+            for (int f = 0; f < 200; f++) Frame(f);
+        }));
     }
 }

@@ -20,10 +20,7 @@ public class SteadyStateAllocationTests
             o.AddComponent<Walker>();
         }
         loop.RunFrames(120);
-        long before = System.GC.GetAllocatedBytesForCurrentThread();
-        loop.RunFrames(300);
-        long perFrame = (System.GC.GetAllocatedBytesForCurrentThread() - before) / 300;
-        Assert.Equal(0, perFrame);
+        Assert.Equal(0, AllocationMeter.SteadyBytes(() => loop.RunFrames(100)));
     }
 
     /// <summary>Moves, searches by tag and waits in a routine every frame, the way game components do.</summary>

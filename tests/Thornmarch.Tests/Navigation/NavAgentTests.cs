@@ -278,8 +278,9 @@ public sealed class NavAgentTests : IDisposable
             fx.Loop.RunFrame(GameLoop.FixedDelta);
         }
         for (int f = 0; f < 120; f++) Frame(f);
-        long before = System.GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 120; f < 420; f++) Frame(f);
-        Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.SteadyBytes(() =>
+        {
+            for (int f = 120; f < 420; f++) Frame(f);
+        }));
     }
 }

@@ -31,13 +31,14 @@ public class PhysicsAllocationTests
         }
         var ray = new Thornmarch.Platform.Mathematics.Ray(new Vector3(0f, 30f, -20f), new Vector3(0f, -1f, 1f));
         s.Frame(600);
-        long before = System.GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++)
+        Assert.Equal(0, AllocationMeter.SteadyBytes(() =>
         {
-            s.Frame();
-            w.Physics.Raycast(ray, out _, 100f, ~0);
-        }
-        Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 600; i++)
+            {
+                s.Frame();
+                w.Physics.Raycast(ray, out _, 100f, ~0);
+            }
+        }));
         Assert.True(w.Physics.PairCount >= 40, $"only {w.Physics.PairCount} pairs");
     }
 

@@ -115,11 +115,12 @@ public sealed class RandomSourceTests
     {
         var r = new RandomSource(6);
         _ = r.Range(0, 5) + r.Range(0f, 1f) + r.InsideUnitSphere.X + r.OnUnitSphere.X + r.InsideUnitCircle.X + r.ColorHSV().R;
-        long before = GC.GetAllocatedBytesForCurrentThread();
         float acc = 0;
-        for (int i = 0; i < 1000; i++)
-            acc += r.Range(0, 5) + r.Range(0f, 1f) + r.InsideUnitSphere.X + r.OnUnitSphere.X + r.InsideUnitCircle.X + r.ColorHSV().R + r.Value;
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.SteadyBytes(() =>
+        {
+            for (int i = 0; i < 1000; i++)
+                acc += r.Range(0, 5) + r.Range(0f, 1f) + r.InsideUnitSphere.X + r.OnUnitSphere.X + r.InsideUnitCircle.X + r.ColorHSV().R + r.Value;
+        }));
         Assert.True(float.IsFinite(acc));
     }
 }

@@ -153,12 +153,13 @@ public sealed class ServiceStandInTests
         ads.Initialize("id", false);
         loop.World.Services.Social.Initialize(null, null);
         loop.RunFrames(400);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        Assert.Equal(0, AllocationMeter.SteadyBytes(() =>
         {
-            loop.World.Services.Update(1 / 60f);
-            _ = ads.IsReady(AdPlacements.Rewarded);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 200; i++)
+            {
+                loop.World.Services.Update(1 / 60f);
+                _ = ads.IsReady(AdPlacements.Rewarded);
+            }
+        }));
     }
 }

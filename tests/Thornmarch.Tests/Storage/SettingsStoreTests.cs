@@ -235,15 +235,16 @@ public sealed class SettingsStoreTests : IDisposable
         s.SetInt("money", 1);
         s.SetString("full", "a");
         s.GetInt("money");
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        Assert.Equal(0, AllocationMeter.SteadyBytes(() =>
         {
-            s.SetInt("money", i);
-            _ = s.GetInt("money", 0) + s.GetInt("absent", 1);
-            _ = s.GetString("full");
-            _ = s.HasKey("cl");
-            s.EndFrame();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 1000; i++)
+            {
+                s.SetInt("money", i);
+                _ = s.GetInt("money", 0) + s.GetInt("absent", 1);
+                _ = s.GetString("full");
+                _ = s.HasKey("cl");
+                s.EndFrame();
+            }
+        }));
     }
 }

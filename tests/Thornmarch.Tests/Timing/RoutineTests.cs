@@ -183,9 +183,10 @@ public class RoutineTests
         using var loop = TestWorld.NewLoop();
         loop.World.CreateObject("Starter").AddComponent<EveryFrameStarter>();
         loop.RunFrames(100);
-        long before = System.GC.GetAllocatedBytesForCurrentThread();
-        loop.RunFrames(200);
-        Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.SteadyBytes(() =>
+        {
+            loop.RunFrames(200);
+        }));
     }
 
     private sealed class EveryFrameStarter : Thornmarch.Platform.Scenes.Behaviour

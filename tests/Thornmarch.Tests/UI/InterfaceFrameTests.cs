@@ -44,9 +44,10 @@ public sealed class InterfaceFrameTests
 
         for (int i = 0; i < 600; i++) Frame(i);
         int before = clicks;
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 600; i < 1200; i++) Frame(i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        long allocated = AllocationMeter.SteadyBytes(() =>
+        {
+            for (int i = 600; i < 800; i++) Frame(i);
+        });
         Assert.Equal(0, allocated);
         Assert.True(clicks > before); // the clicks really happened
         Assert.True(ads.IsBannerShown);

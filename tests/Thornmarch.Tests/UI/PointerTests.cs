@@ -283,16 +283,17 @@ public sealed class PointerTests
             f.World.Ui.ProcessInput();
             _ = f.World.Ui.GetDrawOrder();
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        Assert.Equal(0, AllocationMeter.SteadyBytes(() =>
         {
-            input.PressPrimaryAt(new Vector2(60 + i, 80));
-            f.World.Ui.ProcessInput();
-            input.ReleasePrimary();
-            f.World.Ui.ProcessInput();
-            _ = f.World.Ui.GetDrawOrder();
-            _ = f.World.Ui.IsPointerOverInterface;
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 100; i++)
+            {
+                input.PressPrimaryAt(new Vector2(60 + i, 80));
+                f.World.Ui.ProcessInput();
+                input.ReleasePrimary();
+                f.World.Ui.ProcessInput();
+                _ = f.World.Ui.GetDrawOrder();
+                _ = f.World.Ui.IsPointerOverInterface;
+            }
+        }));
     }
 }
