@@ -32,14 +32,14 @@ foreach (var b in chosen)
     b.Setup();
     for (int i = 0; i < Math.Max(200, steps / 5); i++) b.Step();
     var times = new double[steps];
-    long before = GC.GetAllocatedBytesForCurrentThread();
+    long before = System.GC.GetAllocatedBytesForCurrentThread();
     for (int i = 0; i < steps; i++)
     {
         long t0 = Stopwatch.GetTimestamp();
         b.Step();
         times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
-    long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+    long bytes = System.GC.GetAllocatedBytesForCurrentThread() - before;
     Array.Sort(times);
     double P(double p) => times[Math.Clamp((int)Math.Ceiling(p * steps) - 1, 0, steps - 1)];
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -55,13 +55,13 @@ public sealed class RunStatistics
     public void BeginFrame()
     {
         loadsAtFrameStart = loop.World.Scenes.LoadCount;
-        allocAtFrameStart = GC.GetAllocatedBytesForCurrentThread();
+        allocAtFrameStart = System.GC.GetAllocatedBytesForCurrentThread();
     }
 
     /// <summary>Call once the frame is presented, with its whole length.</summary>
     public void EndFrame(double frameMilliseconds)
     {
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocAtFrameStart;
+        long allocated = System.GC.GetAllocatedBytesForCurrentThread() - allocAtFrameStart;
         var world = loop.World;
         Frames++;
         FrameMs.Add((float)frameMilliseconds);

@@ -36,9 +36,9 @@ public static class StatsWriter
         w.WriteNumber("allocBytesPerFrame", Math.Round(stats.AllocBytesPerFrame, 1));
         w.WriteNumber("steadyFrames", stats.SteadyFrames);
         w.WriteStartObject("gc");
-        w.WriteNumber("gen0", GC.CollectionCount(0));
-        w.WriteNumber("gen1", GC.CollectionCount(1));
-        w.WriteNumber("gen2", GC.CollectionCount(2));
+        w.WriteNumber("gen0", System.GC.CollectionCount(0));
+        w.WriteNumber("gen1", System.GC.CollectionCount(1));
+        w.WriteNumber("gen2", System.GC.CollectionCount(2));
         w.WriteEndObject();
         w.WriteNumber("peakObjects", stats.PeakObjects);
         w.WriteNumber("peakArrows", stats.PeakArrows);

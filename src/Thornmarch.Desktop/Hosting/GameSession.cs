@@ -3,6 +3,7 @@ using Thornmarch.Desktop.Diagnostics;
 using Thornmarch.Desktop.Scenes;
 using Thornmarch.Platform.Hosting;
 using Thornmarch.Platform.Services;
+using Thornmarch;
 
 namespace Thornmarch.Desktop.Hosting;
 
@@ -69,6 +70,7 @@ public sealed class GameSession : IDisposable
         ArgumentNullException.ThrowIfNull(world);
         world.Scenes.Register(RunOptions.TestSceneName, RendererTestScene.Build);
         world.Scenes.Register(TestBattleSceneName, RendererTestCanvas.BuildBattle);
+        GameScenes.Register(world);
     }
 
     /// <summary>The scene asked for, else "Thornmarch" when the game registered it, else the renderer's test scene.</summary>

@@ -1,0 +1,20 @@
+using Thornmarch.Platform.Hosting;
+
+namespace Thornmarch;
+
+/// <summary>Builds the title scene "MainScene": the game's name and a prompt; a tap loads "Thornmarch".</summary>
+public static partial class MainScene
+{
+    /// <summary>The scene's registered name.</summary>
+    public const string Name = "MainScene";
+
+    /// <summary>Builds the scene into <paramref name="world"/>.</summary>
+    public static void Build(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        BuildTitle(world);
+    }
+
+    /// <summary>The camera, the backdrop, the title and the prompt that loads the battle.</summary>
+    static partial void BuildTitle(World world);
+}
