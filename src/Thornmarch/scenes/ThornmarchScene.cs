@@ -19,7 +19,8 @@ public static partial class ThornmarchScene
         var parts = new SceneParts(world);
         BuildLook(parts);
         BuildField(parts);
-        BuildTemplates(parts);
+        BuildLayoutTemplates(parts);
+        BuildCombatTemplates(parts);
         BuildController(parts);
         BuildDefenders(parts);
         BuildEffects(parts);
@@ -35,8 +36,11 @@ public static partial class ThornmarchScene
     /// <summary>The ground on layer "Plane", the wall with its gate, the boundary.</summary>
     static partial void BuildField(SceneParts parts);
 
-    /// <summary>Templates: pack, soldier, arrow, obstacles, chests, explosives and the hand-made layouts.</summary>
-    static partial void BuildTemplates(SceneParts parts);
+    /// <summary>Templates of the layouts: obstacles, chests, explosives and the fifty hand-made layouts.</summary>
+    static partial void BuildLayoutTemplates(SceneParts parts);
+
+    /// <summary>Templates of the combatants: the pack, the soldier and the arrow.</summary>
+    static partial void BuildCombatTemplates(SceneParts parts);
 
     /// <summary>The game controller <c>GC</c> and the fields the scene gives it.</summary>
     static partial void BuildController(SceneParts parts);
