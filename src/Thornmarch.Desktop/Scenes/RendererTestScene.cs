@@ -160,7 +160,7 @@ public static class RendererTestScene
         {
             float x = (i - 3.5f) * 1.35f;
             var archer = Figure(world, "Archer", new Vector3(x, 0f, -10f - (i % 2) * 0.9f), 0f, defenders, ArcherLook(0.55f),
-                HumanoidControllers.Archer(), 0.9f + 0.03f * i);
+                ArcherAnimation.Controller(), 0.9f + 0.03f * i);
             if (i % 3 == 1)
             {
                 var replay = archer.SceneObject.AddComponent<AnimatorReplay>();
@@ -173,7 +173,7 @@ public static class RendererTestScene
         {
             float x = (i - 2.5f) * 1.5f;
             var spearman = Figure(world, "Spearman", new Vector3(x, 0f, -6.6f), 0f, defenders, SpearmanLook(0.58f),
-                HumanoidControllers.Spearman(), 0.9f + 0.04f * i);
+                SpearmanAnimation.Controller(), 0.9f + 0.04f * i);
             if (i % 2 == 0)
             {
                 var replay = spearman.SceneObject.AddComponent<AnimatorReplay>();
@@ -194,18 +194,18 @@ public static class RendererTestScene
         int n = 0;
         Vector3 Slot() => new((n++ - 4.5f) * 1.3f, 0f, -3f);
 
-        Figure(world, "walk", Slot(), 180f, row, SoldierLook(pale, size), HumanoidControllers.Soldier()).SetBool("Walking", true);
-        Figure(world, "giantwalk", Slot(), 180f, row, SoldierLook(dark, size * 1.25f), HumanoidControllers.Soldier()).SetBool("Giantwalk", true);
+        Figure(world, "walk", Slot(), 180f, row, SoldierLook(pale, size), SoldierAnimation.Controller()).SetBool("Walking", true);
+        Figure(world, "giantwalk", Slot(), 180f, row, SoldierLook(dark, size * 1.25f), SoldierAnimation.Controller()).SetBool("Giantwalk", true);
         for (int d = 0; d < 3; d++)
         {
-            var fall = Figure(world, "death" + d, Slot(), 180f, row, SoldierLook(new Color(0.85f, 0.22f, 0.2f), size), HumanoidControllers.Soldier());
+            var fall = Figure(world, "death" + d, Slot(), 180f, row, SoldierLook(new Color(0.85f, 0.22f, 0.2f), size), SoldierAnimation.Controller());
             Replay(fall, "death" + d, 2.4f, 0.3f * d);
         }
         for (int r = 0; r < 2; r++)
-            Replay(Figure(world, "recoil" + r, Slot(), 180f, row, ArcherLook(size), HumanoidControllers.Archer()), "recoil" + r, 1.1f, 0.25f * r);
-        Figure(world, "cheer", Slot(), 180f, row, SpearmanLook(size), HumanoidControllers.Spearman()).SetBool("Cheering", true);
-        Figure(world, "retreat", Slot(), 180f, row, ArcherLook(size), HumanoidControllers.Archer()).SetBool("Retreat", true);
-        Replay(Figure(world, "lunge", Slot(), 180f, row, SpearmanLook(size), HumanoidControllers.Spearman()), "attack", 1.2f, 0f);
+            Replay(Figure(world, "recoil" + r, Slot(), 180f, row, ArcherLook(size), ArcherAnimation.Controller()), "recoil" + r, 1.1f, 0.25f * r);
+        Figure(world, "cheer", Slot(), 180f, row, SpearmanLook(size), SpearmanAnimation.Controller()).SetBool("Cheering", true);
+        Figure(world, "retreat", Slot(), 180f, row, ArcherLook(size), ArcherAnimation.Controller()).SetBool("Retreat", true);
+        Replay(Figure(world, "lunge", Slot(), 180f, row, SpearmanLook(size), SpearmanAnimation.Controller()), "attack", 1.2f, 0f);
     }
 
     private static void Replay(Animator animator, string state, float interval, float delay)
@@ -228,7 +228,7 @@ public static class RendererTestScene
                 int type = row * 6 + col == 15 ? 2 : (row + col) % 4 == 2 ? 0 : (row + col) % 4;
                 bool big = type == 2;
                 var soldier = Figure(world, "Soldier", new Vector3((col - 2.5f) * 1.1f, 0f, 11f + row * 1.1f), 180f, pack,
-                    SoldierLook(tints[type], big ? 0.75f : 0.48f), HumanoidControllers.Soldier(), 0.85f + 0.05f * ((row * 7 + col * 3) % 6));
+                    SoldierLook(tints[type], big ? 0.75f : 0.48f), SoldierAnimation.Controller(), 0.85f + 0.05f * ((row * 7 + col * 3) % 6));
                 soldier.SceneObject.Tag = "Enemy";
                 soldier.SetBool(big ? "Giantwalk" : "Walking", true);
             }

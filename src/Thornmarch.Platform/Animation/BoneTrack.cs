@@ -18,6 +18,19 @@ public sealed class BoneTrack
         Array.Sort(this.keys, static (a, b) => a.Time.CompareTo(b.Time));
     }
 
+    /// <summary>
+    /// A track written as key rows: normalised time, Euler angles in degrees (x, y, z) and a lift along +y, the
+    /// compact form in which hand-made clips are written.
+    /// </summary>
+    public static BoneTrack FromEuler(string bone, params (float Time, float X, float Y, float Z, float Lift)[] keys)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        var k = new BoneKey[keys.Length];
+        for (int i = 0; i < keys.Length; i++)
+            k[i] = new BoneKey(keys[i].Time, new Vector3(keys[i].X, keys[i].Y, keys[i].Z), new Vector3(0f, keys[i].Lift, 0f));
+        return new BoneTrack(bone, k);
+    }
+
     /// <summary>The name of the bone object this track moves.</summary>
     public string Bone { get; }
 

@@ -6,7 +6,8 @@ namespace Thornmarch.Platform.Animation;
 /// <summary>
 /// The poses of the figures made by <see cref="FigureBuilder"/>, over the bones "Body", "Head", "ArmL", "ArmR",
 /// "LegL" and "LegR". A limb hangs along −y from its joint, so a negative x angle swings it forward (+z).
-/// Clips are immutable and shared.
+/// These are the motions any such figure has (standing, walking, running, cheering, falling); a game adds the
+/// motions of its own kinds of figure with <see cref="BoneTrack.FromEuler"/>. Clips are immutable and shared.
 /// </summary>
 public static class HumanoidClips
 {
@@ -16,13 +17,6 @@ public static class HumanoidClips
         Track("Head", (0f, 0f, 0f, 0f, 0f), (0.5f, -3f, 4f, 0f, 0f)),
         Track("ArmL", (0f, 0f, 0f, 6f, 0f), (0.5f, -3f, 0f, 9f, 0f)),
         Track("ArmR", (0f, 0f, 0f, -6f, 0f), (0.5f, -3f, 0f, -9f, 0f)));
-
-    /// <summary>Standing with a bow raised in the left hand and the right hand at the string.</summary>
-    public static AnimationClip BowIdle { get; } = new("bowidle",
-        Track("Body", (0f, 0f, -20f, 0f, 0f), (0.5f, 2f, -22f, 0f, -0.01f)),
-        Track("Head", (0f, 0f, 20f, 0f, 0f)),
-        Track("ArmL", (0f, -85f, 15f, 0f, 0f), (0.5f, -88f, 15f, 0f, 0f)),
-        Track("ArmR", (0f, -80f, -25f, 0f, 0f), (0.5f, -83f, -25f, 0f, 0f)));
 
     /// <summary>One stride cycle: legs and arms swing in opposition, the body bobs twice.</summary>
     public static AnimationClip Walk { get; } = new("walk",
@@ -49,29 +43,6 @@ public static class HumanoidClips
         Track("LegL", (0f, 0f, 0f, 0f, 0f), (0.25f, 0f, 0f, 0f, 0.16f), (0.5f, 0f, 0f, 0f, 0f), (0.75f, 0f, 0f, 0f, 0.16f)),
         Track("LegR", (0f, 0f, 0f, 0f, 0f), (0.25f, 0f, 0f, 0f, 0.16f), (0.5f, 0f, 0f, 0f, 0f), (0.75f, 0f, 0f, 0f, 0.16f)),
         Track("Head", (0f, -15f, 0f, 0f, 0f)));
-
-    /// <summary>Loosing an arrow: the drawing hand snaps back, the body rocks back and settles.</summary>
-    public static AnimationClip Recoil0 { get; } = new("recoil0",
-        Track("Body", (0f, 0f, -20f, 0f, 0f), (0.2f, -12f, -24f, 0f, 0f), (1f, 0f, -20f, 0f, 0f)),
-        Track("Head", (0f, 0f, 20f, 0f, 0f)),
-        Track("ArmL", (0f, -85f, 15f, 0f, 0f), (0.2f, -95f, 15f, 0f, 0f), (1f, -85f, 15f, 0f, 0f)),
-        Track("ArmR", (0f, -80f, -25f, 0f, 0f), (0.15f, -60f, -70f, -30f, 0f), (1f, -80f, -25f, 0f, 0f)));
-
-    /// <summary>A second loosing: a twist of the shoulders and a small step back.</summary>
-    public static AnimationClip Recoil1 { get; } = new("recoil1",
-        Track("Body", (0f, 0f, -20f, 0f, 0f), (0.25f, -8f, -38f, 6f, 0.03f), (1f, 0f, -20f, 0f, 0f)),
-        Track("Head", (0f, 0f, 20f, 0f, 0f), (0.25f, 6f, 30f, 0f, 0f), (1f, 0f, 20f, 0f, 0f)),
-        Track("ArmL", (0f, -85f, 15f, 0f, 0f), (0.25f, -100f, 25f, 0f, 0f), (1f, -85f, 15f, 0f, 0f)),
-        Track("ArmR", (0f, -80f, -25f, 0f, 0f), (0.2f, -40f, -40f, -45f, 0f), (1f, -80f, -25f, 0f, 0f)),
-        Track("LegR", (0f, 0f, 0f, 0f, 0f), (0.25f, 18f, 0f, 0f, 0f), (1f, 0f, 0f, 0f, 0f)));
-
-    /// <summary>A spear thrust: lunge forward on the left leg, the right arm drives the spear, then recover.</summary>
-    public static AnimationClip Lunge { get; } = new("lunge",
-        Track("Body", (0f, 0f, 0f, 0f, 0f), (0.35f, 22f, 0f, 0f, -0.08f), (1f, 0f, 0f, 0f, 0f)),
-        Track("ArmR", (0f, -20f, 0f, 0f, 0f), (0.3f, 10f, 0f, 0f, 0f), (0.45f, -95f, 0f, 0f, 0f), (1f, -20f, 0f, 0f, 0f)),
-        Track("ArmL", (0f, -30f, 0f, 0f, 0f), (0.45f, -60f, 0f, 0f, 0f), (1f, -30f, 0f, 0f, 0f)),
-        Track("LegL", (0f, 0f, 0f, 0f, 0f), (0.4f, -40f, 0f, 0f, 0f), (1f, 0f, 0f, 0f, 0f)),
-        Track("LegR", (0f, 0f, 0f, 0f, 0f), (0.4f, 25f, 0f, 0f, 0f), (1f, 0f, 0f, 0f, 0f)));
 
     /// <summary>Falling flat on the back, arms flung up.</summary>
     public static AnimationClip Death0 { get; } = Fall("death0", new Vector3(1f, 0f, 0f), -82f,
@@ -123,11 +94,6 @@ public static class HumanoidClips
         return new AnimationClip(name, [.. tracks]);
     }
 
-    private static BoneTrack Track(string bone, params (float T, float X, float Y, float Z, float Lift)[] keys)
-    {
-        var k = new BoneKey[keys.Length];
-        for (int i = 0; i < keys.Length; i++)
-            k[i] = new BoneKey(keys[i].T, new Vector3(keys[i].X, keys[i].Y, keys[i].Z), new Vector3(0f, keys[i].Lift, 0f));
-        return new BoneTrack(bone, k);
-    }
+    private static BoneTrack Track(string bone, params (float T, float X, float Y, float Z, float Lift)[] keys) =>
+        BoneTrack.FromEuler(bone, keys);
 }

@@ -25,7 +25,7 @@ public sealed class AnimatorTests : IDisposable
     [Fact]
     public void Bool_parameters_choose_the_base_state_at_once()
     {
-        var (_, a) = Figure(HumanoidControllers.Soldier());
+        var (_, a) = Figure(SoldierAnimation.Controller());
         Assert.Equal("idle", a.CurrentStateName);
         a.SetBool("Walking", true);
         Assert.Equal("walk", a.CurrentStateName);
@@ -44,7 +44,7 @@ public sealed class AnimatorTests : IDisposable
     [Fact]
     public void Setting_a_bool_to_its_current_value_does_not_restart_the_state()
     {
-        var (_, a) = Figure(HumanoidControllers.Soldier());
+        var (_, a) = Figure(SoldierAnimation.Controller());
         a.SetBool("Walking", true);
         loop.RunFrames(30);
         a.SetBool("Walking", true);
@@ -57,7 +57,7 @@ public sealed class AnimatorTests : IDisposable
     [InlineData(true, true, "retreat")]
     public void A_one_shot_returns_after_its_length_to_the_base_state_of_the_parameters(bool cheering, bool retreat, string expected)
     {
-        var (_, a) = Figure(HumanoidControllers.Archer(), WeaponKind.Bow);
+        var (_, a) = Figure(ArcherAnimation.Controller(), WeaponKind.Bow);
         a.Play("recoil0");
         a.SetBool("Cheering", cheering);
         a.SetBool("Retreat", retreat);
@@ -73,7 +73,7 @@ public sealed class AnimatorTests : IDisposable
     [Fact]
     public void A_death_state_holds_its_last_pose_whatever_the_parameters_do()
     {
-        var (root, a) = Figure(HumanoidControllers.Soldier());
+        var (root, a) = Figure(SoldierAnimation.Controller());
         var body = root.Transform.Find("Body")!;
         a.Play("death1");
         loop.RunFrames(60);
@@ -91,7 +91,7 @@ public sealed class AnimatorTests : IDisposable
     [Fact]
     public void Time_scale_zero_freezes_time_and_pose()
     {
-        var (root, a) = Figure(HumanoidControllers.Soldier());
+        var (root, a) = Figure(SoldierAnimation.Controller());
         a.SetBool("Walking", true);
         loop.RunFrames(7);
         var leg = root.Transform.Find("LegL")!;
@@ -106,7 +106,7 @@ public sealed class AnimatorTests : IDisposable
     [Fact]
     public void The_walk_cycle_swings_the_legs_in_opposition_and_the_pose_follows_the_state()
     {
-        var (root, a) = Figure(HumanoidControllers.Soldier());
+        var (root, a) = Figure(SoldierAnimation.Controller());
         var legL = root.Transform.Find("LegL")!;
         var legR = root.Transform.Find("LegR")!;
         var restL = legL.LocalRotation;
@@ -137,7 +137,7 @@ public sealed class AnimatorTests : IDisposable
     public void Stepping_and_switching_states_allocate_nothing()
     {
         var animators = new List<Animator>();
-        for (int i = 0; i < 40; i++) animators.Add(Figure(HumanoidControllers.Spearman(), WeaponKind.Spear).Animator);
+        for (int i = 0; i < 40; i++) animators.Add(Figure(SpearmanAnimation.Controller(), WeaponKind.Spear).Animator);
         void Frame(int f)
         {
             foreach (var a in animators)
