@@ -69,7 +69,7 @@ public sealed class CommandLineTests
     {
         using var dir = new TempFolder();
         string stats = dir.File("s.json"), dump = dir.File("d.json");
-        var (code, _, err) = Run("--headless", "--frames", "600", "--seed", "7", "--stats", stats, "--dump-scene", dump, "--data-dir", dir.File("data"));
+        var (code, _, err) = Run("--headless", "--scene", "RendererTest", "--frames", "600", "--seed", "7", "--stats", stats, "--dump-scene", dump, "--data-dir", dir.File("data"));
         Assert.True(code == 0, err);
 
         using var s = JsonDocument.Parse(File.ReadAllText(stats));
