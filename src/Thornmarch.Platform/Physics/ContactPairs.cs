@@ -10,6 +10,9 @@ internal struct PairRecord
     public int IdA;
     public int IdB;
     public bool Trigger;
+    // Whether each party has heard the contact begin (a handler may switch a party off before the other hears it).
+    public bool HeardA;
+    public bool HeardB;
     public int Stamp;
     public Vector3 Point;
     public Vector3 Normal;

@@ -13,8 +13,10 @@ namespace Thornmarch.Platform.Physics;
 /// <item>Two solid colliders report contact begin and end when at least one has a non-kinematic rigid body.</item>
 /// <item>A trigger and any other collider report trigger entry when at least one has a rigid body (any kind).</item>
 /// <item>A collider that is disabled, removed (also when removal is only requested), or whose object is
-/// inactive or destroyed, leaves its pairs silently: no contact end is sent to either party, and it gets no
-/// further events, including the rest of the current sub-step's.</item>
+/// inactive or destroyed, leaves its pairs: it gets no further events, including the rest of the current
+/// sub-step's, and no contact end of its own; the party that stays receives a contact end for each solid
+/// contact so left in the next sub-step (with the point and normal of the contact's begin). When both leave,
+/// neither hears anything.</item>
 /// <item>A body that newly touches a solid collider part-way through a sub-step stops at the point of touch for
 /// the rest of that sub-step, so handlers see it where it struck; it keeps its velocity.</item>
 /// </list>
@@ -63,6 +65,8 @@ public sealed class PhysicsWorld
     private struct PendingEvent
     {
         public bool Trigger;
+        // Set when one party has left: the event goes to the one still live only.
+        public bool OneSided;
         public Collider A;
         public Collider B;
         public int IdA;
@@ -309,6 +313,8 @@ public sealed class PhysicsWorld
             fresh.B = b.Collider;
             fresh.IdB = b.Id;
             fresh.Trigger = trigger;
+            fresh.HeardA = false;
+            fresh.HeardB = false;
             fresh.Stamp = stamp;
             fresh.Point = h.Point;
             fresh.Normal = h.Normal;
@@ -328,8 +334,11 @@ public sealed class PhysicsWorld
         {
             ref var rec = ref pairs[r];
             if (rec.Stamp == stamp || rec.Trigger) continue;
-            if (IsLive(rec.A, rec.IdA) && IsLive(rec.B, rec.IdB))
-                Queue(ref ends, ref endCount, false, rec.A, rec.IdA, rec.B, rec.IdB, rec.Point, rec.Normal);
+            bool liveA = IsLive(rec.A, rec.IdA), liveB = IsLive(rec.B, rec.IdB);
+            if (liveA ? !liveB && !rec.HeardA : !liveB || !rec.HeardB) continue;
+            Queue(ref ends, ref endCount, false, rec.A, rec.IdA, rec.B, rec.IdB, rec.Point, rec.Normal);
+            // A partner that left is told nothing; the one that stays learns that the contact is over.
+            ends[endCount - 1].OneSided = !(liveA && liveB);
         }
         pairs.RemoveUnstamped(stamp);
     }
@@ -354,7 +363,12 @@ public sealed class PhysicsWorld
         for (int side = 0; side < 2; side++)
         {
             // Checked before each party: a handler of the first may have switched either collider off.
-            if (!IsLive(e.A, e.IdA) || !IsLive(e.B, e.IdB)) return;
+            bool liveA = IsLive(e.A, e.IdA), liveB = IsLive(e.B, e.IdB);
+            if (e.OneSided)
+            {
+                if (!(side == 0 ? liveA : liveB)) continue;
+            }
+            else if (!liveA || !liveB) return;
             var own = side == 0 ? e.A : e.B;
             var other = side == 0 ? e.B : e.A;
             if (e.Trigger)
@@ -363,8 +377,18 @@ public sealed class PhysicsWorld
                 continue;
             }
             var contact = new Contact(other, own, e.Point, side == 0 ? e.Normal : -e.Normal);
-            if (end) world.ForEachBehaviour(own.SceneObject, contact, static (b, c) => b.OnContactEnd(c), "contact end");
-            else world.ForEachBehaviour(own.SceneObject, contact, static (b, c) => b.OnContactBegin(c), "contact begin");
+            if (end)
+            {
+                world.ForEachBehaviour(own.SceneObject, contact, static (b, c) => b.OnContactEnd(c), "contact end");
+                continue;
+            }
+            int r = pairs.Find(e.IdA, e.IdB);
+            if (r >= 0)
+            {
+                if (side == 0) pairs[r].HeardA = true;
+                else pairs[r].HeardB = true;
+            }
+            world.ForEachBehaviour(own.SceneObject, contact, static (b, c) => b.OnContactBegin(c), "contact begin");
         }
     }
 

@@ -6,40 +6,87 @@ namespace Thornmarch.Tests.Physics;
 
 public class ColliderLifecycleTests
 {
-    public static TheoryData<string> WaysOut => new() { "disable", "remove", "deactivate", "destroy object", "disable body" };
+    public static TheoryData<string, bool> WaysOut => new()
+    {
+        { "disable", true }, { "remove", true }, { "deactivate", true }, { "destroy object", true }, { "disable body", true },
+        { "disable", false }, { "remove", false }, { "deactivate", false }, { "destroy object", false },
+    };
 
-    // A collider that stops taking part while touching leaves silently: no contact end to either party, and
-    // nothing afterwards even though the shapes still overlap and later part.
+    // A collider that stops taking part while touching hears nothing more, even though the shapes still overlap and
+    // later part; the party that stays receives the contact end in the next physics step, so it does not believe
+    // the contact lasts for ever. Either side may leave: the moving soldier, or the static spearman it touches.
     [Theory]
     [MemberData(nameof(WaysOut))]
-    public void A_collider_taken_out_during_a_contact_gets_no_end_and_no_further_events(string way)
+    public void A_collider_taken_out_during_a_contact_ends_it_for_the_party_that_stays_only(string way, bool soldierLeaves)
     {
         using var s = new PhysicsScene();
         var soldier = s.Capsule("Soldier", Vector3.Zero, 0.4f, 2f, BodyKind.Dynamic);
         var spear = s.Capsule("Spear", new Vector3(0.6f, 0f, 0f), 0.4f, 2f);
-        var soldierLog = PhysicsScene.Log(soldier);
-        var spearLog = PhysicsScene.Log(spear);
         s.Frame(2);
-        var capsule = soldier.GetComponent<CapsuleCollider>()!;
+        var (leaver, stayer) = soldierLeaves ? (soldier, spear) : (spear, soldier);
+        var (leaverEvents, stayerEvents) = (PhysicsScene.Log(leaver), PhysicsScene.Log(stayer));
+        var capsule = leaver.GetComponent<CapsuleCollider>()!;
         switch (way)
         {
             case "disable": capsule.Enabled = false; break;
             case "remove": s.World.Destroy(capsule); break;
-            case "deactivate": soldier.SetActive(false); break;
-            case "destroy object": s.World.Destroy(soldier); break;
-            case "disable body": soldier.GetComponent<Rigidbody>()!.Enabled = false; break;
+            case "deactivate": leaver.SetActive(false); break;
+            case "destroy object": s.World.Destroy(leaver); break;
+            case "disable body": leaver.GetComponent<Rigidbody>()!.Enabled = false; break;
         }
-        s.Frame(3);
+        s.Frame();
+        // A disabled body leaves a collider without a body: the pair no longer qualifies, so it ends for both.
+        var leaverLog = way == "disable body" ? new[] { "begin:" + stayer.Name, "end:" + stayer.Name } : new[] { "begin:" + stayer.Name };
+        Assert.Equal(leaverLog, leaverEvents);
+        Assert.Equal(new[] { "begin:" + leaver.Name, "end:" + leaver.Name }, stayerEvents);
+
+        s.Frame(2);
         spear.Transform.Position = new Vector3(5f, 0f, 0f);
         s.Frame(2);
         spear.Transform.Position = new Vector3(0.6f, 0f, 0f);
         s.Frame(2);
-
-        // A disabled body leaves a collider without a body: the pair no longer qualifies, so it ends normally.
-        var expected = way == "disable body" ? new[] { "begin:Spear", "end:Spear" } : new[] { "begin:Spear" };
-        Assert.Equal(expected, soldierLog);
-        Assert.Equal(expected.Select(e => e.Replace("Spear", "Soldier")), spearLog);
+        Assert.Equal(leaverLog, leaverEvents);
+        Assert.Equal(new[] { "begin:" + leaver.Name, "end:" + leaver.Name }, stayerEvents);
         Assert.Equal(0, s.World.Physics.PairCount);
+    }
+
+    // The soldier that outlived one spearman meets the next one: a new contact begins.
+    [Fact]
+    public void After_a_partner_left_the_party_that_stayed_begins_a_contact_with_the_next_one()
+    {
+        using var s = new PhysicsScene();
+        var soldier = s.Capsule("Soldier", Vector3.Zero, 0.4f, 2f, BodyKind.Dynamic);
+        var first = s.Capsule("First", new Vector3(0.6f, 0f, 0f), 0.4f, 2f);
+        s.Frame();
+        s.World.Destroy(first);
+        s.Frame();
+        s.Capsule("Second", new Vector3(-0.6f, 0f, 0f), 0.4f, 2f);
+        s.Frame();
+        Assert.Equal(new[] { "begin:First", "end:First", "begin:Second" }, PhysicsScene.Log(soldier));
+    }
+
+    // Both parties leaving tells neither; a party that never heard the begin (its partner switched itself off in
+    // the begin handler before the second party's turn) hears no end either.
+    [Fact]
+    public void A_contact_end_goes_only_to_a_party_that_stays_and_heard_the_begin()
+    {
+        using var s = new PhysicsScene();
+        var a = s.Sphere("A", Vector3.Zero, 0.5f, BodyKind.Dynamic);
+        var b = s.Sphere("B", new Vector3(0.5f, 0f, 0f), 0.5f);
+        s.Frame();
+        a.SetActive(false);
+        b.SetActive(false);
+        s.Frame();
+        Assert.Equal(new[] { "begin:B" }, PhysicsScene.Log(a));
+        Assert.Equal(new[] { "begin:A" }, PhysicsScene.Log(b));
+
+        // The older party hears the begin first and switches itself off at once.
+        var older = s.Sphere("Older", new Vector3(10f, 0f, 0f), 0.5f);
+        var younger = s.Sphere("Younger", new Vector3(10.5f, 0f, 0f), 0.5f, BodyKind.Dynamic);
+        older.GetComponent<ContactLog>()!.OnBegin = _ => older.GetComponent<SphereCollider>()!.Enabled = false;
+        s.Frame(3);
+        Assert.Equal(new[] { "begin:Younger" }, PhysicsScene.Log(older));
+        Assert.Empty(PhysicsScene.Log(younger));
     }
 
     [Fact]
