@@ -10,12 +10,21 @@ internal sealed class Recorder : Behaviour
     public string Id = "?";
     public Action<Recorder>? OnUpdateAction;
     public Action<Recorder>? OnStartAction;
+    public Action<Recorder>? OnCreateAction;
+    public bool LogEnable;
+    public int Value;
 
     private long Frame => World.Time.FrameCount;
 
     protected internal override void OnCreate()
     {
         Log.Add($"{Id}.create@{Frame}");
+        OnCreateAction?.Invoke(this);
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (LogEnable) Log.Add($"{Id}.enable({Value})@{Frame}");
     }
 
     protected internal override void OnStart()

@@ -250,11 +250,16 @@ public sealed class World : IDisposable
     internal void ComponentAdded(Component c)
     {
         c.CreationOrder = ++serial;
+        if (c.SceneObject.IsDestroyRequested) c.IsDestroyRequested = true;
         var b = c as Behaviour;
         if (b != null) behaviours.Add(b);
         c.OnAttached();
-        if (c.IsActiveAndEnabled) c.OnActiveChanged(true);
-        if (b == null) return;
+        if (b == null)
+        {
+            if (c.IsActiveAndEnabled) c.OnActiveChanged(true);
+            return;
+        }
+        // A behaviour hears that it is live only after its creation step (RunCreate).
         if (buildDepth > 0) pendingCreates.Add(b);
         else RunCreate(b);
     }
@@ -263,15 +268,16 @@ public sealed class World : IDisposable
     {
         if (b.Created || b.IsDestroyed) return;
         b.Created = true;
-        try
-        {
-            b.OnCreate();
-        }
-        catch (Exception e)
-        {
-            ReportException(b, "creation step", e);
-        }
-        if (b.IsActiveAndEnabled && !b.Started) QueueStart(b);
+        Call(b, LifeStep.Create);
+        if (b.IsActiveAndEnabled) BecameLive(b);
+    }
+
+    /// <summary>"Became live": the behaviour's <see cref="Behaviour.OnEnable"/>, then its first-frame step is queued.</summary>
+    internal void BecameLive(Behaviour b)
+    {
+        if (b.IsDestroyRequested) return;
+        Call(b, LifeStep.Enable);
+        if (!b.Started && b.IsActiveAndEnabled) QueueStart(b);
     }
 
     internal void BeginBuild()
@@ -297,6 +303,51 @@ public sealed class World : IDisposable
         startQueue.Add(b);
     }
 
+    /// <summary>The scripted steps the world calls; every call goes through <see cref="Call"/>.</summary>
+    internal enum LifeStep
+    {
+        Create,
+        Enable,
+        Start,
+        Update,
+        Destroy,
+    }
+
+    private static readonly Action<Behaviour, int> CreateStep = static (b, _) => b.OnCreate();
+    private static readonly Action<Behaviour, int> EnableStep = static (b, _) => b.OnEnable();
+    private static readonly Action<Behaviour, int> StartStep = static (b, _) => b.OnStart();
+    private static readonly Action<Behaviour, int> UpdateStep = static (b, _) => b.OnUpdate();
+    private static readonly Action<Behaviour, int> DestroyStep = static (b, _) => b.OnDestroy();
+
+    /// <summary>Calls one step of a behaviour through <see cref="Guard"/>.</summary>
+    internal void Call(Behaviour b, LifeStep step)
+    {
+        switch (step)
+        {
+            case LifeStep.Create: Guard(b, 0, CreateStep, "creation step"); break;
+            case LifeStep.Enable: Guard(b, 0, EnableStep, "became-live step"); break;
+            case LifeStep.Start: Guard(b, 0, StartStep, "first-frame step"); break;
+            case LifeStep.Update: Guard(b, 0, UpdateStep, "frame step"); break;
+            default: Guard(b, 0, DestroyStep, "destroy step"); break;
+        }
+    }
+
+    /// <summary>
+    /// The one place where a component's code is called and its failure reported: the exception is logged and
+    /// counted, and rethrown as a <see cref="ComponentException"/> when the world is set to.
+    /// </summary>
+    internal void Guard<TArg>(Behaviour b, TArg arg, Action<Behaviour, TArg> action, string step)
+    {
+        try
+        {
+            action(b, arg);
+        }
+        catch (Exception e)
+        {
+            ReportException(b, step, e);
+        }
+    }
+
     internal void ReportException(Component? c, string step, Exception e)
     {
         ExceptionCount++;
@@ -313,16 +364,9 @@ public sealed class World : IDisposable
         {
             var b = startQueue[i];
             b.StartQueued = false;
-            if (b.Started || b.IsDestroyed || !b.IsActiveAndEnabled) continue;
+            if (b.Started || b.IsDestroyed || b.IsDestroyRequested || !b.IsActiveAndEnabled) continue;
             b.Started = true;
-            try
-            {
-                b.OnStart();
-            }
-            catch (Exception e)
-            {
-                ReportException(b, "first-frame step", e);
-            }
+            Call(b, LifeStep.Start);
         }
         startQueue.Clear();
     }
@@ -334,15 +378,8 @@ public sealed class World : IDisposable
         for (int i = 0; i < n; i++)
         {
             var b = behaviours[i];
-            if (!b.Started || !b.IsActiveAndEnabled) continue;
-            try
-            {
-                b.OnUpdate();
-            }
-            catch (Exception e)
-            {
-                ReportException(b, "frame step", e);
-            }
+            if (!b.Started || b.IsDestroyRequested || !b.IsActiveAndEnabled) continue;
+            Call(b, LifeStep.Update);
         }
     }
 
@@ -353,17 +390,7 @@ public sealed class World : IDisposable
         int n = list.Count;
         for (int i = 0; i < n && i < list.Count; i++)
         {
-            if (list[i] is Behaviour b && b.IsActiveAndEnabled)
-            {
-                try
-                {
-                    action(b, arg);
-                }
-                catch (Exception e)
-                {
-                    ReportException(b, step, e);
-                }
-            }
+            if (list[i] is Behaviour b && b.IsActiveAndEnabled) Guard(b, arg, action, step);
         }
     }
 
@@ -406,17 +433,7 @@ public sealed class World : IDisposable
     {
         foreach (var c in o.Components)
         {
-            if (c is Behaviour b && !b.IsDestroyed && b.Created)
-            {
-                try
-                {
-                    b.OnDestroy();
-                }
-                catch (Exception e)
-                {
-                    ReportException(b, "destroy step", e);
-                }
-            }
+            if (c is Behaviour b && !b.IsDestroyed && b.Created) Call(b, LifeStep.Destroy);
         }
         foreach (var t in o.Transform.ChildList) CallOnDestroy(t.SceneObject);
     }
@@ -443,17 +460,7 @@ public sealed class World : IDisposable
         if (c.IsDestroyed) return;
         if (c is Behaviour b)
         {
-            if (b.Created)
-            {
-                try
-                {
-                    b.OnDestroy();
-                }
-                catch (Exception e)
-                {
-                    ReportException(b, "destroy step", e);
-                }
-            }
+            if (b.Created) Call(b, LifeStep.Destroy);
             Routines.StopAll(b);
         }
         c.Detach();

@@ -5,20 +5,42 @@ using Thornmarch.Platform.Timing;
 namespace Thornmarch.Platform.Scenes;
 
 /// <summary>
-/// A scripted component. The engine calls it, on one thread, in this order:
+/// A scripted component. This is the one place where the order of a frame is written; the engine keeps to it.
+/// <para>Lifecycle of a component, on one thread:</para>
 /// <list type="number">
 /// <item><see cref="OnCreate"/> (the creation step): once, when the component is added; while a template is
-/// copied or a scene is built, once the whole tree stands, before the copy returns.</item>
+/// copied or a scene is built, once the whole tree stands (so the fields the build set are in place), before the
+/// copy returns.</item>
+/// <item><see cref="OnEnable"/> ("became live"): each time the component turns active and enabled; the first
+/// one right after its creation step when it is live then.</item>
 /// <item><see cref="OnStart"/> (the first-frame step): once, at step 3 of the first frame that begins with the
-/// component active and enabled, before its first <see cref="OnUpdate"/>. Components made during step 3 itself
-/// get theirs in the same step.</item>
-/// <item>Frame steps of one frame: step 4 physics, delivering <see cref="OnContactBegin"/>,
-/// <see cref="OnContactEnd"/> and <see cref="OnTriggerEnter"/>; step 5 <see cref="OnUpdate"/> of every active
-/// component in creation order; step 6 timed routines resume in the order they were started; step 7 navigation;
-/// step 8 requested destruction (<see cref="OnDestroy"/>); step 9 a requested scene load.</item>
+/// component live, before its first <see cref="OnUpdate"/>. Components made during step 3 itself get theirs in
+/// the same step.</item>
+/// <item><see cref="OnDestroy"/>: at step 8 of the frame in which the removal of the component or the
+/// destruction of its object was asked for (or a scene load, or the end of a delay in game time).</item>
 /// </list>
-/// Inactive objects and disabled behaviours get no frame steps and their routines pause. Routines end with
-/// the component.
+/// <para>One frame (<see cref="GameLoop.RunFrame"/>):</para>
+/// <list type="number">
+/// <item>Input: the host writes this frame's pointer and key state before the frame.</item>
+/// <item>Time: the frame's delta, capped at 1/3 s, times the time scale.</item>
+/// <item>First-frame steps of the components that became live since the last frame.</item>
+/// <item>Physics over the delta in sub-steps of at most 1/60 s, delivering <see cref="OnContactBegin"/>,
+/// <see cref="OnContactEnd"/> and <see cref="OnTriggerEnter"/> to both parties.</item>
+/// <item>The interface's pointer events (button clicks, toggles), the services' notifications, then
+/// <see cref="OnUpdate"/> of every live component in creation order.</item>
+/// <item>Timed routines resume, in the order they were started.</item>
+/// <item>Navigation moves its agents; then animation and particles advance.</item>
+/// <item>Requested destruction takes effect (<see cref="OnDestroy"/>); destroyed template copies go back to
+/// their template's pool.</item>
+/// <item>A requested scene load takes effect: objects not kept are destroyed, the new scene is built and its
+/// creation steps run; its first-frame steps run in the next frame.</item>
+/// <item>The host renders the scene and then the canvas.</item>
+/// </list>
+/// <para>Inactive objects and disabled behaviours get no first-frame or frame steps. A routine ends with its
+/// component; while its object is inactive it does not resume (a step in progress, such as one that deactivates
+/// its own object, runs on to its next wait); disabling the behaviour alone does not pause its routines. From a
+/// request to remove a component or destroy its object on, it gets no first-frame or frame step and its routines
+/// do not resume.</para>
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -31,6 +53,9 @@ public abstract class Behaviour : Component
 
     /// <summary>The creation step.</summary>
     protected internal virtual void OnCreate() { }
+
+    /// <summary>Runs each time the component becomes live (active and enabled), after its creation step.</summary>
+    protected internal virtual void OnEnable() { }
 
     /// <summary>The first-frame step.</summary>
     protected internal virtual void OnStart() { }
@@ -50,7 +75,17 @@ public abstract class Behaviour : Component
     /// <summary>Runs when the component is removed or its object destroyed.</summary>
     protected internal virtual void OnDestroy() { }
 
-    /// <summary>Starts a timed routine: its body runs at once up to its first wait.</summary>
+    /// <summary>
+    /// Starts a timed routine: its body runs at once up to its first wait. An iterator method allocates its state
+    /// on every call; a routine started often (every frame, on every shot) is better a <see cref="ReusableRoutine"/>
+    /// kept in a field, which starts without allocating and starts over when it is started again while it runs:
+    /// <code>
+    /// private ReusableRoutine? cooldown;
+    /// protected override void OnCreate() => cooldown = new ReusableRoutine(step =&gt; step == 0 ? Wait.Seconds(1f) : Ready());
+    /// private Wait? Ready() { canShoot = true; return null; }   // null ends the routine
+    /// protected override void OnUpdate() { if (aiming) StartRoutine(cooldown!); }
+    /// </code>
+    /// </summary>
     public RoutineHandle StartRoutine(IEnumerator<Wait> body) => World.Routines.Start(this, body);
 
     /// <summary>Ends a routine of this component; a stale or foreign handle does nothing.</summary>
@@ -62,8 +97,11 @@ public abstract class Behaviour : Component
     /// <summary>Ends every routine of this component.</summary>
     public void StopAllRoutines() => World.Routines.StopAll(this);
 
+    /// <summary>Engine plumbing: delivers "became live" once the creation step has run and queues the first-frame step.</summary>
     protected internal override void OnActiveChanged(bool live)
     {
-        if (live && !Started && Created) World.QueueStart(this);
+        // Before the creation step the world delivers the first one itself, right after that step.
+        if (!live || !Created) return;
+        World.BecameLive(this);
     }
 }

@@ -6,8 +6,10 @@ namespace Thornmarch.Platform.Timing;
 /// <summary>
 /// Runs the world's timed routines. Starting one runs its body at once up to its first wait; later steps resume
 /// at step 6 of the frame in the order the routines were started; waiting for a routine resumes right after it
-/// ends, or in the next frame when it had ended already. Routine objects are pooled, so starting one allocates
-/// nothing beyond the body the caller passes.
+/// ends, or in the next frame when it had ended already. A routine ends with its component; while its object is
+/// inactive, or once the removal of its component or object has been asked for, it does not resume (the rules
+/// of the frame are written on <see cref="Behaviour"/>). Routine objects are pooled, so starting one allocates
+/// nothing beyond the body the caller passes (none at all for a <see cref="ReusableRoutine"/>).
 /// </summary>
 public sealed class RoutineScheduler
 {
@@ -40,6 +42,13 @@ public sealed class RoutineScheduler
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(body);
         if (owner.IsDestroyed) throw new InvalidOperationException("Cannot start a routine on a destroyed component.");
+        var reusable = body as ReusableRoutine;
+        if (reusable != null)
+        {
+            // One object runs one run at a time: starting it again ends the earlier run and starts over.
+            if (reusable.Handle.IsRunning) End(reusable.Handle.Slot!);
+            reusable.Arm();
+        }
         var r = free.Count > 0 ? free.Pop() : new Routine();
         r.Owner = owner;
         r.Body = body;
@@ -50,6 +59,7 @@ public sealed class RoutineScheduler
         r.NextWaiter = null;
         running.Add(r);
         var handle = new RoutineHandle(r, r.Generation);
+        if (reusable != null) reusable.Handle = handle;
         Advance(r);
         return handle;
     }
@@ -89,7 +99,7 @@ public sealed class RoutineScheduler
                     End(r);
                     continue;
                 }
-                if (!owner.SceneObject.ActiveInHierarchy || frame < r.EarliestFrame) continue;
+                if (!CanResume(owner) || frame < r.EarliestFrame) continue;
                 if (r.WaitKind == WaitKind.NextFrame || (r.WaitKind == WaitKind.Seconds && now >= r.ResumeAt))
                     Advance(r);
             }
@@ -209,12 +219,16 @@ public sealed class RoutineScheduler
             {
                 waiter.WaitingOn = null;
                 waiter.WaitKind = WaitKind.NextFrame;
-                if (waiter.Owner!.SceneObject.ActiveInHierarchy) Advance(waiter);
+                if (CanResume(waiter.Owner!)) Advance(waiter);
                 else waiter.EarliestFrame = world.Time.FrameCount + 1; // paused: resumes once its object is active again
             }
             waiter = next;
         }
     }
+
+    // A routine resumes while its object is active (its behaviour's own enabled flag does not pause it) and
+    // until a removal of its component or its object has been asked for.
+    private static bool CanResume(Behaviour owner) => owner.SceneObject.ActiveInHierarchy && !owner.IsDestroyRequested;
 
     private static void Unlink(Routine target, Routine waiter)
     {

@@ -1,5 +1,6 @@
 using Thornmarch.Platform.Hosting;
 using Thornmarch.Platform.Scenes;
+using Thornmarch.Platform.Timing;
 
 namespace Thornmarch.Tests.Hosting;
 
@@ -216,5 +217,81 @@ public class FrameOrderTests
         Assert.Equal(0.1f, t.UnscaledDeltaTime, 5);
         Assert.Equal(2, t.FrameCount);
         Assert.Throws<ArgumentOutOfRangeException>(() => t.TimeScale = -1f);
+    }
+
+    [Fact]
+    public void Became_live_runs_after_the_creation_step_and_each_time_the_component_turns_live()
+    {
+        using var loop = TestWorld.NewLoop();
+        var w = loop.World;
+        var log = new List<string>();
+        var template = new Template("Shaker", root =>
+        {
+            var r = root.AddComponent<Recorder>();
+            r.Id = "S";
+            r.Log = log;
+            r.LogEnable = true;
+            r.Value = 5; // a template field, set before the creation step
+        });
+        var copy = w.Instantiate(template);
+        var s = copy.GetComponent<Recorder>()!;
+        loop.RunFrame(1 / 60f);
+        copy.SetActive(false);
+        copy.SetActive(true);
+        s.Enabled = false;
+        s.Enabled = true;
+        loop.RunFrame(1 / 60f);
+        Assert.Equal(new[]
+        {
+            "S.create@0", "S.enable(5)@0", "S.start@1", "S.update@1",
+            "S.enable(5)@1", "S.enable(5)@1", "S.update@2",
+        }, log);
+
+        // Made inactive: created now, live (and started) only once its object is active.
+        log.Clear();
+        var parent = w.CreateObject("Parent");
+        parent.SetActive(false);
+        var late = w.CreateObject("Late", parent.Transform).AddComponent<Recorder>();
+        late.Id = "L";
+        late.Log = log;
+        late.LogEnable = true;
+        loop.RunFrame(1 / 60f);
+        parent.SetActive(true);
+        loop.RunFrame(1 / 60f);
+        Assert.Equal(new[] { "S.update@3", "L.enable(0)@3", "L.start@4", "S.update@4", "L.update@4" },
+            log.Where(l => !l.StartsWith("L.create", StringComparison.Ordinal)));
+    }
+
+    public enum RemovalPoint { ComponentInCreation, ObjectInCreation, ObjectInFirstFrameStep, ObjectByEarlierUpdate }
+
+    [Theory]
+    [InlineData(RemovalPoint.ComponentInCreation, new[] { "V.create@0", "V.destroy@1" })]
+    [InlineData(RemovalPoint.ObjectInCreation, new[] { "V.create@0", "V.destroy@1" })]
+    [InlineData(RemovalPoint.ObjectInFirstFrameStep, new[] { "V.create@0", "V.start@1", "V.destroy@1" })]
+    [InlineData(RemovalPoint.ObjectByEarlierUpdate, new[] { "V.create@0", "V.start@1", "V.destroy@1" })]
+    public void After_a_removal_request_a_component_gets_no_further_steps_and_its_routines_stay(RemovalPoint point, string[] expected)
+    {
+        using var loop = TestWorld.NewLoop();
+        var w = loop.World;
+        var log = new List<string>();
+        var killer = w.CreateObject("Killer").AddComponent<Recorder>();
+        var template = new Template("Victim", root =>
+        {
+            var r = root.AddComponent<Recorder>();
+            r.Id = "V";
+            r.Log = log;
+            r.OnCreateAction = v =>
+            {
+                v.StartRoutine(v.Steps("R", Wait.NextFrame));
+                if (point == RemovalPoint.ComponentInCreation) v.World.Destroy(v);
+                if (point == RemovalPoint.ObjectInCreation) v.World.Destroy(v.SceneObject);
+            };
+            if (point == RemovalPoint.ObjectInFirstFrameStep) r.OnStartAction = v => v.World.Destroy(v.SceneObject);
+        });
+        var victim = w.Instantiate(template).GetComponent<Recorder>()!;
+        if (point == RemovalPoint.ObjectByEarlierUpdate) killer.OnUpdateAction = k => k.World.Destroy(victim.SceneObject);
+        loop.RunFrames(2);
+        Assert.Equal(expected, log.Where(l => !l.StartsWith("R.0", StringComparison.Ordinal)));
+        Assert.True(victim.IsDestroyed);
     }
 }

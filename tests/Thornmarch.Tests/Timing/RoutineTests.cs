@@ -139,11 +139,12 @@ public class RoutineTests
         loop.RunFrame(1 / 60f);
         Assert.Contains("P.2@5", log);
         loop.World.Destroy(a.SceneObject);
+        Assert.True(h.IsRunning); // the routine ends with its component, at step 8
         loop.RunFrame(1 / 60f);
-        Assert.Contains("P.3@6", log); // destruction takes effect at step 8, after the routines of that frame
         Assert.False(h.IsRunning);
         loop.RunFrames(3);
-        Assert.DoesNotContain(log, l => l.StartsWith("P.4", StringComparison.Ordinal));
+        // From the destroy request on, it does not resume.
+        Assert.DoesNotContain(log, l => l.StartsWith("P.3", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -210,5 +211,72 @@ public class RoutineTests
         public bool MoveNext() => left-- > 0;
         public void Reset() => left = 2;
         public void Dispose() { }
+    }
+
+    [Fact]
+    public void A_reusable_routine_restarted_every_frame_starts_over_and_allocates_nothing()
+    {
+        using var loop = TestWorld.NewLoop();
+        var aim = loop.World.CreateObject("Aim").AddComponent<AimWait>();
+        loop.RunFrames(30); // restarted every frame: the one-second wait never ends
+        Assert.Equal(0, aim.Fired);
+        Assert.True(aim.Routine.IsRunning);
+        var first = aim.Routine.Handle;
+        loop.RunFrame(1 / 60f);
+        Assert.NotEqual(first, aim.Routine.Handle);
+        Assert.False(first.IsRunning); // the run of a handle taken earlier ended when the routine started over
+        aim.Aiming = false;
+        loop.RunFrames(59);
+        Assert.Equal(0, aim.Fired);
+        loop.RunFrames(2); // one second after the last start
+        Assert.Equal(1, aim.Fired);
+        Assert.False(aim.Routine.IsRunning);
+
+        aim.Aiming = true;
+        loop.RunFrames(100);
+        Assert.Equal(0, AllocationMeter.SteadyBytes(() => loop.RunFrames(200)));
+        Assert.Equal(1, aim.Fired);
+    }
+
+    [Fact]
+    public void A_reusable_routine_that_starts_itself_over_from_a_step_runs_the_new_run_only()
+    {
+        using var loop = TestWorld.NewLoop();
+        var owner = loop.World.CreateObject("Owner").AddComponent<Recorder>();
+        var steps = new List<int>();
+        ReusableRoutine? routine = null;
+        int restarts = 0;
+        routine = new ReusableRoutine(step =>
+        {
+            steps.Add(step);
+            if (step == 1 && restarts++ == 0) owner.StartRoutine(routine!);
+            return step < 2 ? Wait.NextFrame : null;
+        });
+        owner.StartRoutine(routine);
+        loop.RunFrames(5);
+        Assert.Equal(new[] { 0, 1, 0, 1, 2 }, steps);
+        Assert.False(routine.IsRunning);
+    }
+
+    /// <summary>Restarts a one-second wait every frame while aiming, the way the game's aim does.</summary>
+    private sealed class AimWait : Thornmarch.Platform.Scenes.Behaviour
+    {
+        public ReusableRoutine Routine = null!;
+        public bool Aiming = true;
+        public int Fired;
+
+        protected internal override void OnCreate() => Routine = new ReusableRoutine(Step);
+
+        protected internal override void OnUpdate()
+        {
+            if (Aiming) StartRoutine(Routine);
+        }
+
+        private Wait? Step(int step)
+        {
+            if (step == 0) return Wait.Seconds(1f);
+            Fired++;
+            return null;
+        }
     }
 }
