@@ -1,0 +1,206 @@
+using Thornmarch.Platform.Scenes;
+using Thornmarch.Platform.Storage;
+using Thornmarch.Platform.UI;
+
+namespace Thornmarch;
+
+/// <summary>
+/// The game controller: the game state, the stored progress, the level's difficulty and layout, the enemy packs,
+/// the defenders' roster, the course and the outcome of the battle, and the developer controls. One per scene load.
+/// </summary>
+public sealed partial class GC : Behaviour
+{
+    /// <summary>The state of the level the scene runs.</summary>
+    public enum GameState
+    {
+        /// <summary>Laid out; the start menu and the shop are open.</summary>
+        Starting = 0,
+
+        /// <summary>The battle runs.</summary>
+        Playing = 1,
+
+        /// <summary>Held only during the first part of the creation step.</summary>
+        Paused = 2,
+
+        /// <summary>Every enemy pack was destroyed.</summary>
+        LevelCompleted = 3,
+
+        /// <summary>The defenders retreated; the level is lost.</summary>
+        GameOver = 4,
+    }
+
+    /// <summary>How hard the level is, picked from the level number.</summary>
+    public enum Difficulty
+    {
+        /// <summary>Levels 0 to 5.</summary>
+        Easiest = 0,
+
+        /// <summary>Levels 6 to 10.</summary>
+        Easy = 1,
+
+        /// <summary>Levels 11 to 20.</summary>
+        Medium = 2,
+
+        /// <summary>Levels 21 to 40.</summary>
+        Hard = 3,
+
+        /// <summary>Levels 41 to 60.</summary>
+        Brutal = 4,
+
+        /// <summary>Levels above 60.</summary>
+        Extreme = 5,
+    }
+
+#pragma warning disable CA2211 // progress and the single live instance are plain static fields that survive scene loads
+    /// <summary>Lower bound of the second spawn-point draw at <see cref="Difficulty.Easiest"/>.</summary>
+    public const int MinInclusive = 3;
+
+    /// <summary>The live controller, set at the creation step.</summary>
+    public static GC inst = null!;
+
+    /// <summary>Obstacle templates of generated layouts.</summary>
+    public Template[] obstaclesPf = [];
+
+    /// <summary>The pack template: one copy per enemy pack.</summary>
+    public Template mainEnemy = null!;
+
+    /// <summary>Vibration is on.</summary>
+    public bool HasHaptics;
+
+    /// <summary>The defenders retreat; set by an enemy soldier at the wall with no spearman left.</summary>
+    public bool canRetreat;
+
+    /// <summary>The roster operations frame the camera on, and play the spawn effect at, each defender they activate.</summary>
+    public bool patriclePlay;
+
+    /// <summary>The level uses a hand-made layout; false: a generated one.</summary>
+    public bool isprefabLevel;
+
+    /// <summary>The kill-streak window is open.</summary>
+    public bool canCountKill;
+
+    /// <summary>Index into <see cref="LevelList"/> of the hand-made layout to load; stored as "level".</summary>
+    public static int levelIndex;
+
+    /// <summary>Parent of the archers' aim targets, one child per archer slot, in slot order.</summary>
+    public Transform targetTransform = null!;
+
+    /// <summary>Parent of the archer slots.</summary>
+    public Transform archersTransform = null!;
+
+    /// <summary>Parent of the spearman slots.</summary>
+    public Transform soldierTransform = null!;
+
+    /// <summary>Levels completed; stored as "counter".</summary>
+    public static int counter;
+
+    /// <summary>Archers owned; stored as "archer".</summary>
+    public static int ArcherBuyCount = 10;
+
+    /// <summary>Spearmen owned; stored as "soldier".</summary>
+    public static int SoldierBuyCount = 8;
+
+    /// <summary>Coins; stored as "money".</summary>
+    public static int Money = 179;
+
+    /// <summary>How many packs march at once.</summary>
+    public static int packCount;
+#pragma warning restore CA2211
+
+    /// <summary>Stored money minus money held, set by a win (negative when the level earned coins).</summary>
+    public int EarnedMoney;
+
+    /// <summary>Number of obstacles in a generated layout.</summary>
+    public int ObstacleCount = 5;
+
+    /// <summary>Enemy soldiers at the end of the first-frame step; base of the level bar.</summary>
+    public int initEnemyCount;
+
+    /// <summary>Kills counted in the current kill-streak slice.</summary>
+    public int killCount;
+
+    /// <summary>Seconds elapsed in the current kill-streak slice.</summary>
+    public float timer;
+
+    /// <summary>Packs to form per type, in the order Normal, Fast, Red, Big.</summary>
+    public int[] typeCount = null!;
+
+    /// <summary>Pack size given to Big packs.</summary>
+    public int BigPosCount = 4;
+
+    /// <summary>The archers that shoot and retreat.</summary>
+    public List<SceneObject> archersPosList = new();
+
+    /// <summary>The live enemy soldiers.</summary>
+    public List<Enemy> AllEnemyList = new();
+
+    /// <summary>Aim targets; entry i belongs to entry i of <see cref="archersPosList"/>.</summary>
+    public List<SceneObject> targetsList = new();
+
+    /// <summary>The live pack leaders, in order of creation.</summary>
+    public List<LeaderEnemy> enemypacks = new();
+
+    /// <summary>The hand-made layouts.</summary>
+    public List<Template> LevelList = new();
+
+#pragma warning disable CA2211
+    /// <summary>The current game state.</summary>
+    public static GameState State = GameState.Starting;
+#pragma warning restore CA2211
+
+    /// <summary>The level's difficulty.</summary>
+    public Difficulty difficulty = Difficulty.Easiest;
+
+    /// <summary>Mode switch of the developer full-capacity control.</summary>
+    public bool isFullCaP = true;
+
+    /// <summary>Label of the developer full-capacity control.</summary>
+    public Label fulltext = null!;
+
+    // The settings store of the live controller's world, behind the write-through properties.
+    private static SettingsStore? store;
+
+    /// <summary>The current level number from 0, read from and written to the stored "cl" at once.</summary>
+    public static int cl
+    {
+        get => store?.GetInt("cl", 0) ?? 0;
+        set => store?.SetInt("cl", value);
+    }
+
+    /// <summary>Hand-made levels won since the last wrap, read from and written to the stored "pli" at once.</summary>
+    public static int prefabLevelIndex
+    {
+        get => store?.GetInt("pli", 0) ?? 0;
+        set => store?.SetInt("pli", value);
+    }
+
+    /// <summary>The state is <see cref="GameState.Starting"/>.</summary>
+    public static bool isStarting => State == GameState.Starting;
+
+    /// <summary>The state is <see cref="GameState.Playing"/>.</summary>
+    public static bool isPlaying => State == GameState.Playing;
+
+    /// <summary>The state is <see cref="GameState.Paused"/>.</summary>
+    public static bool isPaused => State == GameState.Paused;
+
+    /// <summary>The state is <see cref="GameState.LevelCompleted"/>.</summary>
+    public static bool isLevelCompleted => State == GameState.LevelCompleted;
+
+    /// <summary>The state is <see cref="GameState.GameOver"/>.</summary>
+    public static bool isGamerover => State == GameState.GameOver;
+
+    /// <summary>The creation step: restores the progress, picks the difficulty and the kind of layout.</summary>
+    protected override void OnCreate()
+    {
+    }
+
+    /// <summary>Sets <see cref="difficulty"/> and <see cref="ObstacleCount"/> from <see cref="cl"/>.</summary>
+    public void SetDifficulty()
+    {
+    }
+
+    /// <summary>The first-frame step: lays out the level, forms the packs, musters the defenders, reports the start.</summary>
+    protected override void OnStart()
+    {
+    }
+}
