@@ -1,3 +1,4 @@
+using System.Globalization;
 using Thornmarch.Platform.Mathematics;
 
 namespace Thornmarch.Platform.UI;
@@ -9,7 +10,12 @@ namespace Thornmarch.Platform.UI;
 /// </summary>
 public sealed class Label : Graphic
 {
+    /// <summary>The most number strings a label keeps; past it the cache starts afresh.</summary>
+    public const int NumberCacheSize = 256;
+
     private string text = string.Empty;
+    private Dictionary<int, string>? numbers;
+    private string numberPrefix = string.Empty;
 
     /// <summary>A label that lets the pointer through.</summary>
     public Label() => RaycastTarget = false;
@@ -25,6 +31,29 @@ public sealed class Label : Graphic
             text = value;
             TextVersion++;
         }
+    }
+
+    /// <summary>Shows <paramref name="value"/> in invariant digits; a value shown before costs no allocation.</summary>
+    public void SetNumber(int value) => SetNumber(string.Empty, value);
+
+    /// <summary>
+    /// Shows <paramref name="prefix"/> followed by <paramref name="value"/> ("LEVEL " and 7 show "LEVEL 7"). The
+    /// label keeps the strings it made for the current prefix (up to <see cref="NumberCacheSize"/>), so a number it
+    /// has shown before allocates nothing; a new prefix starts the cache afresh.
+    /// </summary>
+    public void SetNumber(string prefix, int value)
+    {
+        prefix ??= string.Empty;
+        if (numbers == null) numbers = new Dictionary<int, string>();
+        else if (!string.Equals(prefix, numberPrefix, StringComparison.Ordinal)) numbers.Clear();
+        numberPrefix = prefix;
+        if (!numbers.TryGetValue(value, out var shown))
+        {
+            if (numbers.Count >= NumberCacheSize) numbers.Clear();
+            shown = string.Concat(prefix, value.ToString(CultureInfo.InvariantCulture));
+            numbers.Add(value, shown);
+        }
+        Text = shown;
     }
 
     /// <summary>Counts the changes of <see cref="Text"/>.</summary>

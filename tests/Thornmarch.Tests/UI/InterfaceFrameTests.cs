@@ -52,4 +52,49 @@ public sealed class InterfaceFrameTests
         Assert.True(clicks > before); // the clicks really happened
         Assert.True(ads.IsBannerShown);
     }
+
+    [Fact]
+    public void A_number_label_shows_invariant_digits_with_its_prefix_and_allocates_nothing_for_numbers_seen()
+    {
+        using var f = new UiFixture();
+        var level = f.Element("Level", 0, 0, 400, 80).AddComponent<Label>();
+        var coins = f.Element("Coins", 0, 100, 400, 80).AddComponent<Label>();
+        var saved = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            // A culture whose minus sign is not '-' must not change the digits.
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("sv-SE");
+            level.SetNumber("LEVEL ", 7);
+            coins.SetNumber(-1520);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = saved;
+        }
+        Assert.Equal("LEVEL 7", level.Text);
+        Assert.Equal("-1520", coins.Text);
+        int version = level.TextVersion;
+        level.SetNumber("LEVEL ", 7);
+        Assert.Equal(version, level.TextVersion); // the same text is no change
+        level.SetNumber("STAGE ", 7);
+        Assert.Equal("STAGE 7", level.Text);
+
+        void Frame(int i)
+        {
+            level.SetNumber("LEVEL ", i % 50);
+            coins.SetNumber(i % 200);
+            f.Loop.RunFrame(1 / 60f);
+        }
+
+        for (int i = 0; i < 200; i++) Frame(i);
+        Assert.Equal(0, AllocationMeter.SteadyBytes(() =>
+        {
+            for (int i = 0; i < 200; i++) Frame(i);
+        }));
+        Assert.Equal("LEVEL 49", level.Text);
+
+        // Bounded: many distinct numbers do not grow the cache without end, and the text stays right.
+        for (int i = 0; i < 3 * Label.NumberCacheSize; i++) coins.SetNumber(i);
+        Assert.Equal((3 * Label.NumberCacheSize - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), coins.Text);
+    }
 }
