@@ -61,5 +61,7 @@ public sealed class NavObstacle : Component
         HasLast = false;
         if (live) World.Navigation.AddObstacle(this);
         else World.Navigation.RemoveObstacle(this);
+        // The colliders under a moving obstacle leave the grid, or come back to it.
+        World.Navigation.ObstaclesChanged();
     }
 }

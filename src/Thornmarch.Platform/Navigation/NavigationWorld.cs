@@ -7,11 +7,24 @@ using Thornmarch.Platform.Scenes;
 namespace Thornmarch.Platform.Navigation;
 
 /// <summary>
-/// The walkable grid, paths and agents of one world. The grid covers a rectangle of the ground (by default the
-/// field, x −8 to 8 and z −20 to 24) in square cells; it is baked from the static, solid colliders marked as
-/// navigation obstacles, grown by <see cref="AgentRadius"/>, on the first need and again by <see cref="Bake"/>
-/// (call it after placing a layout). Path searches share a budget of <see cref="MaxExpansionsPerFrame"/> A*
-/// expansions per frame. At step 7 every live agent moves, steers round the others and is kept apart from them.
+/// The walkable grid, paths and agents of one world. The grid covers a rectangle of the ground in square cells,
+/// set by whoever builds the scene with <see cref="SetBounds"/> (until then x −8 to 8 and z −20 to 24, the size
+/// of a typical field); the bounds stay until set again. It is baked from the static, solid colliders marked as
+/// navigation obstacles, grown by <see cref="AgentRadius"/>.
+/// <para>
+/// The grid is rebuilt whenever it no longer matches its obstacles and settings: an obstacle collider placed or
+/// removed (enabled, disabled, its object activated, deactivated or destroyed, so also every scene load), its
+/// obstacle or trigger flag switched, a body added to it or removed, a <see cref="NavObstacle"/> coming or going,
+/// or a change of bounds, cell size or agent radius. Such a change only marks the grid stale; the rebuild happens
+/// at the first use of the grid after it (a path request, <see cref="IsWalkable"/>, <see cref="CalculatePath"/>),
+/// and at the latest at the start of the navigation step (step 7) while agents are live, before waiting paths are
+/// served and agents move. So a burst of changes (a layout placed in one frame) costs one rebuild, every answer
+/// reflects the obstacles live when it is asked, and agents with a path plan again on the new grid. A static
+/// obstacle moved by code after it was placed is not noticed: give moving ones a <see cref="NavObstacle"/>, or
+/// call <see cref="Bake"/>.
+/// </para>
+/// Path searches share a budget of <see cref="MaxExpansionsPerFrame"/> A* expansions per frame. At step 7 every
+/// live agent moves, steers round the others and is kept apart from them.
 /// </summary>
 public sealed class NavigationWorld
 {
@@ -68,7 +81,7 @@ public sealed class NavigationWorld
     /// <summary>Bakes done so far.</summary>
     public int BakeCount { get; private set; }
 
-    /// <summary>True once the grid reflects the current settings.</summary>
+    /// <summary>True while the grid reflects the current settings and obstacles.</summary>
     public bool IsBaked => baked;
 
     /// <summary>Side of one grid cell in world units (default 0.25); a change takes effect at the next bake.</summary>
@@ -169,6 +182,9 @@ public sealed class NavigationWorld
             if (t.SceneObject.GetComponent<NavObstacle>() != null) return true;
         return false;
     }
+
+    /// <summary>An obstacle came, went or changed kind: the grid is rebuilt before it is next used.</summary>
+    internal void ObstaclesChanged() => baked = false;
 
     private void EnsureBaked()
     {
@@ -319,7 +335,7 @@ public sealed class NavigationWorld
 
     internal void RemoveObstacle(NavObstacle item) => obstacles.Remove(item);
 
-    /// <summary>Serves waiting path requests, then moves every live agent (step 7 of the frame).</summary>
+    /// <summary>Rebuilds a stale grid, serves waiting path requests, then moves every live agent (step 7 of the frame).</summary>
     internal void Step(float dt)
     {
         ExpansionsThisFrame = 0;

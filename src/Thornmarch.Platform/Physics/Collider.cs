@@ -17,14 +17,44 @@ public abstract class Collider : Component
     // The live rigid body on the same object, kept by the physics world as bodies and colliders come and go.
     internal Rigidbody? LiveBody;
 
+    private bool isTrigger;
+    private bool navigationObstacle;
+
     /// <summary>A trigger reports entries and does not touch.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value) return;
+            bool wasBaked = BlocksGround;
+            isTrigger = value;
+            if (wasBaked != BlocksGround) World.Navigation.ObstaclesChanged();
+        }
+    }
 
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 Center { get; set; }
 
-    /// <summary>Marks a static solid collider (wall, obstacle) that the navigation bake treats as blocked ground.</summary>
-    public bool NavigationObstacle { get; set; }
+    /// <summary>
+    /// Marks a static solid collider (wall, obstacle) that the navigation bake treats as blocked ground. Such a
+    /// collider coming or going (placed, removed, enabled, disabled, its object activated, deactivated or
+    /// destroyed) marks the walkable grid for a rebuild; see <see cref="Navigation.NavigationWorld"/>.
+    /// </summary>
+    public bool NavigationObstacle
+    {
+        get => navigationObstacle;
+        set
+        {
+            if (navigationObstacle == value) return;
+            bool wasBaked = BlocksGround;
+            navigationObstacle = value;
+            if (wasBaked != BlocksGround) World.Navigation.ObstaclesChanged();
+        }
+    }
+
+    // Whether the grid's bake may count this collider now (the bake itself also skips bodies and moving obstacles).
+    internal bool BlocksGround => navigationObstacle && !isTrigger && Slot >= 0;
 
     /// <summary>The rigid body on the same object, or null.</summary>
     public Rigidbody? AttachedRigidbody => SceneObject.GetComponent<Rigidbody>();
@@ -46,5 +76,6 @@ public abstract class Collider : Component
     {
         if (live) World.Physics.AddCollider(this);
         else World.Physics.RemoveCollider(this);
+        if (navigationObstacle && !isTrigger) World.Navigation.ObstaclesChanged();
     }
 }

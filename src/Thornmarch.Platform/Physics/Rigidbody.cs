@@ -26,8 +26,20 @@ public sealed class Rigidbody : Component
     /// <summary>Whether gravity accelerates the body (default true).</summary>
     public bool UseGravity { get; set; } = true;
 
+    private bool isKinematic;
+
     /// <summary>A kinematic body is moved only by code that sets its transform; it does not fall or follow its velocity.</summary>
-    public bool IsKinematic { get; set; }
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            if (isKinematic == value) return;
+            isKinematic = value;
+            // The walkable grid bakes obstacles with a kinematic body and leaves out those with a moving one.
+            if (Slot >= 0) ObstacleBodyChanged();
+        }
+    }
 
     /// <summary>Axes the body may not move along by itself; freezing a position axis zeroes that part of the velocity.</summary>
     public RigidbodyConstraints Constraints
@@ -55,5 +67,19 @@ public sealed class Rigidbody : Component
     {
         if (live) World.Physics.AddBody(this);
         else World.Physics.RemoveBody(this);
+        if (!isKinematic) ObstacleBodyChanged();
+    }
+
+    private void ObstacleBodyChanged()
+    {
+        var comps = SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider c && c.BlocksGround)
+            {
+                World.Navigation.ObstaclesChanged();
+                return;
+            }
+        }
     }
 }

@@ -114,6 +114,104 @@ public sealed class NavAgentTests : IDisposable
         Assert.True(fx.Nav.IsWalkable(new Vector3(0f, 0f, 15f)));
     }
 
+    public static TheoryData<string> WaysOut => new()
+    {
+        "destroy object", "remove collider", "disable collider", "deactivate object", "clear obstacle flag",
+        "make trigger", "add moving body", "mark as moving obstacle",
+    };
+
+    // The wall leaves the grid however it stops being a static obstacle, with no explicit bake: the agent that was
+    // routed round it is planned again on the new grid at the next navigation step and walks straight through.
+    [Theory]
+    [MemberData(nameof(WaysOut))]
+    public void A_removed_obstacle_leaves_walkable_ground_and_agents_plan_again(string way)
+    {
+        var wall = fx.Box(new Vector3(-2f, 0.5f, 0f), new Vector3(12f, 1f, 0.4f));
+        var a = fx.Agent(new Vector3(0f, 0f, 5f));
+        a.SetDestination(new Vector3(0f, 0f, -5f));
+        Assert.True(a.RemainingDistance > 13f, $"path length {a.RemainingDistance}");
+        fx.Loop.RunFrame(GameLoop.FixedDelta);
+        int bakes = fx.Nav.BakeCount;
+        var box = wall.GetComponent<Thornmarch.Platform.Physics.BoxCollider>()!;
+        switch (way)
+        {
+            case "destroy object": fx.World.Destroy(wall); break;
+            case "remove collider": fx.World.Destroy(box); break;
+            case "disable collider": box.Enabled = false; break;
+            case "deactivate object": wall.SetActive(false); break;
+            case "clear obstacle flag": box.NavigationObstacle = false; break;
+            case "make trigger": box.IsTrigger = true; break;
+            case "add moving body": wall.AddComponent<Thornmarch.Platform.Physics.Rigidbody>().UseGravity = false; break;
+            case "mark as moving obstacle": wall.AddComponent<NavObstacle>(); break;
+        }
+        fx.Loop.RunFrames(2);
+        Assert.Equal(bakes + 1, fx.Nav.BakeCount);
+        Span<Vector3> corners = stackalloc Vector3[8];
+        Assert.Equal(1, a.GetCorners(corners));
+        Assert.True(fx.Nav.IsWalkable(new Vector3(0f, 0f, 0f)));
+        Assert.Equal(bakes + 1, fx.Nav.BakeCount);
+    }
+
+    // A layout placed during a frame, after the grid was baked, blocks the ground at once for anyone who asks, and
+    // the whole burst of placements costs one rebuild.
+    [Fact]
+    public void Obstacles_placed_after_a_bake_block_at_the_next_use_of_the_grid_at_the_cost_of_one_rebuild()
+    {
+        var a = fx.Agent(new Vector3(0f, 0f, 5f));
+        a.SetDestination(new Vector3(0f, 0f, -5f));
+        fx.Loop.RunFrame(GameLoop.FixedDelta);
+        int bakes = fx.Nav.BakeCount;
+        for (int i = 0; i < 12; i++) fx.Box(new Vector3(-7f + i * 1.4f, 0.5f, 0f), new Vector3(1.4f, 1f, 0.4f));
+        Assert.False(fx.Nav.IsBaked);
+        Assert.False(fx.Nav.IsWalkable(Vector3.Zero));
+        fx.Loop.RunFrames(3);
+        Assert.Equal(bakes + 1, fx.Nav.BakeCount);
+        // The row closes the field from side to side: the agent stops at it.
+        Assert.Equal(NavPathStatus.Partial, a.PathStatus);
+    }
+
+    // Scenes build their own field: the second scene's grid has its own area and none of the first scene's wall,
+    // and a scene that sets no area keeps the one set last.
+    [Fact]
+    public void A_second_scene_gets_its_own_grid()
+    {
+        var w = fx.World;
+        w.Scenes.Register("Walled", world =>
+        {
+            world.Navigation.SetBounds(-8f, -20f, 8f, 24f);
+            var wall = world.CreateObject("Wall");
+            wall.Transform.Position = new Vector3(0f, 0.5f, -8f);
+            var c = wall.AddComponent<Thornmarch.Platform.Physics.BoxCollider>();
+            c.Size = new Vector3(16f, 1f, 0.5f);
+            c.NavigationObstacle = true;
+            world.CreateObject("Agent").AddComponent<NavAgent>();
+        });
+        w.Scenes.Register("Yard", world =>
+        {
+            world.Navigation.SetBounds(-4f, -10f, 4f, 10f);
+            world.CreateObject("Agent").AddComponent<NavAgent>();
+        });
+        w.Scenes.Register("Empty", _ => { });
+        w.Scenes.LoadNow("Walled");
+        fx.Loop.RunFrame(GameLoop.FixedDelta);
+        Assert.False(fx.Nav.IsWalkable(new Vector3(0f, 0f, -8f)));
+        Assert.Equal((64, 176), fx.Nav.GridSize);
+
+        w.Scenes.LoadNow("Yard");
+        fx.Loop.RunFrame(GameLoop.FixedDelta);
+        Assert.True(fx.Nav.IsBaked);
+        Assert.Equal((32, 80), fx.Nav.GridSize);
+        Assert.True(fx.Nav.IsWalkable(new Vector3(0f, 0f, -8f)));
+        Assert.False(fx.Nav.IsWalkable(new Vector3(0f, 0f, 12f)));
+
+        w.Scenes.LoadNow("Walled");
+        fx.Loop.RunFrame(GameLoop.FixedDelta);
+        Assert.False(fx.Nav.IsWalkable(new Vector3(0f, 0f, -8f)));
+        w.Scenes.LoadNow("Empty");
+        Assert.True(fx.Nav.IsWalkable(new Vector3(0f, 0f, -8f)));
+        Assert.Equal((64, 176), fx.Nav.GridSize);
+    }
+
     [Fact]
     public void A_destination_inside_an_obstacle_leads_to_the_nearest_walkable_point()
     {
