@@ -96,6 +96,38 @@ public sealed class World : IDisposable
     /// <summary>Objects alive now.</summary>
     public int ObjectCount => objects.Count;
 
+    // ----- screen -----
+
+    /// <summary>The screen size a world starts with, in pixels: the default window, portrait.</summary>
+    public const int DefaultScreenWidth = 576, DefaultScreenHeight = 1024;
+
+    private int screenWidth = DefaultScreenWidth;
+    private int screenHeight = DefaultScreenHeight;
+
+    /// <summary>
+    /// The one screen size, in pixels, that the camera projects to and the canvas lays out on, so a screen point
+    /// means the same to both. The window host sets it from the window every frame, the headless host from
+    /// <c>--window</c>; until then it is <see cref="DefaultScreenWidth"/>×<see cref="DefaultScreenHeight"/>.
+    /// </summary>
+    public System.Numerics.Vector2 ScreenSize => new(screenWidth, screenHeight);
+
+    /// <summary>Screen width in pixels (see <see cref="ScreenSize"/>).</summary>
+    public int ScreenWidth => screenWidth;
+
+    /// <summary>Screen height in pixels (see <see cref="ScreenSize"/>).</summary>
+    public int ScreenHeight => screenHeight;
+
+    /// <summary>Sets the screen size; each side must be at least one pixel. Canvases follow at once.</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        if (width == screenWidth && height == screenHeight) return;
+        screenWidth = width;
+        screenHeight = height;
+        Ui.LayoutChanged();
+    }
+
     // ----- objects -----
 
     /// <summary>Makes an empty active object, a root or a child of <paramref name="parent"/>.</summary>
@@ -233,7 +265,7 @@ public sealed class World : IDisposable
     public SceneObject? Find(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        int slash = path.IndexOf('/');
+        int slash = path.IndexOf('/', StringComparison.Ordinal);
         var rootName = slash < 0 ? path : path[..slash];
         foreach (var o in objects)
         {

@@ -12,11 +12,19 @@ public sealed class RenderWorld
 
     internal RenderWorld(World world) => this.world = world;
 
-    /// <summary>Screen width in pixels; the host keeps it up to date (576 until it does).</summary>
-    public int ScreenWidth { get; set; } = 576;
+    /// <summary>Screen width in pixels: the world's one <see cref="World.ScreenSize"/> (setting it sets that).</summary>
+    public int ScreenWidth
+    {
+        get => world.ScreenWidth;
+        set => world.SetScreenSize(value, world.ScreenHeight);
+    }
 
-    /// <summary>Screen height in pixels; the host keeps it up to date (1024 until it does).</summary>
-    public int ScreenHeight { get; set; } = 1024;
+    /// <summary>Screen height in pixels: the world's one <see cref="World.ScreenSize"/> (setting it sets that).</summary>
+    public int ScreenHeight
+    {
+        get => world.ScreenHeight;
+        set => world.SetScreenSize(world.ScreenWidth, value);
+    }
 
     /// <summary>Renderers that are enabled on active objects, in no particular order.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => renderers;

@@ -20,7 +20,6 @@ public sealed class UiWorld
     private readonly World world;
     private readonly List<Canvas> canvases = new(4);
     private readonly List<Graphic> drawList = new(256);
-    private Vector2 screenSize = new(1080f, 1920f);
     private bool orderDirty;
     private Selectable? pressed;
     private Selectable? hovered;
@@ -32,17 +31,18 @@ public sealed class UiWorld
 
     internal UiWorld(World world) => this.world = world;
 
-    /// <summary>The window's drawable size in pixels; the host sets it every frame (headless: the reference 1080×1920).</summary>
+    /// <summary>
+    /// The screen size in pixels: the world's one <see cref="World.ScreenSize"/>, shared with the camera (setting it
+    /// sets that, rounded to whole pixels).
+    /// </summary>
     public Vector2 ScreenSize
     {
-        get => screenSize;
+        get => world.ScreenSize;
         set
         {
             if (!(value.X >= 1f) || !(value.Y >= 1f) || !float.IsFinite(value.X) || !float.IsFinite(value.Y))
                 throw new ArgumentOutOfRangeException(nameof(value), "A screen size must be at least one pixel each way.");
-            if (value == screenSize) return;
-            screenSize = value;
-            LayoutChanged();
+            world.SetScreenSize((int)MathF.Round(value.X), (int)MathF.Round(value.Y));
         }
     }
 

@@ -74,4 +74,40 @@ public class CameraTests
         b.Enabled = false;
         Assert.Empty(w.Rendering.Renderers);
     }
+
+    [Theory]
+    [InlineData(0, 0)] // the default size, as a headless run without --window has it
+    [InlineData(720, 1280)]
+    [InlineData(1024, 576)]
+    public void The_camera_and_the_canvas_share_one_screen_so_a_projected_point_lands_on_the_element_there(int width, int height)
+    {
+        using var loop = TestWorld.NewLoop();
+        var w = loop.World;
+        if (width > 0) w.SetScreenSize(width, height);
+        Assert.Equal(new Vector2(w.ScreenWidth, w.ScreenHeight), w.Ui.ScreenSize);
+        Assert.Equal(w.ScreenWidth, w.Rendering.ScreenWidth);
+        Assert.Equal(w.ScreenHeight, w.Rendering.ScreenHeight);
+
+        var cam = MakeCamera(w);
+        var target = new Vector3(2f, 0f, 6f);
+        var s = cam.WorldToScreenPoint(target);
+        Assert.InRange(s.X, 0f, w.ScreenWidth);
+        Assert.InRange(s.Y, 0f, w.ScreenHeight);
+
+        // A marker element placed on the canvas at the projected point, in the canvas's reference units.
+        var canvas = w.CreateObject("Canvas").AddComponent<Thornmarch.Platform.UI.Canvas>();
+        var marker = w.CreateObject("Marker", canvas.Transform);
+        var at = new Vector2(s.X, s.Y) / canvas.ScaleFactor;
+        marker.AddComponent<Thornmarch.Platform.UI.RectTransform>().Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), at, new Vector2(20, 20));
+        marker.AddComponent<Thornmarch.Platform.UI.Image>();
+        Assert.True(w.Ui.IsOverInterface(new Vector2(s.X, s.Y)));
+        Assert.False(w.Ui.IsOverInterface(new Vector2(s.X + 30 * canvas.ScaleFactor, s.Y)));
+
+        // Setting the size through either subsystem sets the one size.
+        w.Ui.ScreenSize = new Vector2(600, 900);
+        Assert.Equal(600, w.Rendering.ScreenWidth);
+        w.Rendering.ScreenHeight = 1000;
+        Assert.Equal(new Vector2(600, 1000), w.Ui.ScreenSize);
+        Assert.Throws<ArgumentOutOfRangeException>(() => w.SetScreenSize(0, 100));
+    }
 }

@@ -221,6 +221,7 @@ public sealed class PointerTests
     public void A_failing_click_handler_is_reported_and_the_next_handler_still_runs()
     {
         using var loop = new GameLoop(new WorldOptions { LogToConsole = false });
+        loop.World.SetScreenSize(1080, 1920); // the reference size: a canvas unit is a pixel
         var canvas = loop.World.CreateObject("Canvas").AddComponent<Canvas>();
         var o = loop.World.CreateObject("B", canvas.Transform);
         o.AddComponent<RectTransform>().Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100, 100), new Vector2(200, 100));
