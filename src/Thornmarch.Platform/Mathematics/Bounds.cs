@@ -5,17 +5,23 @@ namespace Thornmarch.Platform.Mathematics;
 /// <summary>An axis-aligned box given by its centre and its full size.</summary>
 public struct Bounds
 {
+    /// <summary>The centre of the box, in world units.</summary>
     public Vector3 Center;
+    /// <summary>The full size along each axis (twice <see cref="Extents"/>).</summary>
     public Vector3 Size;
 
+    /// <summary>A box centred on <paramref name="center"/> with the full size <paramref name="size"/>.</summary>
     public Bounds(Vector3 center, Vector3 size)
     {
         Center = center;
         Size = size;
     }
 
+    /// <summary>Half the size: the distance from the centre to each face.</summary>
     public readonly Vector3 Extents => Size * 0.5f;
+    /// <summary>The corner with the smallest coordinates.</summary>
     public readonly Vector3 Min => Center - Extents;
+    /// <summary>The corner with the largest coordinates.</summary>
     public readonly Vector3 Max => Center + Extents;
 
     /// <summary>True when the point lies inside or on the box.</summary>

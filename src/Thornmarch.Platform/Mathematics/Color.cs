@@ -5,11 +5,16 @@ namespace Thornmarch.Platform.Mathematics;
 /// <summary>A colour of four float channels from 0 to 1 (red, green, blue, alpha).</summary>
 public struct Color : IEquatable<Color>
 {
+    /// <summary>Red, from 0 to 1.</summary>
     public float R;
+    /// <summary>Green, from 0 to 1.</summary>
     public float G;
+    /// <summary>Blue, from 0 to 1.</summary>
     public float B;
+    /// <summary>Alpha (opacity), from 0 (transparent) to 1 (opaque).</summary>
     public float A;
 
+    /// <summary>A colour from its channels, each from 0 to 1; opaque unless <paramref name="a"/> is given.</summary>
     public Color(float r, float g, float b, float a = 1f)
     {
         R = r;
@@ -18,13 +23,21 @@ public struct Color : IEquatable<Color>
         A = a;
     }
 
+    /// <summary>Opaque white (1, 1, 1).</summary>
     public static Color White => new(1f, 1f, 1f);
+    /// <summary>Opaque black (0, 0, 0).</summary>
     public static Color Black => new(0f, 0f, 0f);
+    /// <summary>Fully transparent black (alpha 0).</summary>
     public static Color Clear => new(0f, 0f, 0f, 0f);
+    /// <summary>Opaque red (1, 0, 0).</summary>
     public static Color Red => new(1f, 0f, 0f);
+    /// <summary>Opaque green (0, 1, 0).</summary>
     public static Color Green => new(0f, 1f, 0f);
+    /// <summary>Opaque blue (0, 0, 1).</summary>
     public static Color Blue => new(0f, 0f, 1f);
+    /// <summary>Opaque yellow (1, 0.92, 0.016).</summary>
     public static Color Yellow => new(1f, 0.92f, 0.016f);
+    /// <summary>Opaque middle grey (0.5, 0.5, 0.5).</summary>
     public static Color Gray => new(0.5f, 0.5f, 0.5f);
 
     /// <summary>This colour with another alpha.</summary>
@@ -80,14 +93,22 @@ public struct Color : IEquatable<Color>
         };
     }
 
+    /// <summary>True when all four channels are exactly equal.</summary>
     public readonly bool Equals(Color other) => R == other.R && G == other.G && B == other.B && A == other.A;
+    /// <inheritdoc/>
     public override readonly bool Equals(object? obj) => obj is Color c && Equals(c);
+    /// <inheritdoc/>
     public override readonly int GetHashCode() => HashCode.Combine(R, G, B, A);
+    /// <summary>True when all four channels are exactly equal.</summary>
     public static bool operator ==(Color a, Color b) => a.Equals(b);
+    /// <summary>True when any channel differs.</summary>
     public static bool operator !=(Color a, Color b) => !a.Equals(b);
+    /// <summary>Every channel, alpha included, times <paramref name="k"/> (not clamped).</summary>
     public static Color operator *(Color a, float k) => new(a.R * k, a.G * k, a.B * k, a.A * k);
+    /// <summary>The channel-by-channel product: <paramref name="a"/> tinted by <paramref name="b"/>.</summary>
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
+    /// <summary>The channels as <c>RGBA(r, g, b, a)</c> with at most three decimals, in the invariant culture.</summary>
     public override readonly string ToString() =>
         string.Create(CultureInfo.InvariantCulture, $"RGBA({R:0.###}, {G:0.###}, {B:0.###}, {A:0.###})");
 }

@@ -5,10 +5,13 @@ namespace Thornmarch.Platform.Mathematics;
 /// <summary>Small scalar and vector helpers used across the engine and the game.</summary>
 public static class MathUtil
 {
+    /// <paramref name="v"/> clamped to [0, 1].
     public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
 
+    /// <summary>From <paramref name="a"/> (t = 0) to <paramref name="b"/> (t = 1), with <paramref name="t"/> clamped to [0, 1].</summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
 
+    /// <summary>From <paramref name="a"/> to <paramref name="b"/> by <paramref name="t"/> unclamped, so it extrapolates beyond both ends.</summary>
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
 
     /// <summary>Where <paramref name="v"/> lies between a and b, clamped to [0, 1]; 0 when a equals b.</summary>

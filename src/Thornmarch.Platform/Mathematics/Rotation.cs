@@ -8,7 +8,9 @@ namespace Thornmarch.Platform.Mathematics;
 /// </summary>
 public static class Rotation
 {
+    /// <summary>Degrees times this give radians.</summary>
     public const float Deg2Rad = MathF.PI / 180f;
+    /// <summary>Radians times this give degrees.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
 
     /// <summary>The rotation of the given Euler angles in degrees.</summary>

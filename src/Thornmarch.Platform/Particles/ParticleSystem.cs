@@ -205,8 +205,10 @@ public sealed class ParticleSystem : Component
         return (x >> 8) * (1f / 16777216f);
     }
 
+    /// <summary>Takes its own seed from the world's particle world, so a seeded run repeats its bursts.</summary>
     protected internal override void OnAttached() => SetSeed(World.Particles.NextSeed());
 
+    /// <summary>Steps and draws the system only while it is live.</summary>
     protected internal override void OnActiveChanged(bool live)
     {
         if (live) World.Particles.Add(this);

@@ -65,6 +65,7 @@ public sealed class Camera : Component
     public Matrix4x4 ProjectionMatrix =>
         Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * Rotation.Deg2Rad, Aspect, NearClip, FarClip);
 
+    /// <summary>Registers the camera with the render world while it is live.</summary>
     protected internal override void OnActiveChanged(bool live)
     {
         if (live) World.Rendering.AddCamera(this);

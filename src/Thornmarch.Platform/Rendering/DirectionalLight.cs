@@ -12,6 +12,7 @@ public sealed class DirectionalLight : Component
     /// <summary>Strength of the diffuse light.</summary>
     public float Intensity { get; set; } = 1f;
 
+    /// <summary>Becomes the render world's light while live; the light leaves with it.</summary>
     protected internal override void OnActiveChanged(bool live)
     {
         if (live) World.Rendering.Light = this;

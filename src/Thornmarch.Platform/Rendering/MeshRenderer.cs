@@ -89,6 +89,7 @@ public sealed class MeshRenderer : Component
         }
     }
 
+    /// <summary>Draws the renderer only while it is live.</summary>
     protected internal override void OnActiveChanged(bool live)
     {
         if (live) World.Rendering.Add(this);
