@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using Thornmarch.Desktop.Cli;
 using Thornmarch.Desktop.Diagnostics;
 using Thornmarch.Desktop.Hosting;
+using Thornmarch.Platform.Storage;
 
 namespace Thornmarch.Desktop;
 
@@ -11,6 +12,7 @@ public static class Program
     /// <summary>Exit code after a crash (a crash log is written).</summary>
     public const int CrashExitCode = 1;
 
+    /// <summary>The program's entry point.</summary>
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
     /// <summary>Runs the program with <paramref name="args"/>; returns the exit code.</summary>
@@ -23,17 +25,30 @@ public static class Program
 
     private static int Start(RunOptions options, string[] args, TextWriter error)
     {
-        if (!options.Headless && !HasDisplay())
+        // The window is checked before anything is created, so a run that cannot start leaves no data folder behind.
+        if (!options.Headless)
         {
-            error.WriteLine("no display; run with --headless or under xvfb-run");
-            return GameCommandLine.UsageExitCode;
+            string? problem = CheckDisplay();
+            if (problem != null)
+            {
+                error.WriteLine(problem);
+                return GameCommandLine.UsageExitCode;
+            }
         }
         try
         {
+            DataFolder.Prepare(options.DataFolder);
             using var session = new GameSession(options);
+            using var signals = StopSignals.Listen(session);
+            session.World.Log.Line($"Thornmarch {session.World.Application.Version} started: scene {session.StartScene}, {(options.Headless ? "headless" : "window")}");
             return options.Headless ? HeadlessHost.Run(session) : RunWindow(session);
         }
         catch (UsageException e)
+        {
+            error.WriteLine($"thornmarch: {e.Message}");
+            return GameCommandLine.UsageExitCode;
+        }
+        catch (SettingsAccessException e)
         {
             error.WriteLine($"thornmarch: {e.Message}");
             return GameCommandLine.UsageExitCode;
@@ -46,10 +61,9 @@ public static class Program
         }
     }
 
-    /// <summary>True when an X11 or Wayland display is named in the environment.</summary>
-    public static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    // Kept out of line so that the headless path never compiles the window's checks.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static string? CheckDisplay() => Window.DisplayCheck.Problem();
 
     // Kept out of line so that compiling the start path never loads the window host's Raylib types.
     [MethodImpl(MethodImplOptions.NoInlining)]

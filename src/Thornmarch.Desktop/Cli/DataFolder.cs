@@ -17,21 +17,30 @@ public static class DataFolder
         return Path.Combine(home, ".local", "share", "Thornmarch");
     }
 
-    /// <summary>Creates the folder when missing and proves it writable; throws <see cref="UsageException"/> when it is not usable.</summary>
-    public static string Prepare(string folder)
+    /// <summary>The full path of a <c>--data-dir</c> value, without touching the disk; throws <see cref="UsageException"/> for an empty or malformed one.</summary>
+    public static string Resolve(string folder)
     {
-        string full;
+        ArgumentNullException.ThrowIfNull(folder);
+        if (string.IsNullOrWhiteSpace(folder)) throw new UsageException("--data-dir needs a folder name");
         try
         {
-            full = Path.GetFullPath(folder);
+            return Path.GetFullPath(folder);
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            throw new UsageException($"data folder '{folder}' is not usable: {e.Message}");
+            throw new UsageException($"--data-dir '{folder}' is not a usable folder name");
         }
+    }
+
+    /// <summary>Creates the folder when missing and proves it writable; throws <see cref="UsageException"/> when it is not usable.</summary>
+    public static string Prepare(string folder)
+    {
+        string full = Resolve(folder);
         try
         {
             if (File.Exists(full)) throw new UsageException($"data folder '{full}' is not usable: it is a file");
+            string? blocker = OutputPath.FileInTheWay(full);
+            if (blocker != null) throw new UsageException($"data folder '{full}' is not usable: '{blocker}' is a file");
             Directory.CreateDirectory(full);
             string probe = Path.Combine(full, $".write-test-{Environment.ProcessId}");
             File.WriteAllText(probe, "ok");
@@ -40,7 +49,7 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new UsageException($"data folder '{full}' is not usable: {e.Message}");
+            throw new UsageException($"data folder '{full}' is not usable: {OutputPath.Reason(e)}");
         }
     }
 }

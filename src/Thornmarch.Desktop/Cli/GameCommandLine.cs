@@ -14,11 +14,12 @@ public sealed class GameCommandLine
     public const int UsageExitCode = 2;
 
     private readonly Option<bool> headless = new("--headless") { Description = "Run without a window at a fixed delta of 1/60 s, as fast as possible." };
-    private readonly Option<long?> frames = new("--frames") { Description = "Stop after N frames." };
-    private readonly Option<int?> seed = new("--seed") { Description = "Seed the shared random generator (a headless run is then repeatable)." };
+    // Numbers are read as text and parsed here, so that a bad value gets a plain message.
+    private readonly Option<string?> frames = new("--frames") { Description = "Stop after N frames.", HelpName = "N" };
+    private readonly Option<string?> seed = new("--seed") { Description = "Seed the shared random generator (a headless run is then repeatable).", HelpName = "N" };
     private readonly Option<string?> dataDir = new("--data-dir") { Description = "The data folder (settings, log, analytics, screenshots).", HelpName = "DIR" };
     private readonly Option<bool> autoplay = new("--autoplay") { Description = "Let the built-in player play." };
-    private readonly Option<int?> levels = new("--levels") { Description = "Stop after N levels have ended." };
+    private readonly Option<string?> levels = new("--levels") { Description = "Stop after N levels have ended.", HelpName = "N" };
     private readonly Option<string?> stats = new("--stats") { Description = "At exit, write a JSON summary of the run to FILE.", HelpName = "FILE" };
     private readonly Option<string?> dumpScene = new("--dump-scene") { Description = "At exit, write every scene object as JSON to FILE.", HelpName = "FILE" };
     private readonly Option<string[]> screenshotAt = new("--screenshot-at")
@@ -29,16 +30,19 @@ public sealed class GameCommandLine
         AllowMultipleArgumentsPerToken = true,
     };
     private readonly Option<bool> dev = new("--dev") { Description = "Enable the developer controls and the frame-time overlay." };
-    private readonly Option<string> ads = new("--ads") { Description = "Advertising stand-in: local, off or fail.", DefaultValueFactory = _ => "local" };
+    private readonly Option<string?> ads = new("--ads") { Description = "Advertising stand-in: local (default), off or fail.", HelpName = "local|off|fail" };
     private readonly Option<string?> window = new("--window") { Description = "Window size, such as 576x1024.", HelpName = "WxH" };
     private readonly Option<bool> fullscreen = new("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
     private readonly Option<string?> scene = new("--scene") { Description = "Start in another registered scene (such as RendererTest).", HelpName = "NAME" };
+    private readonly Option<bool> verbose = new("--verbose") { Description = "Also print the log's plain lines and the window library's messages on standard error." };
+
+    /// <summary>Every option that takes a value, with the value's name for messages.</summary>
+    private readonly List<(Option Option, string Value)> valued = new();
 
     private readonly RootCommand root = new("Thornmarch: hold the wall with your archers.");
 
     public GameCommandLine()
     {
-        ads.AcceptOnlyFromAmong("local", "off", "fail");
         root.Add(headless);
         root.Add(frames);
         root.Add(seed);
@@ -53,6 +57,10 @@ public sealed class GameCommandLine
         root.Add(window);
         root.Add(fullscreen);
         root.Add(scene);
+        root.Add(verbose);
+        foreach (var o in root.Options)
+            if (o.Arity.MaximumNumberOfValues > 0 && o.ValueType != typeof(bool))
+                valued.Add((o, o.HelpName ?? "VALUE"));
     }
 
     /// <summary>
@@ -63,6 +71,12 @@ public sealed class GameCommandLine
     {
         ArgumentNullException.ThrowIfNull(error);
         ArgumentNullException.ThrowIfNull(run);
+        string? missing = MissingValue(args);
+        if (missing != null)
+        {
+            error.WriteLine($"thornmarch: {missing} (see --help)");
+            return UsageExitCode;
+        }
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
@@ -88,26 +102,51 @@ public sealed class GameCommandLine
 
     private static string OneLine(string s) => s.ReplaceLineEndings(" ").Trim();
 
+    /// <summary>
+    /// The message for an option that takes a value but is last or followed by another option (such as
+    /// <c>--stats --headless</c>), or null. An option's value never starts with "--".
+    /// </summary>
+    private string? MissingValue(string[] args)
+    {
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (string.Equals(args[i], "--", StringComparison.Ordinal)) return null;
+            foreach (var (option, value) in valued)
+            {
+                if (!string.Equals(args[i], option.Name, StringComparison.Ordinal)) continue;
+                int needed = option.Arity.MinimumNumberOfValues;
+                for (int k = 1; k <= needed; k++)
+                    if (i + k >= args.Length || args[i + k].StartsWith("--", StringComparison.Ordinal))
+                        return $"{option.Name} needs {value}";
+            }
+        }
+        return null;
+    }
+
     /// <summary>Validates the parsed values; throws <see cref="UsageException"/> for a value the program cannot use.</summary>
     private RunOptions ToOptions(ParseResult r)
     {
         if (r.GetValue(autoplay)) throw new UsageException("--autoplay is not available yet: the built-in player arrives with the game");
         if (r.GetResult(levels) != null) throw new UsageException("--levels is not available yet: levels arrive with the game");
 
-        long? frameCount = r.GetValue(frames);
-        if (frameCount is < 1) throw new UsageException("--frames must be 1 or more");
+        bool isHeadless = r.GetValue(headless);
+        long? frameCount = Whole(r.GetValue(frames), "--frames", 1, long.MaxValue);
+        int? seedValue = (int?)Whole(r.GetValue(seed), "--seed", int.MinValue, int.MaxValue);
 
         long? shotAt = null;
         string? shotFile = null;
         var shot = r.GetValue(screenshotAt);
         if (shot is { Length: 2 })
         {
-            if (!long.TryParse(shot[0], NumberStyles.None, CultureInfo.InvariantCulture, out long n) || n < 1)
-                throw new UsageException($"--screenshot-at needs a frame number of 1 or more, not '{shot[0]}'");
-            if (string.IsNullOrWhiteSpace(shot[1])) throw new UsageException("--screenshot-at needs a file name");
-            shotAt = n;
-            shotFile = Path.GetFullPath(shot[1]);
+            if (isHeadless) throw new UsageException("--screenshot-at needs the window; it cannot be used with --headless");
+            shotAt = Whole(shot[0], "--screenshot-at", 1, long.MaxValue);
+            if (shotAt > frameCount)
+                throw new UsageException($"--screenshot-at {shotAt} is after the last frame (--frames {frameCount})");
+            shotFile = OutputPath.Check("--screenshot-at", shot[1]);
+            ScreenshotFormats.Check(shotFile);
         }
+
+        if (isHeadless && r.GetValue(fullscreen)) throw new UsageException("--fullscreen needs the window; it cannot be used with --headless");
 
         (int, int)? size = null;
         string? windowText = r.GetValue(window);
@@ -115,24 +154,30 @@ public sealed class GameCommandLine
 
         var adsMode = r.GetValue(ads) switch
         {
+            null or "local" => AdsMode.Local,
             "off" => AdsMode.Off,
             "fail" => AdsMode.Fail,
-            _ => AdsMode.Local,
+            string other => throw new UsageException($"--ads must be local, off or fail, not '{other}'"),
         };
 
         string? sceneName = r.GetValue(scene);
         if (sceneName != null && string.IsNullOrWhiteSpace(sceneName)) throw new UsageException("--scene needs a name");
 
-        string folder = DataFolder.Prepare(r.GetValue(dataDir) ?? DataFolder.Default());
+        string? statsFile = r.GetResult(stats) == null ? null : OutputPath.Check("--stats", r.GetValue(stats));
+        string? dumpFile = r.GetResult(dumpScene) == null ? null : OutputPath.Check("--dump-scene", r.GetValue(dumpScene));
+        OutputPath.CheckDistinct(("--stats", statsFile), ("--dump-scene", dumpFile), ("--screenshot-at", shotFile));
+
+        string? dataText = r.GetValue(dataDir);
+        string folder = dataText == null ? DataFolder.Default() : DataFolder.Resolve(dataText);
 
         return new RunOptions
         {
-            Headless = r.GetValue(headless),
+            Headless = isHeadless,
             Frames = frameCount,
-            Seed = r.GetValue(seed),
+            Seed = seedValue,
             DataFolder = folder,
-            StatsFile = FullPathOrNull(r.GetValue(stats)),
-            DumpSceneFile = FullPathOrNull(r.GetValue(dumpScene)),
+            StatsFile = statsFile,
+            DumpSceneFile = dumpFile,
             ScreenshotAt = shotAt,
             ScreenshotFile = shotFile,
             Dev = r.GetValue(dev),
@@ -140,10 +185,20 @@ public sealed class GameCommandLine
             WindowSize = size,
             Fullscreen = r.GetValue(fullscreen),
             Scene = sceneName,
+            Verbose = r.GetValue(verbose),
         };
     }
 
-    private static string? FullPathOrNull(string? path) => string.IsNullOrWhiteSpace(path) ? null : Path.GetFullPath(path);
+    /// <summary>Parses a whole number from <paramref name="min"/> to <paramref name="max"/>; null stays null.</summary>
+    private static long? Whole(string? text, string option, long min, long max)
+    {
+        if (text == null) return null;
+        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n) && n >= min && n <= max) return n;
+        string wanted = min == 1
+            ? "a whole number of 1 or more"
+            : "a whole number from " + min.ToString(CultureInfo.InvariantCulture) + " to " + max.ToString(CultureInfo.InvariantCulture);
+        throw new UsageException($"{option} needs {wanted}, not '{text}'");
+    }
 
     /// <summary>Parses "WxH" (such as "576x1024"); each side from 64 to 16384 pixels.</summary>
     public static (int Width, int Height) ParseWindowSize(string text)

@@ -24,7 +24,7 @@ public sealed class RunOptions
     /// <summary>Frames to run before stopping; null runs until the window closes (headless: until the game quits).</summary>
     public long? Frames { get; init; }
     public int? Seed { get; init; }
-    /// <summary>The data folder, resolved to a full path.</summary>
+    /// <summary>The data folder, resolved to a full path; the program creates it once the run is sure to start.</summary>
     public string DataFolder { get; init; } = "";
     public string? StatsFile { get; init; }
     public string? DumpSceneFile { get; init; }
@@ -38,4 +38,6 @@ public sealed class RunOptions
     public bool Fullscreen { get; init; }
     /// <summary>The scene asked for with <c>--scene</c>; null starts the default.</summary>
     public string? Scene { get; init; }
+    /// <summary>True to print the log's plain lines and the window library's messages on standard error too (<c>--verbose</c>).</summary>
+    public bool Verbose { get; init; }
 }

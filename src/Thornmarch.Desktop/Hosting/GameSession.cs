@@ -19,6 +19,9 @@ public sealed class GameSession : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         Options = options;
         Loop = new GameLoop(new WorldOptions { DataFolder = options.DataFolder, Seed = options.Seed, LogToConsole = true });
+        // The one screen size of camera and canvas: --window when given (headless keeps it; the window host
+        // replaces it with the real window's size every frame), else the world's default 576x1024.
+        if (options.WindowSize is { } size) Loop.World.SetScreenSize(size.Width, size.Height);
         ConfigureServices(Loop.World.Services, options);
         RegisterScenes(Loop.World);
         StartScene = ChooseStartScene(Loop.World, options.Scene);
@@ -40,6 +43,27 @@ public sealed class GameSession : IDisposable
 
     /// <summary>Timings, allocations and peaks of the run.</summary>
     public RunStatistics Stats { get; }
+
+    /// <summary>What takes part in every frame besides the host (see <see cref="IFrameHook"/>); add before the host starts.</summary>
+    public List<IFrameHook> Hooks { get; } = new();
+
+    /// <summary>Frames the host has stepped so far.</summary>
+    public long FramesRun { get; internal set; }
+
+    private int stopExitCode = -1;
+
+    /// <summary>True once <see cref="RequestStop"/> was called (from any thread, such as a signal handler).</summary>
+    public bool StopRequested => Volatile.Read(ref stopExitCode) >= 0;
+
+    /// <summary>The exit code of the run: 0, or the code given to the first <see cref="RequestStop"/>.</summary>
+    public int ExitCode => Math.Max(0, Volatile.Read(ref stopExitCode));
+
+    /// <summary>Asks the host to end the run after the frame in progress, exiting with <paramref name="exitCode"/>; the first request counts.</summary>
+    public void RequestStop(int exitCode)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(exitCode);
+        Interlocked.CompareExchange(ref stopExitCode, exitCode, -1);
+    }
 
     /// <summary>The test scene's variant that opens in its in-battle view (for the README's battle screenshot).</summary>
     public const string TestBattleSceneName = "RendererTestBattle";

@@ -10,8 +10,11 @@ namespace Thornmarch.Platform.Storage;
 /// value of one type; a read of one type finds only keys stored with that type, and setting a key with another
 /// type replaces its old value. Changes are written through: at the end of every frame that changed something
 /// the whole store is written once, atomically (a temporary file in the same folder, flushed to disk, renamed
-/// over the old one), and again by <see cref="Flush"/> when the program ends. A file that cannot be read is moved
-/// aside as <c>settings.json.corrupt-&lt;time&gt;</c>, logged in one line, and the store starts empty.
+/// over the old one), and again by <see cref="Flush"/> when the program ends. A file that is not sound JSON is
+/// moved aside as <c>settings.json.corrupt-&lt;time&gt;</c>, logged in one line, and the store starts empty; a single
+/// value of the wrong type or out of range reads as absent (logged, naming its key) and the others stay; a file
+/// this user may not read is left alone and refused with <see cref="SettingsAccessException"/>. A leading UTF-8
+/// byte-order mark is accepted.
 /// The file is one JSON object: <c>{ "int": { "cl": 3 }, "float": {}, "string": { "full": "NormalCap" } }</c>.
 /// </summary>
 public sealed class SettingsStore
@@ -39,6 +42,7 @@ public sealed class SettingsStore
     /// <summary>
     /// A store kept in <paramref name="path"/> (null keeps it in memory only). An existing file is read now;
     /// <paramref name="clock"/> names the time of a corrupt file's moved-aside copy (the system clock when null).
+    /// Throws <see cref="SettingsAccessException"/> when the file exists but may not be read.
     /// </summary>
     internal SettingsStore(string? path, Log log, TimeProvider? clock = null)
     {
@@ -238,7 +242,12 @@ public sealed class SettingsStore
             if (!File.Exists(file)) return;
             bytes = File.ReadAllBytes(file);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (UnauthorizedAccessException e)
+        {
+            // Not damaged, only closed to this user: moving it aside or starting from defaults would lose progress.
+            throw new SettingsAccessException($"the settings file '{file}' cannot be read: permission denied (it was left as it is)", e);
+        }
+        catch (IOException e)
         {
             MoveAside(file, e.Message);
             return;
@@ -256,9 +265,16 @@ public sealed class SettingsStore
         }
     }
 
+    /// <summary>
+    /// Reads the file's object. Its structure must be sound JSON (else the file counts as unreadable), but a single
+    /// value of the wrong type or out of range is left out with one log line naming it, and the others are kept.
+    /// </summary>
     private void Parse(byte[] bytes)
     {
-        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        ReadOnlySpan<byte> json = bytes;
+        // Editors on some systems start a UTF-8 file with a byte-order mark; it is not part of the JSON.
+        if (json.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         Read(ref reader);
         Expect(ref reader, JsonTokenType.StartObject, "the file is not a JSON object");
         while (true)
@@ -267,52 +283,58 @@ public sealed class SettingsStore
             if (reader.TokenType == JsonTokenType.EndObject) break;
             string section = reader.GetString()!;
             Read(ref reader);
-            switch (section)
+            bool known = section is IntSection or FloatSection or StringSection;
+            if (!known)
             {
-                case IntSection:
-                    ReadSection(ref reader, section, (ref Utf8JsonReader r, string key) =>
-                    {
-                        if (r.TokenType != JsonTokenType.Number || !r.TryGetInt32(out int v)) throw new FormatException($"\"{key}\" in \"int\" is not a 32-bit integer");
-                        ints[key] = v;
-                    });
-                    break;
-                case FloatSection:
-                    ReadSection(ref reader, section, (ref Utf8JsonReader r, string key) =>
-                    {
-                        if (r.TokenType != JsonTokenType.Number || !r.TryGetDouble(out double d)) throw new FormatException($"\"{key}\" in \"float\" is not a number");
-                        float f = (float)d;
-                        if (!float.IsFinite(f)) throw new FormatException($"\"{key}\" in \"float\" is out of range");
-                        floats[key] = f;
-                    });
-                    break;
-                case StringSection:
-                    ReadSection(ref reader, section, (ref Utf8JsonReader r, string key) =>
-                    {
-                        if (r.TokenType != JsonTokenType.String) throw new FormatException($"\"{key}\" in \"string\" is not a string");
-                        strings[key] = r.GetString()!;
-                    });
-                    break;
-                default:
-                    // A member this version does not know is skipped.
+                // A member this version does not know is skipped.
+                reader.Skip();
+                continue;
+            }
+            if (reader.TokenType != JsonTokenType.StartObject)
+            {
+                log.Warning($"The settings file's \"{section}\" is not an object; its values read as absent.");
+                reader.Skip();
+                continue;
+            }
+            while (true)
+            {
+                Read(ref reader);
+                if (reader.TokenType == JsonTokenType.EndObject) break;
+                string key = reader.GetString()!;
+                Read(ref reader);
+                string? problem = ReadValue(ref reader, section, key);
+                if (problem != null)
+                {
+                    log.Warning($"The setting \"{key}\" in \"{section}\" {problem}; it reads as absent.");
                     reader.Skip();
-                    break;
+                }
             }
         }
         if (reader.Read()) throw new FormatException("there is data after the JSON object");
     }
 
-    private delegate void ValueReader(ref Utf8JsonReader reader, string key);
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
-    private static void ReadSection(ref Utf8JsonReader reader, string section, ValueReader value)
+    /// <summary>Stores the value under the reader; returns null, or what is wrong with the value.</summary>
+    private string? ReadValue(ref Utf8JsonReader r, string section, string key)
     {
-        Expect(ref reader, JsonTokenType.StartObject, $"\"{section}\" is not an object");
-        while (true)
+        switch (section)
         {
-            Read(ref reader);
-            if (reader.TokenType == JsonTokenType.EndObject) return;
-            string key = reader.GetString()!;
-            Read(ref reader);
-            value(ref reader, key);
+            case IntSection:
+                if (r.TokenType != JsonTokenType.Number) return "is not a number";
+                if (!r.TryGetInt32(out int i)) return "is not a whole number from -2147483648 to 2147483647";
+                ints[key] = i;
+                return null;
+            case FloatSection:
+                if (r.TokenType != JsonTokenType.Number || !r.TryGetDouble(out double d)) return "is not a number";
+                float f = (float)d;
+                if (!float.IsFinite(f)) return "is out of range";
+                floats[key] = f;
+                return null;
+            default:
+                if (r.TokenType != JsonTokenType.String) return "is not a string";
+                strings[key] = r.GetString()!;
+                return null;
         }
     }
 

@@ -154,13 +154,9 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("{ not json")]
     [InlineData("")]
     [InlineData("[1, 2]")]
-    [InlineData("{ \"int\": [1] }")]
-    [InlineData("{ \"int\": { \"cl\": 1.5 } }")]
-    [InlineData("{ \"int\": { \"cl\": 99999999999 } }")]
-    [InlineData("{ \"string\": { \"full\": 3 } }")]
-    [InlineData("{ \"float\": { \"f\": \"x\" } }")]
     [InlineData("{ \"int\": { \"cl\": 1 } } trailing")]
-    public void An_unreadable_file_is_moved_aside_logged_once_and_the_store_starts_empty(string content)
+    [InlineData("{ \"int\": { \"cl\": 1 }")]
+    public void A_file_that_is_not_sound_json_is_moved_aside_logged_once_and_the_store_starts_empty(string content)
     {
         File.WriteAllText(File_, content);
         var s = new SettingsStore(File_, log, new FixedClock(Noon));
@@ -178,6 +174,63 @@ public sealed class SettingsStoreTests : IDisposable
         s.EndFrame();
         Assert.Equal(1, new SettingsStore(File_, log).GetInt("cl"));
         Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    public static TheoryData<string, string> BadValues => new()
+    {
+        { "\"int\": { \"cl\": 1.5 }", "cl" },
+        { "\"int\": { \"cl\": 99999999999 }", "cl" },
+        { "\"int\": { \"cl\": \"3\" }", "cl" },
+        { "\"int\": { \"cl\": [1, 2] }", "cl" },
+        { "\"string\": { \"cl\": 3 }", "cl" },
+        { "\"float\": { \"cl\": \"x\" }", "cl" },
+        { "\"float\": { \"cl\": 1e300 }", "cl" },
+        { "\"int\": [1]", "int" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void One_bad_value_reads_as_absent_with_one_log_line_naming_it_and_every_other_value_stays(string bad, string named)
+    {
+        string content = "{ \"int\": { \"money\": 7 }, " + bad + ", \"string\": { \"full\": \"NormalCap\" }, \"float\": { \"vol\": 0.5 } }";
+        File.WriteAllText(File_, content);
+        var s = new SettingsStore(File_, log, new FixedClock(Noon));
+
+        Assert.Equal(-1, s.GetInt("cl", -1));
+        Assert.Equal(-1f, s.GetFloat("cl", -1f));
+        Assert.Equal("none", s.GetString("cl", "none"));
+        Assert.Equal(7, s.GetInt("money"));
+        Assert.Equal("NormalCap", s.GetString("full"));
+        Assert.Equal(0.5f, s.GetFloat("vol"));
+        var line = Assert.Single(log.Entries);
+        Assert.Contains($"\"{named}\"", line.Message);
+        // The file is not treated as damaged.
+        Assert.Equal(content, File.ReadAllText(File_));
+        Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_is_read()
+    {
+        File.WriteAllBytes(File_, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes("{ \"int\": { \"cl\": 3 }, \"string\": { \"full\": \"é\" } }")]);
+        var s = new SettingsStore(File_, log);
+        Assert.Equal(3, s.GetInt("cl"));
+        Assert.Equal("é", s.GetString("full"));
+        Assert.Empty(log.Entries);
+        Assert.True(File.Exists(File_));
+    }
+
+    [SkippableFact]
+    public void A_file_this_user_may_not_read_is_refused_and_left_where_it_is()
+    {
+        Skip.If(OperatingSystem.IsWindows() || Environment.UserName == "root", "needs a POSIX user without root's right to read every file (the program's test runs this case as another user)");
+        File.WriteAllText(File_, "{ \"int\": { \"cl\": 9 } }");
+        File.SetUnixFileMode(File_, UnixFileMode.None);
+        var e = Assert.Throws<SettingsAccessException>(() => new SettingsStore(File_, log));
+        Assert.Contains("permission denied", e.Message);
+        Assert.True(File.Exists(File_));
+        Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
+        File.SetUnixFileMode(File_, UnixFileMode.UserRead | UnixFileMode.UserWrite);
     }
 
     [Fact]
