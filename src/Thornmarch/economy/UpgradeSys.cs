@@ -1,14 +1,26 @@
 using Thornmarch.Platform.Scenes;
+using Thornmarch.Platform.Storage;
 using Thornmarch.Platform.UI;
 
 namespace Thornmarch;
 
 /// <summary>
-/// The shop: sells archers and spearmen at prices kept in the settings store that rise by 4 with each purchase, and
-/// wires each frame what a tap on the two purchase buttons does (a money purchase, a rewarded video, or nothing).
+/// The shop: sells archers and spearmen at prices kept only in the settings store, which rise by 4 with each
+/// purchase whether it was paid with money or with a video. Each frame it re-wires what a tap on the two purchase
+/// buttons does: a money purchase when the price can be paid, a rewarded video when it cannot but a slot is free
+/// and a video is ready, otherwise nothing.
 /// </summary>
 public sealed class UpgradeSys : Behaviour
 {
+    /// <summary>The archer price when nothing is stored.</summary>
+    public const int ArcherBasePrice = 152;
+
+    /// <summary>The spearman price when nothing is stored.</summary>
+    public const int SoldierBasePrice = 257;
+
+    /// <summary>What each purchase adds to its kind's price.</summary>
+    public const int PriceStep = 4;
+
     /// <summary>The spearman purchase button.</summary>
     public Button meleeB = null!;
 
@@ -18,40 +30,113 @@ public sealed class UpgradeSys : Behaviour
     /// <summary>Kept for the scene; nothing reads or writes it.</summary>
     public bool canshowRewarded;
 
-    /// <summary>The single live instance, set at the creation step.</summary>
 #pragma warning disable CA2211 // the single live instance is a plain static field, as every manager of the game keeps it
+    /// <summary>The single live instance, set at the creation step.</summary>
     public static UpgradeSys inst = null!;
 #pragma warning restore CA2211
 
-    /// <summary>The next archer's price, stored under "archerPrice" (152 when nothing is stored).</summary>
+    // The settings store of the live shop's world, behind the write-through prices.
+    private static SettingsStore? store;
+
+    private Action? buyArcher;
+    private Action? buySpearman;
+    private CanvasScript? videoHandlersOwner;
+    private Action? archerVideo;
+    private Action? spearmanVideo;
+
+    /// <summary>The next archer's price: every read and write goes to the stored "archerPrice" (152 when absent).</summary>
     public static int archerCost
     {
-        get => 0;
-        set { }
+        get => store?.GetInt("archerPrice", ArcherBasePrice) ?? ArcherBasePrice;
+        set => store?.SetInt("archerPrice", value);
     }
 
-    /// <summary>The next spearman's price, stored under "soldierPrice" (257 when nothing is stored).</summary>
+    /// <summary>The next spearman's price: every read and write goes to the stored "soldierPrice" (257 when absent).</summary>
     public static int soldierCost
     {
-        get => 0;
-        set { }
+        get => store?.GetInt("soldierPrice", SoldierBasePrice) ?? SoldierBasePrice;
+        set => store?.SetInt("soldierPrice", value);
     }
 
-    /// <summary>Registers the instance.</summary>
-    protected override void OnCreate() => inst = this;
+    /// <summary>Registers the instance and binds its money handlers once.</summary>
+    protected override void OnCreate()
+    {
+        inst = this;
+        store = World.Settings;
+        buyArcher = () => BuyArcher(false);
+        buySpearman = () => BuySpearMen(false);
+    }
 
-    /// <summary>Buys one archer; <paramref name="force"/> true neither checks nor charges the price (a watched video).</summary>
+    /// <summary>
+    /// Buys one archer: takes the price (nothing when <paramref name="force"/> is true, the watched video), activates
+    /// the next slot with the spawn effect and the camera on it, raises the price by 4 and stores money, price and count.
+    /// A price that cannot be paid refuses silently; a full row logs "Slot is Full".
+    /// </summary>
     public void BuyArcher(bool force)
     {
+        if (GC.Money < archerCost && !force) return;
+        if (GC.ArcherBuyCount >= GC.inst.archersTransform.ChildCount)
+        {
+            World.Log.Line("Slot is Full");
+            return;
+        }
+        GC.inst.patriclePlay = true;
+        GC.ArcherBuyCount++;
+        GC.inst.UpdateArcher();
+        GC.Money -= force ? 0 : archerCost;
+        World.Settings.SetInt("money", GC.Money);
+        archerCost += PriceStep;
+        World.Settings.SetInt("archer", GC.ArcherBuyCount);
     }
 
-    /// <summary>Buys one spearman; <paramref name="force"/> true neither checks nor charges the price (a watched video).</summary>
+    /// <summary>
+    /// Buys one spearman, as <see cref="BuyArcher"/> does an archer; a price that cannot be paid logs
+    /// "Not enough Money!", a full row "Soldier Slot is full".
+    /// </summary>
     public void BuySpearMen(bool force)
     {
+        if (GC.Money < soldierCost && !force)
+        {
+            World.Log.Line("Not enough Money!");
+            return;
+        }
+        if (GC.SoldierBuyCount >= GC.inst.soldierTransform.ChildCount)
+        {
+            World.Log.Line("Soldier Slot is full");
+            return;
+        }
+        GC.inst.patriclePlay = true;
+        GC.SoldierBuyCount++;
+        GC.inst.UpdateSoldier();
+        GC.Money -= force ? 0 : soldierCost;
+        World.Settings.SetInt("money", GC.Money);
+        soldierCost += PriceStep;
+        World.Settings.SetInt("soldier", GC.SoldierBuyCount);
     }
 
-    /// <summary>Re-wires both purchase buttons for what can be bought now.</summary>
+    /// <summary>Re-wires both purchase buttons, in every game state.</summary>
     protected override void OnUpdate()
     {
+        BindVideoHandlers();
+        Wire(archerB, archerCost, GC.ArcherBuyCount, GC.inst.archersTransform, buyArcher!, archerVideo!);
+        Wire(meleeB, soldierCost, GC.SoldierBuyCount, GC.inst.soldierTransform, buySpearman!, spearmanVideo!);
+    }
+
+    private static void Wire(Button? button, int price, int bought, Transform slots, Action buy, Action video)
+    {
+        if (button == null) return;
+        button.OnClick.RemoveAllAdded();
+        if (GC.Money >= price) button.OnClick.Add(buy);
+        else if (bought < slots.ChildCount && AdManager.inst.RVAvailable()) button.OnClick.Add(video);
+    }
+
+    // The video handlers call the live canvas controller; they are rebuilt only when that instance changes.
+    private void BindVideoHandlers()
+    {
+        var canvas = CanvasScript.inst;
+        if (ReferenceEquals(canvas, videoHandlersOwner) && archerVideo != null) return;
+        videoHandlersOwner = canvas;
+        archerVideo = canvas.UpgradeArcherByRV;
+        spearmanVideo = canvas.UpgradeMeleeByRV;
     }
 }

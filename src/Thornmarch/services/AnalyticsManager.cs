@@ -1,30 +1,59 @@
+using System.Globalization;
 using Thornmarch.Platform.Scenes;
+using Thornmarch.Platform.Services;
 
 namespace Thornmarch;
 
 /// <summary>
-/// Starts the social-platform SDK and the analytics service, forwards level start, completion and failure, and
-/// pauses the game while the SDK covers the screen. The first instance survives scene loads; later copies stay inert.
+/// Starts the social-platform SDK and the analytics service, forwards level start, completion and failure (with the
+/// stored level counter as the progression name), and pauses the game while the SDK covers the screen. The first
+/// instance survives scene loads; a copy that comes with a reloaded scene stays inert.
 /// </summary>
 public sealed class AnalyticsManager : Behaviour
 {
-    /// <summary>The single live instance.</summary>
+    /// <summary>The line logged when the social-platform SDK could not initialise.</summary>
+    public const string SocialInitFailedMessage = "Failed to initialize the social platform SDK";
+
 #pragma warning disable CA2211 // the single live instance is a plain static field, as every manager of the game keeps it
+    /// <summary>The single live instance.</summary>
     public static AnalyticsManager inst = null!;
 #pragma warning restore CA2211
 
-    /// <summary>Sends the start event of level <paramref name="level"/> (the stored counter, from 0).</summary>
-    public void GameStarted(int level)
+    /// <summary>Registers the first instance, starts both services and keeps its object across scene loads.</summary>
+    protected override void OnCreate()
     {
+        if (inst is { IsDestroyed: false }) return;
+        inst = this;
+        var social = World.Services.Social;
+        if (social.IsInitialized) Activate(social);
+        else social.Initialize(InitCallback, OnVisibilityChanged);
+        World.Services.Analytics.Initialize();
+        SceneObject.KeepOnSceneLoad();
     }
+
+    /// <summary>Sends the start event of level <paramref name="level"/> (the stored counter, from 0).</summary>
+    public void GameStarted(int level) =>
+        World.Services.Analytics.ProgressionEvent(ProgressionStatus.Start, level.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Sends the complete (<paramref name="complete"/> true) or fail event of level <paramref name="level"/>.</summary>
-    public void GameFinished(bool complete, int level)
-    {
-    }
+    public void GameFinished(bool complete, int level) =>
+        World.Services.Analytics.ProgressionEvent(complete ? ProgressionStatus.Complete : ProgressionStatus.Fail,
+            level.ToString(CultureInfo.InvariantCulture));
 
-    /// <summary>The social-platform SDK's initialisation-complete callback.</summary>
+    /// <summary>The social-platform SDK's initialisation-complete callback: activates the app, or logs the failure.</summary>
     public void InitCallback()
     {
+        var social = World.Services.Social;
+        if (social.IsInitialized) Activate(social);
+        else World.Log.Line(SocialInitFailedMessage);
+    }
+
+    /// <summary>The SDK hides the game (false) or gives it back (true): the game's time stands still while hidden.</summary>
+    public void OnVisibilityChanged(bool isGameShown) => Time.TimeScale = isGameShown ? 1f : 0f;
+
+    private static void Activate(ISocialPlatform social)
+    {
+        social.SetAutoLogAppEvents(true);
+        social.ActivateApp();
     }
 }

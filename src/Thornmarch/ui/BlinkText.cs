@@ -3,7 +3,10 @@ using Thornmarch.Platform.UI;
 
 namespace Thornmarch;
 
-/// <summary>Fades the text on its object out and in without end, for captions that should draw the eye.</summary>
+/// <summary>
+/// Fades the text on its object out and in without end, for captions that should draw the eye: one fade takes
+/// <see cref="duration"/> seconds of game time, so it stands still while the time scale is 0.
+/// </summary>
 public sealed class BlinkText : Behaviour
 {
     /// <summary>Seconds of game time for one fade from opaque to transparent or back.</summary>
@@ -15,6 +18,21 @@ public sealed class BlinkText : Behaviour
     /// <summary>True while fading out.</summary>
     public bool isAlphaDown = true;
 
-    /// <summary>Position in the fade, 0 (transparent) to <see cref="duration"/> (opaque).</summary>
+    /// <summary>Position in the fade, 0 (transparent) to <see cref="duration"/> (opaque); not clamped at a turn.</summary>
     public float t;
+
+    /// <summary>Starts opaque and finds its text.</summary>
+    protected override void OnStart()
+    {
+        t = duration;
+        text = GetComponent<Label>();
+    }
+
+    /// <summary>Moves the fade on by the frame's delta, turning at either end, and sets the text's alpha.</summary>
+    protected override void OnUpdate()
+    {
+        t = isAlphaDown ? t - Time.DeltaTime : t + Time.DeltaTime;
+        if (t < 0f || t > duration) isAlphaDown = !isAlphaDown;
+        if (text != null) text.Color = TColor.A(text.Color, t / duration);
+    }
 }

@@ -6,12 +6,17 @@ namespace Thornmarch;
 
 /// <summary>
 /// Glides the camera each frame toward its target: on the start menu the defender bought last, once the level has
-/// started the camera's own starting place; hides <see cref="GateDoor"/> while the camera is within 3 units of it.
+/// started the camera's own starting place. Each frame covers min(1, 10 × delta) of the remaining distance. Hides
+/// <see cref="GateDoor"/> while the camera is closer than 3 units to it.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The routine object holds no resource; the scheduler ends it with the component.")]
 public sealed class CameraController : Behaviour
 {
-    /// <summary>The single live instance.</summary>
+    /// <summary>How close the camera may come to <see cref="GateDoor"/> before it hides it.</summary>
+    public const float GateHideDistance = 3f;
+
 #pragma warning disable CA2211 // the single live instance is a plain static field, as every manager of the game keeps it
+    /// <summary>The single live instance.</summary>
     public static CameraController inst = null!;
 #pragma warning restore CA2211
 
@@ -24,23 +29,66 @@ public sealed class CameraController : Behaviour
     /// <summary>The menu target: the start position, then each <see cref="CameraSet"/> result.</summary>
     public Vector3 CamSelectedPos;
 
-    /// <summary>Added to a defender's position by <see cref="CameraSet"/>.</summary>
+    /// <summary>Added to a defender's position by <see cref="CameraSet"/>; the first-frame step sets (0, 1.5, −1.5).</summary>
     public Vector3 offset = new(0f, 1f, -9.5f);
 
-    /// <summary>True: glide to <see cref="CamStartPos"/>; false: to <see cref="CamSelectedPos"/>.</summary>
+    /// <summary>True: glide to <see cref="CamStartPos"/>; false: to <see cref="CamSelectedPos"/>. Set by <c>StartGame</c>.</summary>
     public bool isStartPos;
 
-    /// <summary>Registers the instance.</summary>
-    protected override void OnCreate() => inst = this;
+    // The glide restarts every frame: one reusable routine object, re-armed with this frame's ends.
+    private ReusableRoutine? move;
+    private Vector3 moveFrom, moveTo;
 
-    /// <summary>Frames a defender: the menu target becomes <paramref name="dest"/> plus <see cref="offset"/>.</summary>
-    public void CameraSet(Vector3 dest)
+    /// <summary>Registers the instance.</summary>
+    protected override void OnCreate()
     {
+        inst = this;
+        move = new ReusableRoutine(MoveStep);
     }
 
-    /// <summary>One glide step from <paramref name="a"/> toward <paramref name="b"/>, then a wait of one frame.</summary>
+    /// <summary>Takes the camera's place as both targets and switches to the close framing offset.</summary>
+    protected override void OnStart()
+    {
+        CamStartPos = Transform.Position;
+        offset = new Vector3(0f, 1.5f, -1.5f);
+        CamSelectedPos = Transform.Position;
+    }
+
+    /// <summary>Measures the gate distance, takes this frame's glide step and shows or hides the gate.</summary>
+    protected override void OnUpdate()
+    {
+        float d = GateDoor != null ? Vector3.Distance(Transform.Position, GateDoor.Transform.Position) : float.PositiveInfinity;
+        var target = isStartPos ? CamStartPos : CamSelectedPos;
+        moveFrom = Transform.Position;
+        moveTo = target;
+        StartRoutine(move!);
+        if (GateDoor != null && GateDoor.ActiveSelf != (d >= GateHideDistance)) GateDoor.SetActive(d >= GateHideDistance);
+    }
+
+    /// <summary>Frames a defender: the menu target becomes <paramref name="dest"/> plus <see cref="offset"/>.</summary>
+    public void CameraSet(Vector3 dest) => CamSelectedPos = dest + offset;
+
+    /// <summary>
+    /// One glide step from <paramref name="a"/> toward <paramref name="b"/> at once, then a wait of one frame. The
+    /// frame step runs the same routine through a reusable routine object, so it allocates nothing.
+    /// </summary>
     public IEnumerator<Wait> MoveRoutine(Vector3 a, Vector3 b)
     {
-        yield break;
+        Glide(a, b);
+        yield return Wait.NextFrame;
+    }
+
+    private Wait? MoveStep(int step)
+    {
+        if (step != 0) return null;
+        Glide(moveFrom, moveTo);
+        return Wait.NextFrame;
+    }
+
+    // position = a + (b - a) * t with t = 10 * delta clamped to [0, 1].
+    private void Glide(Vector3 a, Vector3 b)
+    {
+        float t = Math.Clamp(10f * Time.DeltaTime, 0f, 1f);
+        Transform.Position = a + (b - a) * t;
     }
 }

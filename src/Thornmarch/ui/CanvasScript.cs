@@ -1,3 +1,4 @@
+using System.Globalization;
 using Thornmarch.Platform.Scenes;
 using Thornmarch.Platform.UI;
 
@@ -85,81 +86,136 @@ public sealed partial class CanvasScript : Behaviour
     /// <summary>Price texts: 0 the archer price, 1 the spearman price.</summary>
     public Label[] prices = [];
 
+    /// <summary>The settings-store key of the settings switch (1 on, any other value off).</summary>
+    public const string SettingsValueKey = "Value";
+
+    /// <summary>The key that writes a screenshot into the data folder.</summary>
+    public const string ScreenshotKey = "z";
+
     /// <summary>Registers the instance.</summary>
     protected override void OnCreate() => inst = this;
 
-    /// <summary>Shows the start menu with the stored level.</summary>
+    /// <summary>Shows the start menu with the stored level (counter plus 1).</summary>
     protected override void OnStart()
     {
+        GamePhase.ChangePhase(GameAction.Menu);
+        currentLevel = GC.cl + 1;
+        StartLevel.SetNumber("LEVEL ", currentLevel);
     }
 
-    /// <summary>Refreshes the menu texts (while starting), the money, and handles the screenshot key.</summary>
+    /// <summary>
+    /// While the level waits to start: the counts, the prices and the purchase display. In every state: the money.
+    /// Then the screenshot key.
+    /// </summary>
     protected override void OnUpdate()
     {
+        if (GC.isStarting)
+        {
+            MeleeText.SetNumber(GC.SoldierBuyCount);
+            ArcherText.SetNumber(GC.ArcherBuyCount);
+            prices[0].SetNumber(UpgradeSys.archerCost);
+            prices[1].SetNumber(UpgradeSys.soldierCost);
+            NoMoneyToBuy();
+        }
+        CoinText.SetNumber(GC.Money);
+        if (World.Input.GetKeyDown(ScreenshotKey)) TakeScreenshot();
+    }
+
+    private void TakeScreenshot()
+    {
+        string name = string.Format(CultureInfo.InvariantCulture, "Screenshot_{0}.png", Time.Time);
+        string path = Path.Combine(World.Application.DataFolder ?? string.Empty, name);
+        World.Log.Line("Taking screenshot to " + path);
+        World.Application.CaptureScreenshot(name);
     }
 
     /// <summary>Starts the level: in-game panel, state <c>Playing</c>, camera back to its start.</summary>
     public void StartGame()
     {
+        GamePhase.ChangePhase(GameAction.InGame);
+        GC.State = GC.GameState.Playing;
+        CameraController.inst.isStartPos = true;
     }
 
-    /// <summary>Shows the level-complete panel.</summary>
+    /// <summary>Shows the level-complete panel (called one second after a win).</summary>
     public void CompleteGame()
     {
+        Complete.SetActive(true);
+        GamePhase.ChangePhase(GameAction.Complete);
     }
 
-    /// <summary>Asks the advertising manager for an interstitial; it continues itself.</summary>
-    public void TryShowingInterstitial()
-    {
-    }
+    /// <summary>The continue button: asks the advertising manager for an interstitial; it then continues itself.</summary>
+    public void TryShowingInterstitial() => AdManager.inst.ShowInterstitialAd();
 
-    /// <summary>Requests a rewarded video that buys an archer.</summary>
+    /// <summary>Requests a rewarded video that buys an archer when watched to the end.</summary>
     public void UpgradeArcherByRV()
     {
+        AdManager.inst.archer = true;
+        AdManager.inst.ShowRewardedAd();
     }
 
-    /// <summary>Requests a rewarded video that buys a spearman.</summary>
+    /// <summary>Requests a rewarded video that buys a spearman when watched to the end.</summary>
     public void UpgradeMeleeByRV()
     {
+        AdManager.inst.archer = false;
+        AdManager.inst.ShowRewardedAd();
     }
 
-    /// <summary>Closes the complete panel and loads "Thornmarch".</summary>
+    /// <summary>Closes the complete panel and loads "Thornmarch" (the next level).</summary>
     public void ContinueButton()
     {
+        Complete.SetActive(false);
+        World.Scenes.Load(ThornmarchScene.Name);
     }
 
     /// <summary>Shows the level-failed panel.</summary>
     public void EndGame()
     {
+        Fail.SetActive(true);
+        GamePhase.ChangePhase(GameAction.Fail);
     }
 
-    /// <summary>Closes the fail panel and loads "Thornmarch".</summary>
+    /// <summary>Closes the fail panel and loads "Thornmarch" (the same level again).</summary>
     public void ReplayButton()
     {
+        Fail.SetActive(false);
+        World.Scenes.Load(ThornmarchScene.Name);
     }
 
     /// <summary>Shows <paramref name="level"/> in the in-game caption and fills the level bar to <paramref name="progressScore"/>.</summary>
     public void LevelBar(int level, float progressScore)
     {
+        textLevelCurrent.SetNumber("LEVEL ", level);
+        LevelBarimageFill.FillAmount = progressScore;
     }
 
-    /// <summary>Shows the reload indicator filled to <paramref name="time"/>.</summary>
+    /// <summary>Shows the reload indicator filled to <paramref name="time"/> (0 toward 1); the aiming component hides it.</summary>
     public void ReloadBar(float time)
     {
+        ReloadImage.SceneObject.SetActive(true);
+        ReloadImageFill.FillAmount = time;
     }
 
     /// <summary>Loads the title scene "MainScene".</summary>
-    public void Reload()
-    {
-    }
+    public void Reload() => World.Scenes.Load(MainScene.Name);
 
-    /// <summary>Opens or closes the settings panel.</summary>
+    /// <summary>Opens or closes the settings panel: every child takes the opposite of the first child's own flag.</summary>
     public void OpenSettings()
     {
+        int n = Settings.ChildCount;
+        bool show = !Settings.GetChild(0).SceneObject.ActiveSelf;
+        for (int i = 0; i < n; i++) Settings.GetChild(i).SceneObject.SetActive(show);
     }
 
-    /// <summary>Refreshes the settings switch's mark; with <paramref name="toggle"/> true it flips the stored switch first.</summary>
+    /// <summary>
+    /// Refreshes the settings switch: with <paramref name="toggle"/> true the stored "Value" flips first (1 becomes 0,
+    /// anything else 1); then the off mark (first child of "Value") shows exactly when the stored value is not 1.
+    /// </summary>
     public void GetSetValue(bool toggle)
     {
+        var value = Settings.Find(SettingsValueKey)!;
+        var store = World.Settings;
+        if (toggle) store.SetInt(SettingsValueKey, store.GetInt(SettingsValueKey, 1) == 1 ? 0 : 1);
+        value.GetChild(0).SceneObject.SetActive(store.GetInt(SettingsValueKey, 1) != 1);
     }
 }

@@ -3,7 +3,10 @@ using Thornmarch.Platform.UI;
 
 namespace Thornmarch;
 
-/// <summary>Fills the level-complete panel with the level won and the coins it earned, while the level stands completed.</summary>
+/// <summary>
+/// Fills the level-complete panel while the level stands completed: the level just won ("LEVEL " and the stored
+/// counter, which the win has already raised) and the coins it earned (the controller's earned money without its sign).
+/// </summary>
 public sealed class LevelComplete : Behaviour
 {
     /// <summary>Caption of the level just won.</summary>
@@ -11,4 +14,12 @@ public sealed class LevelComplete : Behaviour
 
     /// <summary>Money earned in that level.</summary>
     public Label CoinText = null!;
+
+    /// <summary>Writes both texts every frame of the completed state; in any other state the texts keep what they showed.</summary>
+    protected override void OnUpdate()
+    {
+        if (!GC.isLevelCompleted) return;
+        LevelText.SetNumber("LEVEL ", GC.cl);
+        CoinText.SetNumber(Math.Abs(GC.inst.EarnedMoney));
+    }
 }
