@@ -11,7 +11,10 @@ public static class CrashLog
     {
         ArgumentNullException.ThrowIfNull(error);
         ArgumentNullException.ThrowIfNull(args);
+        // The log is named and stamped in the user's local time (with its offset), as they read it.
+#pragma warning disable RS0030
         var now = DateTime.Now;
+#pragma warning restore RS0030
         string name = "crash-" + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".txt";
         string text =
             $"Thornmarch crashed at {now.ToString("yyyy-MM-dd HH:mm:ss zzz", CultureInfo.InvariantCulture)}\n" +

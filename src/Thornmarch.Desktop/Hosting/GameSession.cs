@@ -3,7 +3,6 @@ using Thornmarch.Desktop.Diagnostics;
 using Thornmarch.Desktop.Scenes;
 using Thornmarch.Platform.Hosting;
 using Thornmarch.Platform.Services;
-using Thornmarch;
 
 namespace Thornmarch.Desktop.Hosting;
 

@@ -55,9 +55,9 @@ internal static unsafe partial class DisplayCheck
         }
         finally
         {
-            XSync(display, 0);
+            _ = XSync(display, 0);
             XSetErrorHandler(previous);
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
         }
     }
 
@@ -83,14 +83,14 @@ internal static unsafe partial class DisplayCheck
             };
             xErrors = 0;
             IntPtr context = createContext(display, *(IntPtr*)configs, IntPtr.Zero, 1, attributes);
-            XSync(display, 0);
+            _ = XSync(display, 0);
             if (context == IntPtr.Zero) return false;
             glXDestroyContext(display, context);
             return xErrors == 0;
         }
         finally
         {
-            XFree(configs);
+            _ = XFree(configs);
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Raylib_cs;
 using Thornmarch.Desktop.Hosting;
 using Thornmarch.Desktop.Rendering;

@@ -65,8 +65,11 @@ public sealed class Log : IDisposable
         entries.Add(entry);
         if (ToConsole)
         {
+            // The log is the engine's one writer to the console (banned elsewhere in the engine and the game).
+#pragma warning disable RS0030
             if (level == LogLevel.Error) Console.Error.WriteLine(message);
             else Console.Out.WriteLine(message);
+#pragma warning restore RS0030
         }
         try
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Thornmarch.Platform.Physics;
 using Thornmarch.Platform.Scenes;
 
 namespace Thornmarch.Platform.Navigation;

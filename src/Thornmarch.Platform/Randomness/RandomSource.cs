@@ -1,6 +1,9 @@
 using System.Numerics;
 using Thornmarch.Platform.Mathematics;
 
+// System.Random is banned elsewhere in favour of this type; this is the one place that wraps it.
+#pragma warning disable RS0030
+
 namespace Thornmarch.Platform.Randomness;
 
 /// <summary>
