@@ -1,0 +1,16 @@
+namespace Thornmarch;
+
+public static partial class ThornmarchScene
+{
+    /// <summary>
+    /// The advertising manager (a fresh one each load, with the build's game identifier) and the analytics manager,
+    /// on its own root object because it keeps that object across scene loads.
+    /// </summary>
+    static partial void BuildServices(SceneParts parts)
+    {
+        var world = parts.World;
+        var ads = world.CreateObject("AdManager").AddComponent<AdManager>();
+        ads.gameId = world.Services.Settings.AdvertisingGameId;
+        world.CreateObject("AnalyticsManager").AddComponent<AnalyticsManager>();
+    }
+}
