@@ -13,6 +13,12 @@ public sealed class Application
     /// <summary>The program's version.</summary>
     public string Version { get; } = typeof(Application).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
 
+    /// <summary>
+    /// True when the program runs with its developer controls on (the command line's <c>--dev</c>); the game then
+    /// honours its developer keys and shows its test buttons. Off by default, so no stray key can wipe a player's progress.
+    /// </summary>
+    public bool DeveloperMode { get; set; }
+
     /// <summary>True after the game asked to quit.</summary>
     public bool QuitRequested { get; private set; }
 

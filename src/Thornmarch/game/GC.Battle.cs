@@ -1,3 +1,7 @@
+using System.Numerics;
+using Thornmarch.Platform.Animation;
+using Thornmarch.Platform.Navigation;
+using Thornmarch.Platform.Physics;
 using Thornmarch.Platform.Scenes;
 using Thornmarch.Platform.Timing;
 
@@ -5,44 +9,163 @@ namespace Thornmarch;
 
 public sealed partial class GC
 {
+    /// <summary>Length in seconds of one slice of the kill-streak window.</summary>
+    public const float KillStreakSlice = 2f;
+
+    /// <summary>Kills above this count within one slice are cheered.</summary>
+    public const int KillStreakThreshold = 5;
+
+    /// <summary>The line the archers walk back to when the defence breaks.</summary>
+    public const float RetreatZ = -17f;
+
+    /// <summary>Radius an explosive's trigger volume grows to when it goes off.</summary>
+    public const float ExplosionRadius = 3.5f;
+
     /// <summary>The frame step: win test, kill streak, waves, level bar, retreat, developer keys.</summary>
     protected override void OnUpdate()
     {
+        if (enemypacks.Count == 0) LevelCompleted();
+
+        if (canCountKill) timer += Time.DeltaTime;
+        if (timer > KillStreakSlice)
+        {
+            if (killCount > KillStreakThreshold)
+            {
+                TextManager.inst.RisingTextWow(Projectile.inst.aim.GetChild(0).Position);
+                canCountKill = false;
+            }
+            killCount = 0;
+            timer = 0f;
+        }
+
+        if (isPlaying)
+        {
+            EnemyMover();
+            FillLevelBar();
+        }
+
+        if (canRetreat) Retreat();
+
+        DeveloperKeys();
+    }
+
+    // The archers give up: shooting stops and each walks to a point of the retreat line; the first to arrive
+    // loses the level. Repeated every frame for the rest of the scene, each time with a fresh point.
+    private void Retreat()
+    {
+        Projectile.canShoot = false;
+        for (int i = 0; i < archersPosList.Count; i++)
+        {
+            var archer = archersPosList[i];
+            var agent = archer.GetComponent<NavAgent>()!;
+            agent.Enabled = true;
+            archer.GetComponent<Animator>()!.SetBool("Retreat", true);
+            archer.GetComponent<Archers>()!.lookToAim = false;
+            int r = World.Random.Range(-2, 2);
+            agent.SetDestination(new Vector3(r, 0f, RetreatZ));
+            if (!agent.PathPending && agent.RemainingDistance < 1f) GameOver();
+        }
     }
 
     /// <summary>Sends the packs at the head of <see cref="enemypacks"/> toward the march point.</summary>
     public void EnemyMover()
     {
+        int c = counter;
+        if (isprefabLevel)
+        {
+            if (c <= 25 || c == 90)
+            {
+                SendPacks(1);
+            }
+            else if (c < 90)
+            {
+                if (enemypacks.Count >= 3)
+                {
+                    packCount = 2;
+                    SendPacks(packCount);
+                }
+            }
+            else
+            {
+                SendPacks(enemypacks.Count);
+            }
+        }
+        else
+        {
+            packCount = c <= 45 ? 2 : 3;
+            if (enemypacks.Count > packCount) SendPacks(packCount);
+        }
+    }
+
+    private void SendPacks(int count)
+    {
+        int n = Math.Min(count, enemypacks.Count);
+        for (int i = 0; i < n; i++) enemypacks[i].GO();
     }
 
     /// <summary>Updates the level bar.</summary>
     public void FillLevelBar()
     {
+        float progress = initEnemyCount == 0 ? 0f : Math.Clamp((initEnemyCount - AllEnemyList.Count) / (float)initEnemyCount, 0f, 1f);
+        CanvasScript.inst.LevelBar(cl + 1, progress);
     }
 
     /// <summary>Wins the level; acts only while playing.</summary>
     public void LevelCompleted()
     {
+        if (!isPlaying) return;
+        AnalyticsManager.inst.GameFinished(true, cl);
+        win();
     }
 
     /// <summary>Wins the level without the state test and without the analytics event.</summary>
     public void win()
     {
+        Haptics.inst.SuccessVibrate();
+        StartRoutine(WaitForLevelComplete());
+        cl = cl + 1;
+        levelIndex++;
+        counter++;
+        State = GameState.LevelCompleted;
+        var settings = World.Settings;
+        EarnedMoney = settings.GetInt("money", 0) - Money;
+        settings.SetInt("level", levelIndex);
+        settings.SetInt("counter", counter);
+        settings.SetInt("money", Money);
+        settings.SetInt("archer", ArcherBuyCount);
+        settings.SetInt("soldier", SoldierBuyCount);
+        if (isprefabLevel) prefabLevelIndex = prefabLevelIndex + 1;
     }
 
     /// <summary>Loses the level; acts only while playing.</summary>
     public void GameOver()
     {
+        if (!isPlaying) return;
+        AnalyticsManager.inst.GameFinished(false, cl);
+        Haptics.inst.HapticVibrate(3);
+        CanvasScript.inst.General.SetActive(false);
+        CanvasScript.inst.EndGame();
+        State = GameState.GameOver;
+        // Neither money nor level is stored: the level is replayed with the money last stored.
+        var settings = World.Settings;
+        settings.SetInt("level", levelIndex);
+        settings.SetInt("counter", counter);
+        settings.SetInt("archer", ArcherBuyCount);
+        settings.SetInt("soldier", SoldierBuyCount);
     }
 
     /// <summary>Shows the level-complete panel one second after a win.</summary>
     public IEnumerator<Wait> WaitForLevelComplete()
     {
-        yield break;
+        yield return Wait.Seconds(1f);
+        CanvasScript.inst.CompleteGame();
     }
 
     /// <summary>Sets off an explosive: widens its trigger volume and removes it half a second later.</summary>
     public void Explode(SceneObject other)
     {
+        ArgumentNullException.ThrowIfNull(other);
+        other.GetComponent<CapsuleCollider>()!.Radius = ExplosionRadius;
+        World.Destroy(other, 0.5f);
     }
 }

@@ -8,6 +8,8 @@ namespace Thornmarch;
 /// The game controller: the game state, the stored progress, the level's difficulty and layout, the enemy packs,
 /// the defenders' roster, the course and the outcome of the battle, and the developer controls. One per scene load.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708:Identifiers should differ by more than case",
+    Justification = "The game's established names: the enumeration Difficulty and the field difficulty.")]
 public sealed partial class GC : Behaviour
 {
     /// <summary>The state of the level the scene runs.</summary>
@@ -192,15 +194,93 @@ public sealed partial class GC : Behaviour
     /// <summary>The creation step: restores the progress, picks the difficulty and the kind of layout.</summary>
     protected override void OnCreate()
     {
+        var settings = World.Settings;
+        store = settings;
+        if (fulltext != null) fulltext.Text = settings.HasKey("full") ? settings.GetString("full") : "FullCapacity";
+        inst = this;
+        World.Time.TargetFrameRate = 60;
+        State = GameState.Paused;
+
+        // Each read keeps the value in memory when its key is absent.
+        ArcherBuyCount = settings.GetInt("archer", ArcherBuyCount);
+        SoldierBuyCount = settings.GetInt("soldier", SoldierBuyCount);
+        levelIndex = settings.GetInt("level", levelIndex);
+        counter = settings.GetInt("counter", counter);
+        Money = settings.GetInt("money", Money);
+        // Store the money held when none was ever stored, so a win measures what the level earned and a lost
+        // level's gains are dropped at the next load, also on a fresh install.
+        if (!settings.HasKey("money")) settings.SetInt("money", Money);
+        cl = settings.GetInt("cl", 0);
+
+        State = GameState.Starting;
+        SetDifficulty();
+
+        int level = cl;
+        if (level <= 9)
+        {
+            levelIndex = level;
+            isprefabLevel = true;
+        }
+        else if (level % 2 != 0)
+        {
+            levelIndex = prefabLevelIndex;
+            isprefabLevel = true;
+            if (levelIndex > 49)
+            {
+                levelIndex = 0;
+                prefabLevelIndex = 0;
+            }
+        }
+        else if (level >= 31)
+        {
+            BigPosCount = 5;
+        }
     }
 
     /// <summary>Sets <see cref="difficulty"/> and <see cref="ObstacleCount"/> from <see cref="cl"/>.</summary>
     public void SetDifficulty()
     {
+        int level = cl;
+        if (level >= 0 && level <= 5)
+        {
+            difficulty = Difficulty.Easiest;
+        }
+        else if (level >= 5 && level <= 10)
+        {
+            difficulty = Difficulty.Easy;
+            ObstacleCount = 7;
+        }
+        else if (level >= 10 && level <= 20)
+        {
+            difficulty = Difficulty.Medium;
+            ObstacleCount = 8;
+        }
+        else if (level >= 20 && level <= 40)
+        {
+            difficulty = Difficulty.Hard;
+            ObstacleCount = 9;
+        }
+        else if (level >= 40 && level <= 60)
+        {
+            difficulty = Difficulty.Brutal;
+            ObstacleCount = 10;
+        }
+        else
+        {
+            difficulty = Difficulty.Extreme;
+            ObstacleCount = 12;
+        }
     }
 
     /// <summary>The first-frame step: lays out the level, forms the packs, musters the defenders, reports the start.</summary>
     protected override void OnStart()
     {
+        loadLevel();
+        SpawnPack();
+        UpdateArcher();
+        UpdateSoldier();
+        ImportToList();
+        initEnemyCount = AllEnemyList.Count;
+        AnalyticsManager.inst.GameStarted(cl);
     }
 }
