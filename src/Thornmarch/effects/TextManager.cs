@@ -4,9 +4,18 @@ using Thornmarch.Platform.Timing;
 
 namespace Thornmarch;
 
-/// <summary>Sends pooled rising texts (one-point, ten-point and wow groups) over world positions, each a tenth of a second after the request.</summary>
+/// <summary>
+/// Sends pooled rising texts over world positions. Its object holds three text groups (one-point, ten-point and
+/// wow texts); each request waits a tenth of a second, then takes the next text of its group in turn, puts it at
+/// the camera's screen projection of the point and sets it rising.
+/// </summary>
 public sealed class TextManager : Behaviour
 {
+    /// <summary>Seconds between a request and the launch of its text.</summary>
+    private const float LaunchDelay = 0.1f;
+
+    private readonly RoutinePool<RiseRoutine> rises = new(16);
+
 #pragma warning disable CA2211 // the single live instance is a plain static field
     /// <summary>The single live instance, set at the creation step.</summary>
     public static TextManager inst = null!;
@@ -25,35 +34,67 @@ public sealed class TextManager : Behaviour
     protected override void OnCreate() => inst = this;
 
     /// <summary>A soldier that is not big died at <paramref name="_v"/>.</summary>
-    public void RisingTextPointone(Vector3 _v)
-    {
-    }
+    public void RisingTextPointone(Vector3 _v) => StartRoutine(waitOneRise(LaunchDelay, Above(_v)));
 
     /// <summary>A big soldier died or a chest broke at <paramref name="_v"/>.</summary>
-    public void RisingTextPointten(Vector3 _v)
-    {
-    }
+    public void RisingTextPointten(Vector3 _v) => StartRoutine(waitTenRise(LaunchDelay, Above(_v)));
 
     /// <summary>A kill streak, shown at the aim marker <paramref name="_v"/>.</summary>
-    public void RisingTextWow(Vector3 _v)
+    public void RisingTextWow(Vector3 _v) => StartRoutine(waitWowRise(LaunchDelay, Above(_v)));
+
+    /// <summary>Waits <paramref name="time"/> seconds of game time, then sends the next one-point text over <paramref name="_v"/>.</summary>
+    public IEnumerator<Wait> waitOneRise(float time, Vector3 _v) => rises.Take().Arm(this, 0, time, _v);
+
+    /// <summary>Waits <paramref name="time"/> seconds of game time, then sends the next ten-point text over <paramref name="_v"/>.</summary>
+    public IEnumerator<Wait> waitTenRise(float time, Vector3 _v) => rises.Take().Arm(this, 1, time, _v);
+
+    /// <summary>Waits <paramref name="time"/> seconds of game time, then sends the next wow text over <paramref name="_v"/>.</summary>
+    public IEnumerator<Wait> waitWowRise(float time, Vector3 _v) => rises.Take().Arm(this, 2, time, _v);
+
+    /// <summary>One world unit along the manager's own up axis above <paramref name="v"/>.</summary>
+    private Vector3 Above(Vector3 v) => v + Transform.Up;
+
+    /// <summary>Puts the next text of <paramref name="group"/> at the screen point of <paramref name="at"/> and sets it rising.</summary>
+    private void Launch(int group, Vector3 at)
     {
+        var texts = Transform.GetChild(group);
+        ref int counter = ref Counter(group);
+        var item = texts.GetChild(counter);
+        item.Position = World.Rendering.MainCamera!.WorldToScreenPoint(at);
+        item.SceneObject.GetComponent<RisingText>()!.canRise = true;
+        counter++;
+        if (counter >= texts.ChildCount) counter = 0;
     }
 
-    /// <summary>Waits <paramref name="time"/>, then sends the next one-point text over <paramref name="_v"/>.</summary>
-    public IEnumerator<Wait> waitOneRise(float time, Vector3 _v)
+    private ref int Counter(int group)
     {
-        yield break;
+        if (group == 0) return ref textTrack;
+        if (group == 1) return ref textTrackten;
+        return ref textWowTracker;
     }
 
-    /// <summary>Waits <paramref name="time"/>, then sends the next ten-point text over <paramref name="_v"/>.</summary>
-    public IEnumerator<Wait> waitTenRise(float time, Vector3 _v)
+    /// <summary>The wait of one request and the launch of its text when the wait ends.</summary>
+    private sealed class RiseRoutine : ReusableRoutine
     {
-        yield break;
-    }
+        private TextManager owner = null!;
+        private int group;
+        private float time;
+        private Vector3 at;
 
-    /// <summary>Waits <paramref name="time"/>, then sends the next wow text over <paramref name="_v"/>.</summary>
-    public IEnumerator<Wait> waitWowRise(float time, Vector3 _v)
-    {
-        yield break;
+        public RiseRoutine Arm(TextManager manager, int textGroup, float seconds, Vector3 point)
+        {
+            owner = manager;
+            group = textGroup;
+            time = seconds;
+            at = point;
+            return this;
+        }
+
+        protected override Wait? Step(int index)
+        {
+            if (index == 0) return Wait.Seconds(time);
+            owner.Launch(group, at);
+            return null;
+        }
     }
 }

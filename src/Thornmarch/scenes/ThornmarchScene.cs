@@ -26,6 +26,7 @@ public static partial class ThornmarchScene
         BuildEffects(parts);
         BuildCamera(parts);
         BuildCanvas(parts);
+        BuildEffectTexts(parts);
         BuildServices(parts);
         WireScene(parts);
     }
@@ -56,6 +57,9 @@ public static partial class ThornmarchScene
 
     /// <summary>The canvas: panels, bars, shop rows, settings, the canvas controller and the shop.</summary>
     static partial void BuildCanvas(SceneParts parts);
+
+    /// <summary>The rising texts and score pop-ups, on top of the canvas.</summary>
+    static partial void BuildEffectTexts(SceneParts parts);
 
     /// <summary>Advertising and analytics managers.</summary>
     static partial void BuildServices(SceneParts parts);
