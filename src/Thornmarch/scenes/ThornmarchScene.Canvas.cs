@@ -1,0 +1,266 @@
+using System.Numerics;
+using Thornmarch.Platform.Hosting;
+using Thornmarch.Platform.Mathematics;
+using Thornmarch.Platform.Scenes;
+using Thornmarch.Platform.UI;
+using static Thornmarch.CanvasKit;
+
+namespace Thornmarch;
+
+public static partial class ThornmarchScene
+{
+    /// <summary>Names of the canvas's main objects (tests and the built-in player find them by path).</summary>
+    public static class CanvasNames
+    {
+        public const string Root = "Canvas";
+        public const string Menu = "Menu";
+        public const string InGame = "InGame";
+        public const string Complete = "Complete";
+        public const string Fail = "Fail";
+        public const string General = "General";
+        public const string TapToPlay = "TapToPlay";
+        public const string ArcherButton = "ArcherCardFace";
+        public const string SpearmanButton = "SpearmanCardFace";
+        public const string ContinueButton = "ContinueButton";
+        public const string ReplayButton = "RetryButton";
+        public const string DeveloperControls = "DeveloperControls";
+    }
+
+    /// <summary>
+    /// The canvas on the 1080×1920 reference: the start menu (level ribbon, settings, the tap-to-play area and the
+    /// two shop cards), the in-game overlay (level caption and bar, reload indicator), the complete and fail cards,
+    /// and the general overlay with the money on top of them all; the canvas controller and the shop on its root.
+    /// </summary>
+    static partial void BuildCanvas(SceneParts parts)
+    {
+        var world = parts.World;
+        var root = CanvasRoot(world, CanvasNames.Root);
+        parts.Canvas = root;
+        var c = root.Transform;
+        var canvas = root.AddComponent<CanvasScript>();
+        var shop = root.AddComponent<UpgradeSys>();
+
+        BuildMenu(world, c, canvas, shop, parts);
+        BuildInGame(world, c, canvas);
+        BuildComplete(world, c, canvas);
+        BuildFail(world, c, canvas);
+        BuildGeneral(world, c, canvas);
+    }
+
+    private static void BuildMenu(World world, Transform c, CanvasScript canvas, UpgradeSys shop, SceneParts parts)
+    {
+        var menu = Stretch(world, CanvasNames.Menu, c);
+        canvas.Menu = menu;
+        var m = menu.Transform;
+
+        // The tap-to-play area: the open middle of the screen, above the shop and below the ribbon.
+        var tap = Box(world, CanvasNames.TapToPlay, m, Bottom, new Vector2(0f, 1110f), new Vector2(1080f, 960f), Color.Clear, 0f, catches: true);
+        tap.SceneObject.AddComponent<Button>().OnClick.AddPersistent(canvas.StartGame);
+        var prompt = Text(world, "TapToPlayText", tap.Transform, Bottom, new Vector2(0f, 70f), new Vector2(1000f, 120f), "TAP TO PLAY", 92f,
+            Color.White, bold: true, outline: OrangeInk, outlineWidth: 5f);
+        prompt.SceneObject.AddComponent<BlinkText>();
+
+        // Level ribbon and the line under it.
+        var ribbon = FramedCard(world, "LevelRibbon", m, Top, new Vector2(0f, -290f), new Vector2(620f, 150f), RibbonFrame, Ribbon, 40f, 10f);
+        ribbon.Transform.Parent!.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
+        canvas.StartLevel = Text(world, "StartLevel", ribbon.Transform, Center, new Vector2(0f, 2f), new Vector2(600f, 130f), "LEVEL 1", 96f,
+            Gold, bold: true, outline: RibbonFrame, outlineWidth: 4f);
+        Text(world, "Motto", m, Top, new Vector2(0f, -415f), new Vector2(900f, 70f), "Hold the wall!", 50f, Cream, bold: true, outline: Ink, outlineWidth: 4f);
+
+        // The shop: archers on the left, spearmen on the right.
+        canvas.GreyRectangle = new Image[2];
+        canvas.UpgradeButtons = new SceneObject[2];
+        canvas.adButtons = new SceneObject[2];
+        canvas.prices = new Label[2];
+        canvas.RVimage = new Image[2];
+        canvas.menuButtons = new RectTransform[3];
+        shop.archerB = ShopCard(world, m, canvas, 0, "ArcherCard", "ARCHERS", -265f, Orange, out canvas.ArcherText);
+        shop.meleeB = ShopCard(world, m, canvas, 1, "SpearmanCard", "SPEARMEN", 265f, Ribbon, out canvas.MeleeText);
+        canvas.menuButtons[0] = shop.archerB.Rect;
+        canvas.menuButtons[1] = shop.meleeB.Rect;
+
+        // Settings: a round button at the top left and the panel it opens.
+        var gear = Box(world, "SettingsButton", m, TopLeft, new Vector2(96f, -96f), new Vector2(112f, 112f), Dark, 56f, catches: true);
+        var gearButton = gear.SceneObject.AddComponent<Button>();
+        for (int i = 0; i < 3; i++)
+            Box(world, "SettingsBar" + i, gear.Transform, Center, new Vector2(0f, 18f - 18f * i), new Vector2(54f, 9f), Cream, 4.5f);
+        canvas.menuButtons[2] = gear.Rect;
+        canvas.Settings = BuildSettings(world, m, canvas);
+        gearButton.OnClick.AddPersistent(canvas.OpenSettings);
+        gearButton.OnClick.AddPersistent(RefreshSwitch(canvas));
+
+        BuildDeveloperControls(world, m, parts);
+    }
+
+    private static Action RefreshSwitch(CanvasScript canvas) => () => canvas.GetSetValue(false);
+
+    /// <summary>
+    /// One shop card: the purchase button (the card's face), the count owned, and the price plate whose children are
+    /// the money mark (0), the video mark (1), the coin and the price.
+    /// </summary>
+    private static Button ShopCard(World world, Transform m, CanvasScript canvas, int index, string name, string title, float x, Color accent, out Label count)
+    {
+        var face = FramedCard(world, name, m, Bottom, new Vector2(x, 400f), new Vector2(480f, 400f), Frame, Card, 46f, 10f);
+        face.Transform.Parent!.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
+        face.RaycastTarget = true;
+        var button = face.SceneObject.AddComponent<Button>();
+        var f = face.Transform;
+
+        var band = Box(world, name + "Band", f, Top, new Vector2(0f, -50f), new Vector2(420f, 72f), accent, 36f);
+        Text(world, name + "Title", band.Transform, Center, new Vector2(0f, 2f), new Vector2(420f, 72f), title, 48f, Color.White, bold: true,
+            outline: new Color(accent.R * 0.5f, accent.G * 0.5f, accent.B * 0.5f), outlineWidth: 3f);
+        count = Text(world, name + "Count", f, Center, new Vector2(0f, 22f), new Vector2(300f, 110f), "0", 100f, Ink, bold: true);
+        Text(world, name + "Owned", f, Center, new Vector2(0f, -42f), new Vector2(300f, 44f), "OWNED", 32f, Slate, bold: true);
+
+        var plate = Box(world, name + "Plate", f, Bottom, new Vector2(0f, 72f), new Vector2(420f, 116f), Slate, 58f);
+        canvas.GreyRectangle[index] = plate;
+        canvas.RVimage[index] = plate;
+        var p = plate.Transform;
+        var money = Box(world, name + "MoneyMark", p, Right, new Vector2(-94f, 0f), new Vector2(164f, 88f), Green, 44f);
+        Text(world, name + "BuyText", money.Transform, Center, new Vector2(0f, 2f), new Vector2(164f, 88f), "BUY", 44f, Color.White, bold: true,
+            outline: GreenInk, outlineWidth: 3f);
+        var video = Box(world, name + "VideoMark", p, Right, new Vector2(-94f, 0f), new Vector2(164f, 88f), Video, 44f);
+        Text(world, name + "VideoText", video.Transform, Center, new Vector2(0f, 2f), new Vector2(164f, 88f), "\u25B6 FREE", 36f, Color.White, bold: true,
+            outline: VideoInk, outlineWidth: 3f);
+        money.SceneObject.SetActive(false);
+        video.SceneObject.SetActive(false);
+        canvas.UpgradeButtons[index] = money.SceneObject;
+        canvas.adButtons[index] = video.SceneObject;
+        Coin(world, name + "Coin", p, Left, new Vector2(58f, 0f), 76f);
+        canvas.prices[index] = Text(world, name + "Price", p, Left, new Vector2(104f + 80f, 0f), new Vector2(160f, 100f), "0", 60f, Color.White,
+            bold: true, outline: Ink, align: TextAlignment.Left, outlineWidth: 3f);
+        return button;
+    }
+
+    /// <summary>
+    /// The settings panel: a dimmed backdrop that closes it, the card, and the switch "Value" whose first child is the
+    /// off mark. The switch's on look belongs to the card, drawn below the off mark. All children start hidden.
+    /// </summary>
+    private static Transform BuildSettings(World world, Transform m, CanvasScript canvas)
+    {
+        var settings = Stretch(world, "Settings", m).Transform;
+        var backdrop = Cover(world, "SettingsBackdrop", settings, Shade, catches: true);
+        backdrop.SceneObject.AddComponent<Button>().OnClick.AddPersistent(canvas.OpenSettings);
+
+        var face = FramedCard(world, "SettingsCard", settings, Center, new Vector2(0f, 100f), new Vector2(780f, 600f), Frame, Card, 52f, 12f);
+        var f = face.Transform;
+        var ribbon = FramedCard(world, "SettingsRibbon", f, Top, new Vector2(0f, 20f), new Vector2(520f, 130f), RibbonFrame, Ribbon, 36f, 9f);
+        Text(world, "SettingsTitle", ribbon.Transform, Center, new Vector2(0f, 2f), new Vector2(500f, 110f), "SETTINGS", 72f, Gold, bold: true,
+            outline: RibbonFrame, outlineWidth: 4f);
+        Text(world, "VibrationLabel", f, Center, new Vector2(-150f, 40f), new Vector2(360f, 90f), "VIBRATION", 54f, Ink, bold: true, align: TextAlignment.Left);
+        var onTrack = Box(world, "SwitchOn", f, Center, new Vector2(200f, 40f), new Vector2(210f, 100f), Green, 50f);
+        Text(world, "SwitchOnText", onTrack.Transform, Center, new Vector2(-40f, 2f), new Vector2(110f, 100f), "ON", 40f, Color.White, bold: true, outline: GreenInk);
+        Box(world, "SwitchOnKnob", onTrack.Transform, Center, new Vector2(55f, 0f), new Vector2(84f, 84f), Color.White, 42f);
+        var done = TextButton(world, "SettingsDone", f, Bottom, new Vector2(0f, 110f), new Vector2(400f, 120f), Green, "DONE", 60f, GreenInk);
+        done.OnClick.AddPersistent(canvas.OpenSettings);
+
+        // The switch sits over the on look: the card's centre is (0, 100) on the panel, the on track (200, 40) on the card.
+        var value = Group(world, CanvasScript.SettingsValueKey, settings, Center, new Vector2(200f, 140f), new Vector2(210f, 100f));
+        value.AddComponent<Button>().OnClick.AddPersistent(FlipSwitch(canvas));
+        var off = Box(world, "SwitchOff", value.Transform, Center, Vector2.Zero, new Vector2(210f, 100f), Slate, 50f);
+        Text(world, "SwitchOffText", off.Transform, Center, new Vector2(36f, 2f), new Vector2(110f, 100f), "OFF", 40f, Color.White, bold: true, outline: Ink);
+        Box(world, "SwitchOffKnob", off.Transform, Center, new Vector2(-55f, 0f), new Vector2(84f, 84f), Color.White, 42f);
+
+        for (int i = 0; i < settings.ChildCount; i++) settings.GetChild(i).SceneObject.SetActive(false);
+        return settings;
+    }
+
+    private static Action FlipSwitch(CanvasScript canvas) => () => canvas.GetSetValue(true);
+
+    /// <summary>The developer buttons (shown only in developer mode): full capacity with its label, reset, delete, previous level.</summary>
+    private static void BuildDeveloperControls(World world, Transform m, SceneParts parts)
+    {
+        var dev = Group(world, CanvasNames.DeveloperControls, m, TopRight, new Vector2(-160f, -330f), new Vector2(280f, 420f));
+        var d = dev.Transform;
+        parts.FullCapacityLabel = DevButton(world, d, "DevFullCapacity", 0, "FullCapacity", static () => GC.inst.testbutton());
+        DevButton(world, d, "DevReset", 1, "Reset", static () => GC.inst.resetbutton());
+        DevButton(world, d, "DevDelete", 2, "Delete data", static () => GC.inst.deletepref());
+        DevButton(world, d, "DevPrevious", 3, "Level -1", static () => GC.inst.previouslvl());
+        dev.SetActive(world.Application.DeveloperMode);
+    }
+
+    private static Label DevButton(World world, Transform d, string name, int row, string caption, Action click)
+    {
+        var box = Box(world, name, d, Top, new Vector2(0f, -50f - 105f * row), new Vector2(280f, 88f), Dark, 20f, catches: true);
+        box.SceneObject.AddComponent<Button>().OnClick.AddPersistent(click);
+        return Text(world, name + "Text", box.Transform, Center, Vector2.Zero, new Vector2(270f, 88f), caption, 34f, Cream, bold: true);
+    }
+
+    private static void BuildInGame(World world, Transform c, CanvasScript canvas)
+    {
+        var panel = Stretch(world, CanvasNames.InGame, c);
+        canvas.InGame = panel;
+        var p = panel.Transform;
+        canvas.textLevelCurrent = Text(world, "LevelCaption", p, Top, new Vector2(0f, -200f), new Vector2(700f, 90f), "LEVEL 1", 68f, Color.White,
+            bold: true, outline: Ink, outlineWidth: 4f);
+        canvas.LevelBarimageFill = Bar(world, "LevelBar", p, Top, new Vector2(0f, -285f), new Vector2(780f, 56f), Dark, new Color(0.98f, 0.68f, 0.2f));
+
+        var reload = Box(world, "Reload", p, Bottom, new Vector2(0f, 250f), new Vector2(560f, 92f), Dark, 46f);
+        canvas.ReloadImage = reload;
+        Text(world, "ReloadText", reload.Transform, Left, new Vector2(100f, 2f), new Vector2(180f, 92f), "RELOAD", 34f, Cream, bold: true);
+        canvas.ReloadImageFill = Bar(world, "ReloadBar", reload.Transform, Right, new Vector2(-190f, 0f), new Vector2(340f, 40f),
+            new Color(0.05f, 0.03f, 0.02f, 0.8f), new Color(0.98f, 0.88f, 0.4f), 6f);
+        reload.SceneObject.SetActive(false);
+        panel.SetActive(false);
+    }
+
+    private static void BuildComplete(World world, Transform c, CanvasScript canvas)
+    {
+        var panel = Stretch(world, CanvasNames.Complete, c);
+        canvas.Complete = panel;
+        var complete = panel.AddComponent<LevelComplete>();
+        var p = panel.Transform;
+        Cover(world, "CompleteBackdrop", p, Shade, catches: true);
+        var face = FramedCard(world, "CompleteCard", p, Center, new Vector2(0f, 80f), new Vector2(860f, 920f), Frame, Card, 56f, 12f);
+        var f = face.Transform;
+        var ribbon = FramedCard(world, "CompleteRibbon", f, Top, new Vector2(0f, 30f), new Vector2(620f, 150f), RibbonFrame, Ribbon, 40f, 10f);
+        complete.LevelText = Text(world, "CompleteLevel", ribbon.Transform, Center, new Vector2(0f, 2f), new Vector2(600f, 130f), "LEVEL 1", 88f,
+            Gold, bold: true, outline: RibbonFrame, outlineWidth: 4f);
+        Text(world, "CompleteTitle", f, Top, new Vector2(0f, -190f), new Vector2(800f, 120f), "VICTORY!", 110f, Orange, bold: true,
+            outline: OrangeInk, outlineWidth: 5f);
+        Text(world, "CompleteStars", f, Top, new Vector2(0f, -320f), new Vector2(600f, 130f), "\u2605\u2605\u2605", 120f, Gold, bold: true,
+            outline: CoinInk, outlineWidth: 4f);
+        Box(world, "CompleteDivider", f, Center, new Vector2(0f, 20f), new Vector2(700f, 4f), Divider, 0f);
+        Text(world, "CoinsEarnedCaption", f, Center, new Vector2(0f, -40f), new Vector2(700f, 60f), "COINS EARNED", 44f, Slate, bold: true);
+        var earned = Box(world, "CoinsEarned", f, Center, new Vector2(0f, -140f), new Vector2(460f, 120f), Dark, 60f);
+        Coin(world, "CoinsEarnedCoin", earned.Transform, Left, new Vector2(64f, 0f), 92f);
+        complete.CoinText = Text(world, "CoinsEarnedText", earned.Transform, Left, new Vector2(124f + 150f, 0f), new Vector2(300f, 120f), "0", 76f,
+            Gold, bold: true, outline: CoinInk, align: TextAlignment.Left);
+        var next = TextButton(world, CanvasNames.ContinueButton, f, Bottom, new Vector2(0f, 130f), new Vector2(560f, 140f), Green, "CONTINUE", 66f, GreenInk);
+        next.OnClick.AddPersistent(canvas.TryShowingInterstitial);
+        var home = TextButton(world, "CompleteHome", p, Center, new Vector2(0f, -480f), new Vector2(280f, 100f), Dark, "HOME", 46f, Ink);
+        home.OnClick.AddPersistent(canvas.Reload);
+        panel.SetActive(false);
+    }
+
+    private static void BuildFail(World world, Transform c, CanvasScript canvas)
+    {
+        var panel = Stretch(world, CanvasNames.Fail, c);
+        canvas.Fail = panel;
+        var p = panel.Transform;
+        Cover(world, "FailBackdrop", p, new Color(0.12f, 0.02f, 0.02f, 0.65f), catches: true);
+        var face = FramedCard(world, "FailCard", p, Center, new Vector2(0f, 80f), new Vector2(860f, 760f), Frame, Card, 56f, 12f);
+        var f = face.Transform;
+        var ribbon = FramedCard(world, "FailRibbon", f, Top, new Vector2(0f, 30f), new Vector2(660f, 150f), new Color(0.25f, 0.22f, 0.22f),
+            new Color(0.42f, 0.38f, 0.37f), 40f, 10f);
+        Text(world, "FailTitle", ribbon.Transform, Center, new Vector2(0f, 2f), new Vector2(640f, 130f), "DEFEAT", 96f, Cream, bold: true,
+            outline: new Color(0.2f, 0.17f, 0.17f), outlineWidth: 4f);
+        Text(world, "FailMessage", f, Top, new Vector2(0f, -220f), new Vector2(780f, 80f), "The wall has fallen.", 58f, Ink, bold: true);
+        Text(world, "FailHint", f, Top, new Vector2(0f, -310f), new Vector2(780f, 70f), "Buy more defenders and try again!", 42f, Slate, bold: true);
+        var retry = TextButton(world, CanvasNames.ReplayButton, f, Bottom, new Vector2(0f, 130f), new Vector2(560f, 140f), Orange, "RETRY", 66f, OrangeInk);
+        retry.OnClick.AddPersistent(canvas.ReplayButton);
+        var home = TextButton(world, "FailHome", p, Center, new Vector2(0f, -400f), new Vector2(280f, 100f), Dark, "HOME", 46f, Ink);
+        home.OnClick.AddPersistent(canvas.Reload);
+        panel.SetActive(false);
+    }
+
+    private static void BuildGeneral(World world, Transform c, CanvasScript canvas)
+    {
+        var general = Stretch(world, CanvasNames.General, c);
+        canvas.General = general;
+        var pill = Box(world, "MoneyPill", general.Transform, TopRight, new Vector2(-200f, -96f), new Vector2(320f, 100f), Dark, 50f);
+        Coin(world, "MoneyCoin", pill.Transform, Left, new Vector2(54f, 0f), 76f);
+        canvas.CoinText = Text(world, "Money", pill.Transform, Right, new Vector2(-36f - 100f, 2f), new Vector2(200f, 100f), "0", 58f, Color.White,
+            bold: true, align: TextAlignment.Right);
+    }
+}
