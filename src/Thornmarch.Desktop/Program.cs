@@ -37,6 +37,7 @@ public static class Program
         }
         try
         {
+            GameSession.CheckStartScene(options.Scene);
             DataFolder.Prepare(options.DataFolder);
             using var session = new GameSession(options);
             using var signals = StopSignals.Listen(session);

@@ -6,7 +6,11 @@ namespace Thornmarch.Desktop.Diagnostics;
 /// <summary>Writes a timestamped crash log with the version, the operating system and the runtime.</summary>
 public static class CrashLog
 {
-    /// <summary>Writes <c>crash-yyyyMMdd-HHmmss.txt</c> into <paramref name="folder"/> (the temp folder when null or unusable); returns its path.</summary>
+    /// <summary>
+    /// Writes <c>crash-yyyyMMdd-HHmmss.txt</c> into <paramref name="folder"/> (the temp folder when null or unusable);
+    /// returns its path. A crash log never replaces another: a second one within the same second is
+    /// <c>crash-yyyyMMdd-HHmmss-2.txt</c>, and so on.
+    /// </summary>
     public static string Write(string? folder, Exception error, string[] args)
     {
         ArgumentNullException.ThrowIfNull(error);
@@ -15,7 +19,7 @@ public static class CrashLog
 #pragma warning disable RS0030
         var now = DateTime.Now;
 #pragma warning restore RS0030
-        string name = "crash-" + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".txt";
+        string stem = "crash-" + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string text =
             $"Thornmarch crashed at {now.ToString("yyyy-MM-dd HH:mm:ss zzz", CultureInfo.InvariantCulture)}\n" +
             $"version: {typeof(CrashLog).Assembly.GetName().Version?.ToString(3) ?? "unknown"}\n" +
@@ -28,9 +32,23 @@ public static class CrashLog
             try
             {
                 Directory.CreateDirectory(dir);
-                string path = Path.Combine(dir, name);
-                File.WriteAllText(path, text);
-                return path;
+                for (int n = 1; n < 1000; n++)
+                {
+                    string path = Path.Combine(dir, n == 1 ? stem + ".txt" : stem + "-" + n.ToString(CultureInfo.InvariantCulture) + ".txt");
+                    if (File.Exists(path)) continue;
+                    try
+                    {
+                        // CreateNew: a log written at the same moment by another process is never replaced either.
+                        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
+                        using var writer = new StreamWriter(stream);
+                        writer.Write(text);
+                        return path;
+                    }
+                    catch (IOException) when (File.Exists(path))
+                    {
+                        // Taken in the meantime: try the next name.
+                    }
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

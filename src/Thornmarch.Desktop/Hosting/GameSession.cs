@@ -18,6 +18,8 @@ public sealed class GameSession : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         Options = options;
         Loop = new GameLoop(new WorldOptions { DataFolder = options.DataFolder, Seed = options.Seed, LogToConsole = true });
+        // Standard error shows warnings and errors; plain lines only when asked (--verbose). The file keeps all.
+        Loop.World.Log.ConsoleLevel = options.Verbose ? Platform.Diagnostics.LogLevel.Info : Platform.Diagnostics.LogLevel.Warning;
         // The one screen size of camera and canvas: --window when given (headless keeps it; the window host
         // replaces it with the real window's size every frame), else the world's default 576x1024.
         if (options.WindowSize is { } size) Loop.World.SetScreenSize(size.Width, size.Height);
@@ -94,6 +96,18 @@ public sealed class GameSession : IDisposable
         world.Scenes.Register(RunOptions.TestSceneName, RendererTestScene.Build);
         world.Scenes.Register(TestBattleSceneName, RendererTestCanvas.BuildBattle);
         GameScenes.Register(world);
+    }
+
+    /// <summary>
+    /// Throws <see cref="UsageException"/> when <paramref name="requested"/> names no registered scene. Uses a world
+    /// kept in memory, so that a refused run creates nothing on the disk.
+    /// </summary>
+    public static void CheckStartScene(string? requested)
+    {
+        if (requested == null) return;
+        using var world = new World(new WorldOptions { LogToConsole = false });
+        RegisterScenes(world);
+        ChooseStartScene(world, requested);
     }
 
     /// <summary>The scene asked for, else "Thornmarch" when the game registered it, else the renderer's test scene.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.Unicode;
 using Raylib_cs;
@@ -8,22 +9,25 @@ using Thornmarch.Platform.UI;
 namespace Thornmarch.Desktop.Window;
 
 /// <summary>
-/// The developer overlay (<c>--dev</c>): frame rate, simulation time, instance, object and interface counts. Its
-/// text is written as UTF-8 in place twice a second, so it allocates nothing.
+/// The developer overlay (<c>--dev</c>): frame rate (averaged over real time by a <see cref="FrameRateMeter"/>),
+/// simulation time, instance, object and interface counts. Its text is written as UTF-8 in place twice a second,
+/// so it allocates nothing.
 /// </summary>
 internal sealed class DevOverlay(TextPainter painter)
 {
     private readonly Utf8Text text = new();
-    private double nextRefresh;
+    private readonly FrameRateMeter meter = new();
+    private bool hasText;
 
+    /// <summary>Counts the frame and draws the overlay in the top-left corner.</summary>
     public void Draw(GameSession session, SceneRenderer scene, CanvasRenderer canvas)
     {
-        double now = Raylib.GetTime();
-        if (now >= nextRefresh)
+        bool refreshed = meter.Frame(Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
+        if (refreshed || !hasText)
         {
-            nextRefresh = now + 0.5;
+            hasText = true;
             Utf8.TryWrite(text.Buffer(160), CultureInfo.InvariantCulture,
-                $"{Raylib.GetFPS()} fps  sim {session.Loop.LastSimulationMs:0.00} ms  prims {scene.LastInstanceCount}  objects {session.World.ObjectCount}  ui {canvas.LastGraphicCount}",
+                $"{meter.FramesPerSecond:0} fps  sim {session.Loop.LastSimulationMs:0.00} ms  prims {scene.LastInstanceCount}  objects {session.World.ObjectCount}  ui {canvas.LastGraphicCount}",
                 out int written);
             text.Commit(written);
         }

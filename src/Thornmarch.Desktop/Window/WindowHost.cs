@@ -36,7 +36,7 @@ internal sealed class WindowHost : FrameHost, IDisposable
     {
         var (w, h) = session.Options.WindowSize ?? WindowSizeMemory.Load(session.World.Settings) ?? (DefaultWidth, DefaultHeight);
         (windowedWidth, windowedHeight) = (w, h);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Attach(session.World.Log, session.Options.Verbose);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(w, h, "Thornmarch");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context).");
@@ -47,6 +47,7 @@ internal sealed class WindowHost : FrameHost, IDisposable
         canvas = new CanvasRenderer(Path.Combine(assets, "Fonts"));
         adOverlay = new AdOverlay(canvas.Painter);
         if (session.Options.Dev) devOverlay = new DevOverlay(canvas.Painter);
+        RaylibLog.StartupDone();
     }
 
     /// <summary>Opens the window and runs until it closes, the game quits, a signal comes or <c>--frames</c> is reached; returns the exit code.</summary>

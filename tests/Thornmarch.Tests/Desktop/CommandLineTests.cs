@@ -39,6 +39,68 @@ public sealed class CommandLineTests
         var (code, _, err) = Run([.. args, "--data-dir", dir.File("data")]);
         Assert.Equal(2, code);
         Assert.Single(Lines(err));
+        Assert.False(Directory.Exists(dir.File("data")), "a run that never started made its data folder");
+    }
+
+    public static TheoryData<string[], string> PlainMessages => new()
+    {
+        { ["--headless", "--frames", "abc"], "--frames needs a whole number of 1 or more, not 'abc'" },
+        { ["--headless", "--frames", "0"], "--frames needs a whole number of 1 or more, not '0'" },
+        { ["--headless", "--seed", "1.5"], "--seed needs a whole number from -2147483648 to 2147483647, not '1.5'" },
+        { ["--headless", "--data-dir", ""], "--data-dir needs a folder name" },
+        { ["--headless", "--ads", "bogus"], "--ads must be local, off or fail, not 'bogus'" },
+        { ["--stats", "--headless"], "--stats needs FILE" },
+        { ["--headless", "--frames"], "--frames needs N" },
+        { ["--screenshot-at", "5", "--headless"], "--screenshot-at needs N FILE" },
+        { ["--headless", "--screenshot-at", "5", "shot.png"], "--screenshot-at needs the window; it cannot be used with --headless" },
+        { ["--frames", "10", "--screenshot-at", "11", "shot.png"], "--screenshot-at 11 is after the last frame (--frames 10)" },
+        { ["--screenshot-at", "5", "shot.gif"], "--screenshot-at needs a file ending in .png, .bmp, .tga, .jpg, .qoi, not 'shot.gif'" },
+        { ["--headless", "--fullscreen"], "--fullscreen needs the window; it cannot be used with --headless" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlainMessages))]
+    public void Bad_values_and_options_that_cannot_take_effect_get_a_plain_line(string[] args, string message)
+    {
+        var (code, _, err) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Equal("thornmarch: " + message + (message.EndsWith(" needs N", StringComparison.Ordinal) || message.Contains(" needs FILE") || message.Contains(" needs N FILE") ? " (see --help)" : ""), err.Trim());
+    }
+
+    [Fact]
+    public void An_output_path_that_cannot_be_written_is_refused_before_the_run_and_nothing_is_left_behind()
+    {
+        using var dir = new TempFolder();
+        string file = dir.File("occupied");
+        File.WriteAllText(file, "x");
+        string data = dir.File("data");
+        var cases = new (string[] Args, string Says)[]
+        {
+            (["--stats", dir.Path], "is a folder, not a file"),
+            (["--dump-scene", dir.Path + "/"], "is a folder, not a file"),
+            (["--stats", Path.Combine(file, "s.json")], "is a file, not a folder"),
+            (["--dump-scene", Path.Combine(file, "deeper", "d.json")], "is a file, not a folder"),
+            (["--stats", "/proc/thornmarch/s.json"], "cannot write"),
+            (["--stats", dir.File("same.json"), "--dump-scene", dir.File("same.json")], "name the same file"),
+        };
+        foreach (var (args, says) in cases)
+        {
+            var (code, _, err) = Run(["--headless", "--frames", "5", "--data-dir", data, .. args]);
+            Assert.True(code == 2, string.Join(' ', args) + ": " + err);
+            Assert.Contains(says, Assert.Single(Lines(err)));
+            Assert.False(Directory.Exists(data));
+        }
+        Assert.Equal(["occupied"], Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName));
+        Assert.Equal("x", File.ReadAllText(file));
+
+        // An existing file is writable and kept until the run replaces it; missing folders below a writable one are made.
+        string old = dir.File("old.json");
+        File.WriteAllText(old, "previous");
+        string nested = Path.Combine(dir.Path, "a", "b", "dump.json");
+        var ok = Run("--headless", "--frames", "5", "--scene", "RendererTest", "--data-dir", data, "--stats", old, "--dump-scene", nested);
+        Assert.True(ok.Code == 0, ok.Err);
+        Assert.StartsWith("{", File.ReadAllText(old).TrimStart());
+        Assert.True(File.Exists(nested));
     }
 
     [Fact]
@@ -62,6 +124,39 @@ public sealed class CommandLineTests
             Assert.Single(Lines(err));
             Assert.Contains("not usable", err);
         }
+    }
+
+    [SkippableFact]
+    public void A_settings_file_this_user_may_not_read_is_left_alone_and_the_program_says_so_and_exits_with_2()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "POSIX file modes");
+        using var dir = new TempFolder();
+        string data = dir.File("data"), settings = Path.Combine(data, "settings.json");
+        Directory.CreateDirectory(data);
+        const string content = "{ \"int\": { \"cl\": 4 } }";
+        File.WriteAllText(settings, content);
+        File.SetUnixFileMode(settings, UnixFileMode.None);
+        string[] args = ["--headless", "--frames", "2", "--scene", "RendererTest", "--data-dir", data];
+        int code;
+        string err;
+        if (Environment.UserName != "root")
+            (code, _, err) = Run(args);
+        else
+        {
+            // Root may read any file: the program runs as the unprivileged "nobody" instead.
+            string? setpriv = DesktopProgram.FindOnPath("setpriv");
+            Skip.If(setpriv == null, "running as root without setpriv to drop to another user");
+            File.SetUnixFileMode(dir.Path, (UnixFileMode)0b111_101_101);
+            File.SetUnixFileMode(data, (UnixFileMode)0b111_111_111);
+            var r = DesktopProgram.Run(setpriv!, ["--reuid=65534", "--regid=65534", "--clear-groups", "dotnet", DesktopProgram.DllPath, .. args],
+                new Dictionary<string, string?> { ["HOME"] = dir.Path, ["DOTNET_CLI_HOME"] = dir.Path });
+            (code, err) = (r.ExitCode, r.StdErr);
+        }
+        Assert.True(code == 2, err);
+        Assert.Equal($"thornmarch: the settings file '{settings}' cannot be read: permission denied (it was left as it is)", Assert.Single(Lines(err)));
+        File.SetUnixFileMode(settings, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(content, File.ReadAllText(settings));
+        Assert.Empty(Directory.GetFiles(data, "*corrupt*"));
     }
 
     [Fact]
@@ -117,13 +212,38 @@ public sealed class CommandLineTests
         Assert.DoesNotContain(AppDomain.CurrentDomain.GetAssemblies(), a => a.GetName().Name == "Raylib-cs");
     }
 
-    [Fact]
-    public void The_window_host_without_a_display_says_so_and_exits_with_2()
+    public static TheoryData<string?, string?, string> WindowsThatCannotOpen => new()
+    {
+        { null, null, "no display; run with --headless or under xvfb-run" },
+        { ":77", null, "cannot open the display ':77'; run with --headless or under xvfb-run" },
+        { null, "wayland-0", "a Wayland session without X11 (DISPLAY is not set): the window needs an X display such as Xwayland; run with --headless or under xvfb-run" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowsThatCannotOpen))]
+    public void A_window_that_cannot_open_is_found_out_before_raylib_tries_and_ends_with_one_line_and_exit_code_2(string? display, string? wayland, string message)
     {
         using var dir = new TempFolder();
         var result = DesktopProgram.RunProgram(["--frames", "1", "--data-dir", dir.File("data")],
-            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
-        Assert.Equal(2, result.ExitCode);
-        Assert.Equal("no display; run with --headless or under xvfb-run", result.StdErr.Trim());
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
+        Assert.True(result.ExitCode == 2, $"exit {result.ExitCode}\n{result.StdErr}");
+        Assert.Equal(message, result.StdErr.Trim());
+        Assert.Equal("", result.StdOut);
+        Assert.False(Directory.Exists(dir.File("data")));
+    }
+
+    [SkippableFact]
+    public void A_display_without_OpenGL_3_3_is_found_out_before_raylib_tries()
+    {
+        string? xvfbRun = DesktopProgram.FindOnPath("xvfb-run");
+        Skip.If(xvfbRun == null, "needs xvfb-run (apt-get install xvfb xauth)");
+        using var dir = new TempFolder();
+        // Mesa offers at most the version this names, as an old driver would.
+        var result = DesktopProgram.Run(xvfbRun!, ["-a", "-s", "-screen 0 640x480x24", "dotnet", DesktopProgram.DllPath, "--frames", "1", "--data-dir", dir.File("data")],
+            new Dictionary<string, string?> { ["MESA_GL_VERSION_OVERRIDE"] = "3.2", ["WAYLAND_DISPLAY"] = null });
+        Assert.True(result.ExitCode == 2, $"exit {result.ExitCode}\n{result.StdErr}");
+        var line = Assert.Single(Lines(result.StdErr));
+        Assert.Matches("^the display ':[0-9]+' offers no OpenGL 3.3 context, which the window needs; run with --headless$", line);
+        Assert.False(Directory.Exists(dir.File("data")));
     }
 }
