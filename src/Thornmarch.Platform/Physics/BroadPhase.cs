@@ -52,7 +52,7 @@ internal sealed class BroadPhase
         for (int i = 0; i < count; i++)
         {
             ref var p = ref proxies[i];
-            int x0 = Cell(p.Min.X), x1 = Cell(p.Max.X), z0 = Cell(p.Min.Z), z1 = Cell(p.Max.Z);
+            int x0 = Cell(p.MinX), x1 = Cell(p.MaxX), z0 = Cell(p.MinZ), z1 = Cell(p.MaxZ);
             long cells = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
             isLarge[i] = cells > LargeCells;
             if (isLarge[i])
@@ -109,15 +109,19 @@ internal sealed class BroadPhase
         for (int b = 0; b <= bucketMask; b++)
         {
             int end = start[b];
-            for (int e1 = begin; e1 < end; e1++)
+            for (int e1 = begin; e1 < end - 1; e1++)
             {
                 ref var a = ref entries[e1];
+                var min = a.Box.Min;
+                var max = a.Box.Max;
+                int flags = a.Box.Flags;
                 for (int e2 = e1 + 1; e2 < end; e2++)
                 {
                     ref var c = ref entries[e2];
-                    if (!BroadBox.MayInteract(a.Box, c.Box) || !BroadBox.Overlap(a.Box, c.Box)) continue;
+                    if (!BroadBox.Overlap(min, max, c.Box)) continue;
+                    if (((BroadBox.InteractingFlags >> (flags | c.Box.Flags)) & 1) == 0) continue;
                     if (c.X != a.X || c.Z != a.Z) continue;
-                    if (Cell(MathF.Max(a.Box.Min.X, c.Box.Min.X)) != a.X || Cell(MathF.Max(a.Box.Min.Z, c.Box.Min.Z)) != a.Z) continue;
+                    if (Cell(MathF.Max(a.Box.MinX, c.Box.MinX)) != a.X || Cell(MathF.Max(a.Box.MinZ, c.Box.MinZ)) != a.Z) continue;
                     Add(a.Proxy, c.Proxy);
                 }
             }
@@ -132,7 +136,7 @@ internal sealed class BroadPhase
             {
                 if (j == i || (isLarge[j] && j < i)) continue;
                 ref var c = ref proxies[j];
-                if (!BroadBox.MayInteract(a, c) || !BroadBox.Overlap(a, c)) continue;
+                if (!BroadBox.Overlap(a, c) || !BroadBox.MayInteract(a, c)) continue;
                 Add(i, j);
             }
         }

@@ -240,9 +240,7 @@ public sealed class PhysicsWorld
                 min = Vector3.Min(min, min + p.Move);
                 max = Vector3.Max(max, max + p.Move);
             }
-            box.Min = min;
-            box.Max = max;
-            box.Flags = (p.Trigger ? BroadBox.Trigger : 0) | (p.HasBody ? BroadBox.HasBody : 0) | (p.Dynamic ? BroadBox.Dynamic : 0);
+            box.Set(min, max, (p.Trigger ? BroadBox.Trigger : 0) | (p.HasBody ? BroadBox.HasBody : 0) | (p.Dynamic ? BroadBox.Dynamic : 0));
         }
         // Proxies left over from a larger step would otherwise keep removed colliders' objects alive.
         if (lastProxyCount > proxyCount) Array.Clear(proxies, proxyCount, lastProxyCount - proxyCount);
@@ -262,7 +260,16 @@ public sealed class PhysicsWorld
             int existing = pairs.Find(a.Id, b.Id);
             // A pair already in touch needs no contact point unless it changes kind (only a new contact is reported).
             bool wantPoint = existing < 0 || pairs[existing].Trigger != (a.Trigger || b.Trigger);
-            if (!ShapeQueries.Sweep(a.Shape, a.Move, b.Shape, b.Move, out float toi, out var point, out var normal, wantPoint)) continue;
+            float toi;
+            Vector3 point, normal;
+            if (!wantPoint && ShapeQueries.TouchAtStart(a.Shape, b.Shape))
+            {
+                // Still in touch at the start: the same outcome as the sweep's first step, without its search.
+                toi = 0f;
+                point = default;
+                normal = default;
+            }
+            else if (!ShapeQueries.Sweep(a.Shape, a.Move, b.Shape, b.Move, out toi, out point, out normal, wantPoint)) continue;
             if (hitCount == hits.Length) Array.Resize(ref hits, hits.Length * 2);
             hits[hitCount++] = new Hit { A = i, B = j, Toi = toi, Point = point, Normal = normal, Existing = existing };
         }

@@ -25,6 +25,13 @@ internal static class ShapeQueries
         Vector3 rel = da - db;
         if (a.Kind == ShapeKind.Box && b.Kind == ShapeKind.Box)
         {
+            if (!SpheresMeet(a, b, rel))
+            {
+                toi = 0f;
+                point = default;
+                normal = default;
+                return false;
+            }
             if (!BoxBoxSweep(a, b, rel, out toi, out normal))
             {
                 point = default;
@@ -69,6 +76,34 @@ internal static class ShapeQueries
         point = default;
         normal = default;
         return false;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="a"/> and <paramref name="b"/> surely touch at the start of the sub-step, by a test
+    /// cheaper than <see cref="Sweep"/> for a capsule against a box: an end of the capsule's segment within its
+    /// radius of the box. False means only that the cheap test cannot tell.
+    /// </summary>
+    public static bool TouchAtStart(in WorldShape a, in WorldShape b)
+    {
+        if (a.Kind == b.Kind) return false;
+        ref readonly var capsule = ref a.Kind == ShapeKind.Capsule ? ref a : ref b;
+        ref readonly var box = ref a.Kind == ShapeKind.Capsule ? ref b : ref a;
+        // The same local points the exact distance starts from, so it can only find a distance as small or smaller.
+        Vector3 lp = ToLocal(box, capsule.A), lu = ToLocal(box, capsule.B) - lp, h = box.HalfExtents;
+        float reach = capsule.Radius + Touch;
+        float r2 = reach * reach;
+        return PointBoxSq(lp, h) <= r2 || PointBoxSq(lp + lu, h) <= r2;
+    }
+
+    // Bounding spheres of two boxes that stay apart over the motion: the boxes cannot meet (a cheap rejection of the
+    // many box pairs whose swept bounds merely overlap, before the separating axes).
+    private static bool SpheresMeet(in WorldShape a, in WorldShape b, Vector3 rel)
+    {
+        Vector3 c = a.A - b.A;
+        float rr = rel.LengthSquared();
+        float t = rr > Eps ? Math.Clamp(-Vector3.Dot(c, rel) / rr, 0f, 1f) : 0f;
+        float reach = a.HalfExtents.Length() + b.HalfExtents.Length() + 4f * Touch;
+        return (c + rel * t).LengthSquared() <= reach * reach;
     }
 
     // The closest points of two boxes lie on an edge of one of them (a vertex or face contact includes edges), so
