@@ -4,6 +4,7 @@ using Thornmarch.Platform.Input;
 using Thornmarch.Platform.Navigation;
 using Thornmarch.Platform.Particles;
 using Thornmarch.Platform.Physics;
+using Thornmarch.Platform.Pooling;
 using Thornmarch.Platform.Randomness;
 using Thornmarch.Platform.Rendering;
 using Thornmarch.Platform.Scenes;
@@ -26,6 +27,10 @@ public sealed class World : IDisposable
     private readonly List<Behaviour> pendingCreates = new(256);
     private readonly Stack<int> buildMarks = new();
     private readonly List<PendingDestroy> destroyQueue = new(256);
+    private readonly Dictionary<Template, TemplatePool> pools = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, TemplatePool> poolsByName = new(StringComparer.Ordinal);
+    private readonly List<SceneObject> returning = new(64);
+    private int templateBuildDepth;
     private readonly bool rethrow;
     private long serial;
     private int buildDepth;
@@ -36,6 +41,7 @@ public sealed class World : IDisposable
         public SceneObject? Object;
         public Component? Component;
         public double At;
+        public int Generation; // the life of the object (or the component's object) the request was made in
     }
 
     /// <summary>A world set up by <paramref name="options"/> (in memory when no data folder is given).</summary>
@@ -141,7 +147,7 @@ public sealed class World : IDisposable
         return o;
     }
 
-    /// <summary>Copies a template into the scene at its stored position and rotation.</summary>
+    /// <summary>Copies a template into the scene at its stored position and rotation (a pooled copy when one waits; see <see cref="Template"/>).</summary>
     public SceneObject Instantiate(Template template) => Instantiate(template, template.Position, template.Rotation, null);
 
     /// <summary>Copies a template into the scene at the given world position and rotation.</summary>
@@ -155,7 +161,7 @@ public sealed class World : IDisposable
         BeginBuild();
         try
         {
-            var root = BuildRoot(template, parent);
+            var root = TakeCopy(template, parent);
             root.Transform.LocalRotation = template.Rotation;
             root.Transform.LocalPosition = template.Position;
             return root;
@@ -172,7 +178,7 @@ public sealed class World : IDisposable
         BeginBuild();
         try
         {
-            var root = BuildRoot(template, parent);
+            var root = TakeCopy(template, parent);
             root.Transform.SetPositionAndRotation(position, rotation);
             return root;
         }
@@ -182,14 +188,124 @@ public sealed class World : IDisposable
         }
     }
 
+    /// <summary>
+    /// The pool of <paramref name="template"/>'s copies in this world, made on first use. A template made anew with
+    /// the same name and an equal build (a static method, or a lambda that captures nothing), as a scene does at
+    /// each load, takes over its predecessor's pool.
+    /// </summary>
+    public TemplatePool GetPool(Template template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (pools.TryGetValue(template, out var pool)) return pool;
+        if (poolsByName.TryGetValue(template.Name, out var earlier) && earlier.Template.Build.Equals(template.Build))
+        {
+            pools.Remove(earlier.Template);
+            earlier.Template = template;
+            pools[template] = earlier;
+            return earlier;
+        }
+        if (earlier != null && earlier.CountInUse == 0 && pools.TryGetValue(earlier.Template, out var same) && same == earlier)
+            pools.Remove(earlier.Template); // superseded and idle: its waiting copies go with it
+        pool = new TemplatePool(this, template);
+        pools[template] = pool;
+        poolsByName[template.Name] = pool;
+        return pool;
+    }
+
+    private SceneObject TakeCopy(Template template, Transform? parent)
+    {
+        // A template copied inside another template's build is a part of that copy, pooled with it.
+        if (templateBuildDepth > 0) return BuildRoot(template, parent);
+        var root = GetPool(template).Items.Take();
+        if (root.IsDestroyed) Revive(root, template, parent);
+        else if (parent != null) root.Transform.SetParent(parent, false);
+        return root;
+    }
+
+    /// <summary>Builds a new copy for <paramref name="pool"/> and records its shape and field values.</summary>
+    internal SceneObject BuildPooledCopy(TemplatePool pool)
+    {
+        var root = BuildRoot(pool.Template, null);
+        _ = new CopyRecord(root);
+        root.Pool = pool;
+        return root;
+    }
+
     private SceneObject BuildRoot(Template template, Transform? parent)
     {
         var root = CreateObject(template.Name, parent);
         root.OwnTemplateName = template.Name;
         root.Tag = template.Tag;
         root.Layer = template.Layer;
-        template.Build(root);
+        templateBuildDepth++;
+        try
+        {
+            template.Build(root);
+        }
+        finally
+        {
+            templateBuildDepth--;
+        }
         return root;
+    }
+
+    /// <summary>
+    /// Hands a destroyed copy out again in the state of a fresh one: objects, tags, layers, active flags and local
+    /// transforms as built, every component's fields as they were right after the build, then (once the copy is
+    /// placed) the creation steps as for a new copy.
+    /// </summary>
+    private void Revive(SceneObject root, Template template, Transform? parent)
+    {
+        var rec = root.Record!;
+        var objs = rec.Objects;
+        for (int i = 0; i < objs.Length; i++)
+        {
+            var o = objs[i];
+            bool parentActive = i == 0 ? parent == null || parent.SceneObject.ActiveInHierarchy : objs[rec.Parent[i]].ActiveInHierarchy;
+            o.Revive(++serial, rec.Names[i], i == 0 ? template.Tag : rec.Tags[i], i == 0 ? template.Layer : rec.Layers[i], rec.ActiveSelf[i], parentActive);
+            if (i == 0) o.Transform.ReviveParent(parent);
+            o.Transform.ReviveLocal(rec.LocalPosition[i], rec.LocalRotation[i], rec.LocalScale[i]);
+            objects.Add(o);
+            TagIndex.Add(o);
+            var comps = rec.Components[i];
+            var shadows = rec.Shadows[i];
+            var enabled = rec.Enabled[i];
+            comps[0].Revive(true);
+            for (int c = 1; c < comps.Length; c++)
+            {
+                var comp = comps[c];
+                comp.Revive(enabled[c]);
+                comp.CreationOrder = ++serial;
+                if (shadows[c] is { } shadow) FieldCopier.Copy(shadow, comp);
+                comp.RestoreBuildState();
+                if (comp is Behaviour b)
+                {
+                    b.Created = false;
+                    b.Started = false;
+                    b.StartQueued = false;
+                    behaviours.Add(b);
+                }
+            }
+        }
+        // Subsystems hear of the components once the whole copy stands again, in the order they were added.
+        for (int i = 0; i < objs.Length; i++)
+        {
+            var comps = rec.Components[i];
+            for (int c = 1; c < comps.Length; c++)
+            {
+                var comp = comps[c];
+                comp.OnAttached();
+                if (comp is Behaviour b)
+                {
+                    Call(b, LifeStep.Reuse);
+                    pendingCreates.Add(b);
+                }
+                else if (comp.IsActiveAndEnabled)
+                {
+                    comp.OnActiveChanged(true);
+                }
+            }
+        }
     }
 
     /// <summary>Destroys an object with its children at the end of this frame, or <paramref name="delay"/> seconds of game time later.</summary>
@@ -198,7 +314,14 @@ public sealed class World : IDisposable
         ArgumentNullException.ThrowIfNull(obj);
         if (obj.IsDestroyed) return;
         if (delay <= 0f) MarkRequested(obj);
-        destroyQueue.Add(new PendingDestroy { Object = obj, At = Time.TimeExact + Math.Max(0f, delay) });
+        destroyQueue.Add(new PendingDestroy { Object = obj, At = Time.TimeExact + Math.Max(0f, delay), Generation = obj.Generation });
+    }
+
+    /// <summary>Destroys the object a handle names, as <see cref="Destroy(SceneObject, float)"/>; a handle from an ended life does nothing.</summary>
+    public void Destroy(ObjectHandle handle, float delay = 0f)
+    {
+        var o = handle.SceneObject;
+        if (o != null) Destroy(o, delay);
     }
 
     /// <summary>Removes a component at the end of this frame, or after a delay in game time.</summary>
@@ -208,13 +331,14 @@ public sealed class World : IDisposable
         if (component is Transform) throw new InvalidOperationException("A transform cannot be removed; destroy its object.");
         if (component.IsDestroyed) return;
         if (delay <= 0f) component.IsDestroyRequested = true;
-        destroyQueue.Add(new PendingDestroy { Component = component, At = Time.TimeExact + Math.Max(0f, delay) });
+        destroyQueue.Add(new PendingDestroy { Component = component, At = Time.TimeExact + Math.Max(0f, delay), Generation = component.SceneObject.Generation });
     }
 
     private static void MarkRequested(SceneObject o)
     {
         o.IsDestroyRequested = true;
-        foreach (var c in o.Components) c.IsDestroyRequested = true;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++) comps[i].IsDestroyRequested = true;
         foreach (var t in o.Transform.ChildList) MarkRequested(t.SceneObject);
     }
 
@@ -343,6 +467,7 @@ public sealed class World : IDisposable
         Start,
         Update,
         Destroy,
+        Reuse,
     }
 
     private static readonly Action<Behaviour, int> CreateStep = static (b, _) => b.OnCreate();
@@ -350,6 +475,7 @@ public sealed class World : IDisposable
     private static readonly Action<Behaviour, int> StartStep = static (b, _) => b.OnStart();
     private static readonly Action<Behaviour, int> UpdateStep = static (b, _) => b.OnUpdate();
     private static readonly Action<Behaviour, int> DestroyStep = static (b, _) => b.OnDestroy();
+    private static readonly Action<Behaviour, int> ReuseStep = static (b, _) => b.OnReuse();
 
     /// <summary>Calls one step of a behaviour through <see cref="Guard"/>.</summary>
     internal void Call(Behaviour b, LifeStep step)
@@ -360,6 +486,7 @@ public sealed class World : IDisposable
             case LifeStep.Enable: Guard(b, 0, EnableStep, "became-live step"); break;
             case LifeStep.Start: Guard(b, 0, StartStep, "first-frame step"); break;
             case LifeStep.Update: Guard(b, 0, UpdateStep, "frame step"); break;
+            case LifeStep.Reuse: Guard(b, 0, ReuseStep, "reuse step"); break;
             default: Guard(b, 0, DestroyStep, "destroy step"); break;
         }
     }
@@ -435,8 +562,15 @@ public sealed class World : IDisposable
             var d = destroyQueue[i];
             if (d.At > now) continue;
             destroyQueue[i] = default;
-            if (d.Object != null) DestroyNow(d.Object);
-            else if (d.Component != null) RemoveNow(d.Component);
+            // A request made in an earlier life of a reused copy does not reach its new life.
+            if (d.Object != null)
+            {
+                if (d.Object.Generation == d.Generation) DestroyNow(d.Object);
+            }
+            else if (d.Component != null && d.Component.SceneObject.Generation == d.Generation)
+            {
+                RemoveNow(d.Component);
+            }
         }
         destroyQueue.RemoveAll(static d => d.Object == null && d.Component == null);
         Compact();
@@ -449,6 +583,37 @@ public sealed class World : IDisposable
         objects.RemoveAll(static o => o.IsDestroyed);
         behaviours.RemoveAll(static b => b.IsDestroyed);
         Routines.Compact();
+        ReturnCopies();
+    }
+
+    // Destroyed copies go back to their pools only here, once the world's lists no longer hold them, so one
+    // handed out again never appears twice in a list.
+    private void ReturnCopies()
+    {
+        for (int i = 0; i < returning.Count; i++)
+        {
+            var root = returning[i];
+            var rec = root.Record!;
+            var pool = root.Pool!;
+            if (rec.DetachStrangersAndCheck())
+            {
+                pool.Items.Return(root);
+            }
+            else
+            {
+                rec.Forget();
+                root.Pool = null;
+                pool.Items.Discard(root);
+            }
+        }
+        returning.Clear();
+    }
+
+    private void CollectReturns(SceneObject o)
+    {
+        if (o.Pool != null && o.Record != null && ReferenceEquals(o.Record.Objects[0], o)) returning.Add(o);
+        var kids = o.Transform.ChildList;
+        for (int i = 0; i < kids.Count; i++) CollectReturns(kids[i].SceneObject);
     }
 
     /// <summary>Destroys an object and its subtree at once. Only the engine and hosts use this; the game uses <see cref="Destroy(SceneObject, float)"/>.</summary>
@@ -459,13 +624,15 @@ public sealed class World : IDisposable
         Detach(o);
         o.Transform.Parent?.RemoveChildOnDestroy(o.Transform);
         anyDestroyed = true;
+        CollectReturns(o);
     }
 
     private void CallOnDestroy(SceneObject o)
     {
-        foreach (var c in o.Components)
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
-            if (c is Behaviour b && !b.IsDestroyed && b.Created) Call(b, LifeStep.Destroy);
+            if (comps[i] is Behaviour b && !b.IsDestroyed && b.Created) Call(b, LifeStep.Destroy);
         }
         foreach (var t in o.Transform.ChildList) CallOnDestroy(t.SceneObject);
     }

@@ -13,6 +13,12 @@ public sealed class MeshRenderer : Component
     private readonly List<MeshPart> parts = new(1) { new MeshPart(PrimitiveShape.Cube, Vector3.Zero, Vector3.One) };
     private readonly List<Material> materials = new(1) { new Material(Color.White) };
 
+    // The parts and materials right after a template copy's build, put back when the copy is reused.
+    [Pooling.KeepOnReuse]
+    private MeshPart[]? builtParts;
+    [Pooling.KeepOnReuse]
+    private Material[]? builtMaterials;
+
     /// <summary>The parts, in drawing order.</summary>
     public IReadOnlyList<MeshPart> Parts => parts;
 
@@ -94,5 +100,33 @@ public sealed class MeshRenderer : Component
     {
         if (live) World.Rendering.Add(this);
         else World.Rendering.Remove(this);
+    }
+
+    internal override void CaptureBuildState()
+    {
+        builtParts = parts.ToArray();
+        builtMaterials = new Material[materials.Count];
+        for (int i = 0; i < materials.Count; i++) builtMaterials[i] = materials[i].Clone();
+    }
+
+    internal override void RestoreBuildState()
+    {
+        if (builtParts == null || builtMaterials == null) return;
+        parts.Clear();
+        parts.AddRange(builtParts);
+        if (materials.Count != builtMaterials.Length)
+        {
+            materials.Clear();
+            foreach (var m in builtMaterials) materials.Add(m.Clone());
+            return;
+        }
+        for (int i = 0; i < builtMaterials.Length; i++)
+        {
+            var m = materials[i];
+            var built = builtMaterials[i];
+            m.Color = built.Color;
+            m.Emission = built.Emission;
+            m.Name = built.Name;
+        }
     }
 }

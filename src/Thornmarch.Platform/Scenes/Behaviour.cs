@@ -57,6 +57,13 @@ public abstract class Behaviour : Component
     /// <summary>Runs each time the component becomes live (active and enabled), after its creation step.</summary>
     protected internal virtual void OnEnable() { }
 
+    /// <summary>
+    /// Runs when this component's template copy is handed out again by its pool, after its fields got back their
+    /// values from right after the build and before its creation step. A field that holds a mutable object (a list,
+    /// a dictionary, an array) gets its reference back but not its former contents: clear or refill them here.
+    /// </summary>
+    protected internal virtual void OnReuse() { }
+
     /// <summary>The first-frame step.</summary>
     protected internal virtual void OnStart() { }
 

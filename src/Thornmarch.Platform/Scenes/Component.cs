@@ -74,6 +74,20 @@ public abstract class Component
     /// <summary>Runs when the component is removed or its object destroyed (step 8 of the frame, or a scene load).</summary>
     protected internal virtual void OnDetached() { }
 
+    /// <summary>Right after a template copy's build: an engine component keeps what its field snapshot cannot hold (the contents of its lists).</summary>
+    internal virtual void CaptureBuildState() { }
+
+    /// <summary>When a template copy is reused, after its fields were restored: an engine component puts back what <see cref="CaptureBuildState"/> kept.</summary>
+    internal virtual void RestoreBuildState() { }
+
+    /// <summary>Brings a component of a reused copy back to life: not destroyed, its enabled flag as built.</summary>
+    internal void Revive(bool enabledAsBuilt)
+    {
+        IsDestroyed = false;
+        IsDestroyRequested = false;
+        enabled = enabledAsBuilt;
+    }
+
     internal void Detach()
     {
         bool wasLive = IsActiveAndEnabled;

@@ -28,8 +28,23 @@ public sealed class SceneObject
     /// <summary>The world the object lives in.</summary>
     public World World { get; }
 
-    /// <summary>Creation serial: tag search returns objects in this order.</summary>
-    public long Id { get; }
+    /// <summary>Creation serial: tag search returns objects in this order. A reused template copy gets a new one.</summary>
+    public long Id { get; internal set; }
+
+    /// <summary>
+    /// Counts the lives of this object: 0 for its first, one more each time its template's pool hands it out again.
+    /// A reference kept from an earlier life is told apart by it (see <see cref="Handle"/>).
+    /// </summary>
+    public int Generation { get; internal set; }
+
+    /// <summary>A handle to this life of the object: it stops naming the object once this life ends, even when the object is reused.</summary>
+    public ObjectHandle Handle => new(this, Generation);
+
+    /// <summary>The built shape of the template copy this object belongs to, or null.</summary>
+    internal CopyRecord? Record { get; set; }
+
+    /// <summary>For the root of a pooled template copy: the pool it goes back to when destroyed.</summary>
+    internal TemplatePool? Pool { get; set; }
 
     /// <summary>The object's name; children are found by it.</summary>
     public string Name { get; set; }
@@ -100,6 +115,22 @@ public sealed class SceneObject
 
     /// <summary>Marks the object's root to survive scene loads.</summary>
     public void KeepOnSceneLoad() => Transform.Root.SceneObject.KeptOnLoad = true;
+
+    /// <summary>Brings an object of a reused copy back: the name, tag, layer and own active flag it was built with.</summary>
+    internal void Revive(long id, string name, string builtTag, int builtLayer, bool builtActive, bool parentActive)
+    {
+        Id = id;
+        Transform.CreationOrder = id;
+        Generation++;
+        Name = name;
+        tag = builtTag;
+        layer = builtLayer;
+        activeSelf = builtActive;
+        activeInHierarchy = builtActive && parentActive;
+        KeptOnLoad = false;
+        IsDestroyRequested = false;
+        IsDestroyed = false;
+    }
 
     /// <summary>Sets the own active flag; children follow through <see cref="ActiveInHierarchy"/>.</summary>
     public void SetActive(bool value)

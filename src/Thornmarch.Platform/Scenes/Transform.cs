@@ -272,6 +272,24 @@ public sealed class Transform : Component
 
     internal void RemoveChildOnDestroy(Transform child) => children.Remove(child);
 
+    /// <summary>For a reused template copy: its local values as built, and (for its root) a new parent, without the checks and notifications of <see cref="SetParent"/>.</summary>
+    internal void ReviveLocal(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        localPosition = position;
+        localRotation = rotation;
+        localScale = scale;
+        worldDirty = false;
+        MarkDirty();
+    }
+
+    internal void ReviveParent(Transform? newParent)
+    {
+        parent = newParent;
+        newParent?.children.Add(this);
+        worldDirty = false;
+        MarkDirty();
+    }
+
     internal List<Transform> ChildList => children;
 
     private void MarkDirty()

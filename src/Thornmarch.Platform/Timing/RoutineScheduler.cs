@@ -15,7 +15,7 @@ public sealed class RoutineScheduler
 {
     private readonly World world;
     private readonly List<Routine> running = new(64);
-    private readonly Stack<Routine> free = new(64);
+    private readonly Pooling.ObjectPool<Routine> pool = new(static () => new Routine(), prewarm: 16);
     private long startSerial;
     private bool inResumeStep;
 
@@ -34,7 +34,7 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>Routine objects waiting in the pool.</summary>
-    public int PooledCount => free.Count;
+    public int PooledCount => pool.CountFree;
 
     /// <summary>Starts <paramref name="body"/> as a routine of <paramref name="owner"/> and runs it up to its first wait.</summary>
     public RoutineHandle Start(Behaviour owner, IEnumerator<Wait> body)
@@ -49,7 +49,7 @@ public sealed class RoutineScheduler
             if (reusable.Handle.IsRunning) End(reusable.Handle.Slot!);
             reusable.Arm();
         }
-        var r = free.Count > 0 ? free.Pop() : new Routine();
+        var r = pool.Take();
         r.Owner = owner;
         r.Body = body;
         r.Running = true;
@@ -133,7 +133,7 @@ public sealed class RoutineScheduler
             {
                 r.Owner = null;
                 r.Body = null;
-                free.Push(r);
+                pool.Return(r);
             }
         }
         if (w < running.Count) running.RemoveRange(w, running.Count - w);

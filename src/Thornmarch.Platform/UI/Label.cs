@@ -17,6 +17,10 @@ public sealed class Label : Graphic
     private Dictionary<int, string>? numbers;
     private string numberPrefix = string.Empty;
 
+    // Only ever grows, also across the lives of a reused template copy, so a renderer's cached text never matches a stale one.
+    [Pooling.KeepOnReuse]
+    private int textVersion;
+
     /// <summary>A label that lets the pointer through.</summary>
     public Label() => RaycastTarget = false;
 
@@ -29,7 +33,7 @@ public sealed class Label : Graphic
             value ??= string.Empty;
             if (string.Equals(text, value, StringComparison.Ordinal)) return;
             text = value;
-            TextVersion++;
+            textVersion++;
         }
     }
 
@@ -57,7 +61,9 @@ public sealed class Label : Graphic
     }
 
     /// <summary>Counts the changes of <see cref="Text"/>.</summary>
-    public int TextVersion { get; private set; }
+    public int TextVersion => textVersion;
+
+    internal override void RestoreBuildState() => textVersion++;
 
     /// <summary>The font size in reference units (multiply by <see cref="Graphic.PixelScale"/> for pixels).</summary>
     public float FontSize { get; set; } = 48f;

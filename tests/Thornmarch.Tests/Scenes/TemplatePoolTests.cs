@@ -1,0 +1,303 @@
+using System.Numerics;
+using Thornmarch.Platform.Hosting;
+using Thornmarch.Platform.Mathematics;
+using Thornmarch.Platform.Physics;
+using Thornmarch.Platform.Rendering;
+using Thornmarch.Platform.Scenes;
+using Thornmarch.Platform.Timing;
+
+namespace Thornmarch.Tests.Scenes;
+
+public class TemplatePoolTests
+{
+    /// <summary>An arrow-shaped template: rigid body, capsule, renderer, one behaviour, and a child with a child.</summary>
+    private static Template ArrowTemplate() => new("Arrow", static root =>
+    {
+        var body = root.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        root.AddComponent<CapsuleCollider>().Radius = 0.05f;
+        root.AddComponent<MeshRenderer>().SetColors(Color.White);
+        root.AddComponent<Shot>().Damage = 3;
+        var tip = root.World.CreateObject("Tip", root.Transform);
+        tip.Transform.LocalPosition = new Vector3(0, 0, 0.5f);
+        root.World.CreateObject("Glint", tip.Transform);
+    });
+
+    private sealed class Shot : Behaviour
+    {
+        public readonly List<string> Log = new();
+        public readonly List<int> Hits = new(); // cleared on reuse by the component itself
+        public int Damage;
+        private int lives;
+        public bool Flying;
+        public RoutineHandle Flight;
+
+        public int Lives => lives;
+
+        protected internal override void OnReuse()
+        {
+            Log.Add("reuse:" + Damage + ":" + Flying);
+            Hits.Clear();
+        }
+
+        protected internal override void OnCreate()
+        {
+            lives++;
+            Log.Add("create:" + Damage);
+        }
+
+        protected internal override void OnEnable() => Log.Add("enable");
+
+        protected internal override void OnStart() => Log.Add("start");
+
+        protected internal override void OnDestroy() => Log.Add("destroy");
+
+        public IEnumerator<Wait> Fly()
+        {
+            while (true) yield return Wait.NextFrame;
+        }
+    }
+
+    [Fact]
+    public void A_destroyed_copy_comes_back_as_the_next_copy_in_the_state_of_a_fresh_one()
+    {
+        using var loop = TestWorld.NewLoop();
+        var w = loop.World;
+        var template = ArrowTemplate();
+        var holder = w.CreateObject("Holder");
+
+        var first = w.Instantiate(template, new Vector3(1, 2, 3), Quaternion.Identity);
+        var shot = first.GetComponent<Shot>()!;
+        var handle = first.Handle;
+        loop.RunFrame(1 / 60f);
+        // A life that changes everything a fresh copy must not inherit.
+        first.Name = "Stuck";
+        first.Tag = "Player";
+        first.Layer = 5;
+        first.Transform.SetParent(holder.Transform);
+        first.Transform.LocalScale = new Vector3(2, 2, 2);
+        first.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, 0, 40);
+        first.GetComponent<Rigidbody>()!.IsKinematic = true;
+        first.GetComponent<CapsuleCollider>()!.Radius = 1f;
+        first.GetComponent<CapsuleCollider>()!.Enabled = false;
+        first.GetComponent<MeshRenderer>()!.Material.Color = Color.Red;
+        var tip = first.Transform.Find("Tip")!;
+        tip.LocalPosition = new Vector3(9, 9, 9);
+        tip.SceneObject.SetActive(false);
+        shot.Damage = 99;
+        shot.Flying = true;
+        shot.Hits.Add(1);
+        shot.Flight = shot.StartRoutine(shot.Fly());
+        var flight = shot.Flight;
+        w.Destroy(first);
+        loop.RunFrame(1 / 60f);
+        Assert.True(first.IsDestroyed);
+        Assert.False(flight.IsRunning);
+        Assert.Equal(1, w.GetPool(template).CountFree);
+        Assert.DoesNotContain(first, w.Objects);
+        Assert.Equal(0, holder.Transform.ChildCount);
+
+        shot.Log.Clear();
+        var second = w.Instantiate(template, new Vector3(0, 0, 10), Quaternion.Identity);
+        Assert.Same(first, second);
+        Assert.False(second.IsDestroyed);
+        Assert.False(handle.IsAlive); // the earlier life's handle stays dead
+        Assert.Null(handle.SceneObject);
+        Assert.True(second.Handle.IsAlive);
+        Assert.Equal(1, second.Generation);
+        Assert.Equal(("Arrow", "Untagged", 0), (second.Name, second.Tag, second.Layer));
+        Assert.Null(second.Transform.Parent);
+        Assert.Equal(new Vector3(0, 0, 10), second.Transform.Position);
+        Assert.Equal(Vector3.One, second.Transform.LocalScale);
+        var body = second.GetComponent<Rigidbody>()!;
+        Assert.Equal((Vector3.Zero, false, false), (body.Velocity, body.IsKinematic, body.UseGravity));
+        var capsule = second.GetComponent<CapsuleCollider>()!;
+        Assert.Equal((0.05f, true), (capsule.Radius, capsule.Enabled));
+        var colliders = new List<Collider>();
+        w.Physics.GetColliders(colliders);
+        Assert.Contains(capsule, colliders);
+        Assert.Equal(Color.White, second.GetComponent<MeshRenderer>()!.Material.Color);
+        Assert.Contains(second.GetComponent<MeshRenderer>()!, w.Rendering.Renderers);
+        var tip2 = second.Transform.Find("Tip")!;
+        Assert.Equal(new Vector3(0, 0, 0.5f), tip2.LocalPosition);
+        Assert.True(tip2.SceneObject.ActiveInHierarchy);
+        Assert.NotNull(second.Transform.Find("Tip/Glint"));
+        Assert.Equal((3, false, 0, 1), (shot.Damage, shot.Flying, shot.Hits.Count, shot.Lives)); // a private field back at 0, then one creation step
+        Assert.False(shot.Flight.IsRunning);
+        Assert.Contains(second, w.Objects);
+        loop.RunFrame(1 / 60f);
+        Assert.Equal(new[] { "reuse:3:False", "create:3", "enable", "start" }, shot.Log);
+        Assert.Equal(1, w.GetPool(template).CountMade);
+    }
+
+    [Fact]
+    public void Misuse_a_copy_destroyed_twice_or_through_a_stale_handle_or_a_stale_delayed_request_does_no_harm()
+    {
+        using var loop = TestWorld.NewLoop();
+        var w = loop.World;
+        var template = ArrowTemplate();
+        var pool = w.GetPool(template);
+        var copy = w.Instantiate(template);
+        var firstLife = copy.Handle;
+        w.Destroy(copy, 0.5f); // a delayed request of the first life
+        w.Destroy(copy);
+        w.Destroy(copy); // twice in one frame
+        loop.RunFrame(1 / 60f);
+        w.Destroy(copy); // once more while it waits in the pool
+        loop.RunFrame(1 / 60f);
+        Assert.Equal((0, 1), (pool.CountInUse, pool.CountFree));
+
+        var reused = w.Instantiate(template);
+        Assert.Same(copy, reused);
+        w.Destroy(firstLife); // a stale handle
+        loop.RunFrames(40); // past the first life's delayed request
+        Assert.False(reused.IsDestroyed);
+        Assert.True(reused.Handle.IsAlive);
+        Assert.Equal((1, 0), (pool.CountInUse, pool.CountFree));
+        w.Destroy(reused.Handle);
+        loop.RunFrame(1 / 60f);
+        Assert.True(reused.IsDestroyed);
+        Assert.Equal(1, pool.CountMade);
+    }
+
+    [Fact]
+    public void Copies_hung_under_a_destroyed_copy_go_with_it_each_back_to_its_own_pool()
+    {
+        using var loop = TestWorld.NewLoop();
+        var w = loop.World;
+        var arrow = ArrowTemplate();
+        var soldier = new Template("Soldier", static root =>
+        {
+            root.AddComponent<CapsuleCollider>();
+            root.World.CreateObject("Chest", root.Transform);
+        });
+        var s = w.Instantiate(soldier);
+        var chest = s.Transform.Find("Chest")!;
+        var stuck = new[] { w.Instantiate(arrow, chest), w.Instantiate(arrow, s.Transform) };
+        var loose = w.CreateObject("Loose", chest); // not a copy: destroyed for good
+        loop.RunFrame(1 / 60f);
+        w.Destroy(s);
+        loop.RunFrame(1 / 60f);
+        Assert.All(stuck, a => Assert.True(a.IsDestroyed));
+        Assert.Equal((0, 2), (w.GetPool(arrow).CountInUse, w.GetPool(arrow).CountFree));
+        Assert.Equal(1, w.GetPool(soldier).CountFree);
+
+        var s2 = w.Instantiate(soldier);
+        Assert.Same(s, s2);
+        Assert.Equal(1, s2.Transform.ChildCount); // the chest only
+        Assert.Equal(0, s2.Transform.Find("Chest")!.ChildCount);
+        var a2 = w.Instantiate(arrow);
+        Assert.Contains(a2, stuck);
+        Assert.Null(a2.Transform.Parent);
+        Assert.True(loose.IsDestroyed);
+        Assert.Equal(new[] { "Soldier", "Chest", "Arrow", "Tip", "Glint" }, w.Objects.Select(o => o.Name));
+    }
+
+    public enum ShapeChange { ComponentRemoved, ComponentAdded, ChildMovedOut, ChildDestroyed }
+
+    [Theory]
+    [InlineData(ShapeChange.ComponentRemoved)]
+    [InlineData(ShapeChange.ComponentAdded)]
+    [InlineData(ShapeChange.ChildMovedOut)]
+    [InlineData(ShapeChange.ChildDestroyed)]
+    public void A_copy_whose_shape_changed_is_not_reused_and_the_next_copy_is_built_afresh(ShapeChange change)
+    {
+        using var loop = TestWorld.NewLoop();
+        var w = loop.World;
+        var template = ArrowTemplate();
+        var copy = w.Instantiate(template);
+        var tip = copy.Transform.Find("Tip")!.SceneObject;
+        switch (change)
+        {
+            case ShapeChange.ComponentRemoved: w.Destroy(copy.GetComponent<CapsuleCollider>()!); break;
+            case ShapeChange.ComponentAdded: copy.AddComponent<SphereCollider>(); break;
+            case ShapeChange.ChildMovedOut: tip.Transform.SetParent(null); break;
+            case ShapeChange.ChildDestroyed: w.Destroy(tip); break;
+        }
+        loop.RunFrame(1 / 60f);
+        w.Destroy(copy);
+        loop.RunFrame(1 / 60f);
+        var pool = w.GetPool(template);
+        Assert.Equal((0, 1, 0), (pool.CountFree, pool.CountDiscarded, pool.CountInUse));
+        var next = w.Instantiate(template);
+        Assert.NotSame(copy, next);
+        Assert.NotNull(next.Transform.Find("Tip/Glint"));
+        Assert.Equal(2, pool.CountMade);
+        if (change == ShapeChange.ChildMovedOut) Assert.False(tip.IsDestroyed); // the part that left lives on
+    }
+
+    private static readonly Action<SceneObject> BuildTarget = static root => root.AddComponent<BoxCollider>();
+
+    [Fact]
+    public void Pools_survive_scene_loads_and_a_template_made_anew_by_each_load_takes_over_its_pool()
+    {
+        using var loop = TestWorld.NewLoop();
+        var w = loop.World;
+        var made = new List<SceneObject>();
+        w.Scenes.Register("Range", world =>
+        {
+            var template = new Template("Target", BuildTarget); // a new template object for every load
+            for (int i = 0; i < 3; i++) made.Add(world.Instantiate(template, new Vector3(i, 0, 0), Quaternion.Identity));
+        });
+        w.Scenes.LoadNow("Range");
+        var firstLoad = made.ToList();
+        made.Clear();
+        w.Scenes.LoadNow("Range");
+        Assert.Equal(firstLoad.OrderBy(o => o.GetHashCode()), made.OrderBy(o => o.GetHashCode()));
+        Assert.All(made, o => Assert.False(o.IsDestroyed));
+        Assert.Equal(3, w.Objects.Count(o => o.Name == "Target"));
+
+        // A different build under the same name is another template: its own copies.
+        var other = new Template("Target", root => root.AddComponent<SphereCollider>());
+        Assert.DoesNotContain(w.Instantiate(other), firstLoad);
+    }
+
+    /// <summary>Turns its arrow a little every frame and counts its lives.</summary>
+    private sealed class Spin : Behaviour
+    {
+        public int Lives;
+
+        protected internal override void OnCreate() => Lives++;
+
+        protected internal override void OnUpdate() => Transform.Rotate(new Vector3(0, 0, 90f * Time.DeltaTime));
+    }
+
+    [Fact]
+    public void A_volley_of_pooled_copies_every_48_frames_allocates_nothing()
+    {
+        using var loop = TestWorld.NewLoop();
+        var w = loop.World;
+        var template = new Template("Arrow", static root =>
+        {
+            root.AddComponent<Rigidbody>().UseGravity = false;
+            root.AddComponent<CapsuleCollider>().Radius = 0.05f;
+            root.AddComponent<MeshRenderer>().SetColors(Color.White);
+            root.AddComponent<Spin>();
+        });
+        var live = new List<SceneObject>(64);
+
+        void Frame()
+        {
+            if (w.Time.FrameCount % 48 == 0)
+            {
+                foreach (var a in live) w.Destroy(a);
+                live.Clear();
+                for (int i = 0; i < 52; i++)
+                {
+                    var a = w.Instantiate(template, new Vector3(i * 0.5f, 1, 0), Quaternion.Identity);
+                    a.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, 0, 30);
+                    live.Add(a);
+                }
+            }
+            loop.RunFrame(1 / 60f);
+        }
+
+        for (int i = 0; i < 200; i++) Frame();
+        Assert.Equal(0, AllocationMeter.SteadyBytes(() =>
+        {
+            for (int i = 0; i < 192; i++) Frame();
+        }));
+        var pool = w.GetPool(template);
+        Assert.Equal(104, pool.CountMade); // a volley in flight and the one destroyed in its frame
+    }
+}
