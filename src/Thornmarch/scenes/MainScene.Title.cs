@@ -11,7 +11,7 @@ namespace Thornmarch;
 public static partial class MainScene
 {
     /// <summary>The name of the full-screen button under the prompt that loads the battle.</summary>
-    public const string PromptName = "TitlePlay";
+    public const string PlayButtonName = "TitlePlay";
 
     /// <summary>
     /// A quiet view over the defence line (ground, wall and gate, trees) under the title card: the game's name, its
@@ -23,7 +23,7 @@ public static partial class MainScene
 
         var root = CanvasRoot(world, "TitleCanvas");
         var c = root.Transform;
-        var play = Cover(world, PromptName, c, Color.Clear, catches: true);
+        var play = Cover(world, PlayButtonName, c, Color.Clear, catches: true);
         play.SceneObject.AddComponent<Button>().OnClick.AddPersistent(LoadBattle(world));
 
         var title = Group(world, "Title", c, Top, new Vector2(0f, -520f), new Vector2(920f, 420f));

@@ -72,12 +72,21 @@ public sealed partial class CanvasScript
 
     private static void AttachPulse(SceneObject button)
     {
-        if (button.GetComponent<ScaleResizer>() == null) button.AddComponent<ScaleResizer>();
+        if (LivePulse(button) == null) button.AddComponent<ScaleResizer>();
     }
 
     private void RemovePulse(SceneObject button)
     {
-        var pulse = button.GetComponent<ScaleResizer>();
-        if (pulse != null && !pulse.IsDestroyRequested) World.Destroy(pulse);
+        var pulse = LivePulse(button);
+        if (pulse != null) World.Destroy(pulse);
+    }
+
+    // The button's pulse that is not already on its way out (a removal takes effect at the end of the frame).
+    private static ScaleResizer? LivePulse(SceneObject button)
+    {
+        var components = button.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ScaleResizer { IsDestroyRequested: false } pulse) return pulse;
+        return null;
     }
 }
