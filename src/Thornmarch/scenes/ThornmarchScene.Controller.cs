@@ -2,8 +2,8 @@ namespace Thornmarch;
 
 public static partial class ThornmarchScene
 {
-    // The game controller and the templates it places. The defender holders, the pack template and the
-    // full-capacity label come from areas built later; WireController hands them over once they stand.
+    // The game controller and the templates it places. The full-capacity label comes from the canvas, built
+    // later; WireController hands it over once every area stands (the creation steps run after that).
     static partial void BuildController(SceneParts parts)
     {
         var o = parts.World.CreateObject("GC");
@@ -12,5 +12,12 @@ public static partial class ThornmarchScene
         gc.LevelList = parts.LevelList ?? LayoutTemplates.CreateHandMade();
         gc.HasHaptics = true;
         parts.Controller = o;
+    }
+
+    // The controller's fields that later areas provide.
+    private static void WireController(SceneParts parts)
+    {
+        var gc = parts.Controller!.GetComponent<GC>()!;
+        if (parts.FullCapacityLabel != null) gc.fulltext = parts.FullCapacityLabel;
     }
 }
