@@ -13,7 +13,7 @@ public sealed class GameCommandLine
     /// <summary>Exit code of a bad command line or an unusable environment.</summary>
     public const int UsageExitCode = 2;
 
-    private readonly Option<bool> headless = new("--headless") { Description = "Run without a window at a fixed delta of 1/60 s, as fast as possible." };
+    private readonly Option<bool> headless = new("--headless") { Description = "Run without a window at a fixed delta of 1/60 s, as fast as possible; without --frames, stop after 216000 frames (one hour of game time)." };
     // Numbers are read as text and parsed here, so that a bad value gets a plain message.
     private readonly Option<string?> frames = new("--frames") { Description = "Stop after N frames.", HelpName = "N" };
     private readonly Option<string?> seed = new("--seed") { Description = "Seed the shared random generator (a headless run is then repeatable).", HelpName = "N" };
@@ -24,7 +24,7 @@ public sealed class GameCommandLine
     private readonly Option<string?> dumpScene = new("--dump-scene") { Description = "At exit, write every scene object as JSON to FILE.", HelpName = "FILE" };
     private readonly Option<string[]> screenshotAt = new("--screenshot-at")
     {
-        Description = "Capture the window to FILE after frame N.",
+        Description = "Capture the window to FILE after frame N; the format follows FILE's extension (.png, .bmp, .jpg, .jpeg, .qoi).",
         HelpName = "N FILE",
         Arity = new ArgumentArity(2, 2),
         AllowMultipleArgumentsPerToken = true,
@@ -33,7 +33,7 @@ public sealed class GameCommandLine
     private readonly Option<string?> ads = new("--ads") { Description = "Advertising stand-in: local (default), off or fail.", HelpName = "local|off|fail" };
     private readonly Option<string?> window = new("--window") { Description = "Window size, such as 576x1024.", HelpName = "WxH" };
     private readonly Option<bool> fullscreen = new("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
-    private readonly Option<string?> scene = new("--scene") { Description = "Start in another registered scene (such as RendererTest).", HelpName = "NAME" };
+    private readonly Option<string?> scene = new("--scene") { Description = "Start in another registered scene (default Thornmarch; also MainScene, RendererTest, RendererTestBattle).", HelpName = "NAME" };
     private readonly Option<bool> verbose = new("--verbose") { Description = "Also print the log's plain lines and the window library's messages on standard error." };
 
     /// <summary>Every option that takes a value, with the value's name for messages.</summary>

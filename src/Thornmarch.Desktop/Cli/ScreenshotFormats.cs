@@ -4,7 +4,7 @@ namespace Thornmarch.Desktop.Cli;
 public static class ScreenshotFormats
 {
     /// <summary>The extensions the window's image writer handles, lower case with the dot.</summary>
-    public static IReadOnlyList<string> Extensions { get; } = [".png", ".bmp", ".tga", ".jpg", ".qoi"];
+    public static IReadOnlyList<string> Extensions { get; } = [".png", ".bmp", ".jpg", ".jpeg", ".qoi"];
 
     /// <summary>Throws <see cref="UsageException"/> when <paramref name="path"/> has no extension of <see cref="Extensions"/>.</summary>
     public static void Check(string path)

@@ -24,8 +24,6 @@ public sealed class GameSession : IDisposable
         // replaces it with the real window's size every frame), else the world's default 576x1024.
         if (options.WindowSize is { } size) Loop.World.SetScreenSize(size.Width, size.Height);
         ConfigureServices(Loop.World.Services, options);
-        // --dev turns on the game's developer keys and test buttons.
-        Loop.World.Application.DeveloperMode = options.Dev;
         RegisterScenes(Loop.World);
         StartScene = ChooseStartScene(Loop.World, options.Scene);
         Stats = new RunStatistics(Loop);

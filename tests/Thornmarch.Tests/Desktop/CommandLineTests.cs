@@ -54,7 +54,7 @@ public sealed class CommandLineTests
         { ["--screenshot-at", "5", "--headless"], "--screenshot-at needs N FILE" },
         { ["--headless", "--screenshot-at", "5", "shot.png"], "--screenshot-at needs the window; it cannot be used with --headless" },
         { ["--frames", "10", "--screenshot-at", "11", "shot.png"], "--screenshot-at 11 is after the last frame (--frames 10)" },
-        { ["--screenshot-at", "5", "shot.gif"], "--screenshot-at needs a file ending in .png, .bmp, .tga, .jpg, .qoi, not 'shot.gif'" },
+        { ["--screenshot-at", "5", "shot.gif"], "--screenshot-at needs a file ending in .png, .bmp, .jpg, .jpeg, .qoi, not 'shot.gif'" },
         { ["--headless", "--fullscreen"], "--fullscreen needs the window; it cannot be used with --headless" },
     };
 
