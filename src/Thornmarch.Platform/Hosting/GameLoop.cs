@@ -4,11 +4,8 @@ using Thornmarch.Platform.Diagnostics;
 namespace Thornmarch.Platform.Hosting;
 
 /// <summary>
-/// Runs one frame of a <see cref="World"/> in the engine's fixed order:
-/// 1 input (written by the host before <see cref="RunFrame"/>), 2 time, 3 first-frame steps, 4 physics in sub-steps
-/// of at most 1/60 s with contact and trigger delivery, 5 the interface's pointer events, service notifications
-/// and the frame steps of every active component in creation order, 6 timed routines, 7 navigation, animation
-/// and particles, 8 requested destruction, 9 a requested scene load. The host renders afterwards (step 10).
+/// Runs one frame of a <see cref="World"/> in the engine's fixed order, written once on
+/// <see cref="Scenes.Behaviour"/> (the host writes the input before <see cref="RunFrame"/> and renders after it).
 /// </summary>
 public sealed class GameLoop : IDisposable
 {

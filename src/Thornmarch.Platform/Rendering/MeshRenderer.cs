@@ -88,7 +88,10 @@ public sealed class MeshRenderer : Component
                         b = new Bounds(w, Vector3.Zero);
                         first = false;
                     }
-                    else b.Encapsulate(w);
+                    else
+                    {
+                        b.Encapsulate(w);
+                    }
                 }
             }
             return b;

@@ -85,12 +85,18 @@ public abstract class Behaviour : Component
     /// <summary>
     /// Starts a timed routine: its body runs at once up to its first wait. An iterator method allocates its state
     /// on every call; a routine started often (every frame, on every shot) is better a <see cref="ReusableRoutine"/>
-    /// kept in a field, which starts without allocating and starts over when it is started again while it runs:
+    /// kept in a field, which starts without allocating and starts over when it is started again while it runs.
+    /// Make it in the constructor (a template copy's creation step runs again each time its pool reuses it):
     /// <code>
-    /// private ReusableRoutine? cooldown;
-    /// protected override void OnCreate() => cooldown = new ReusableRoutine(step =&gt; step == 0 ? Wait.Seconds(1f) : Ready());
-    /// private Wait? Ready() { canShoot = true; return null; }   // null ends the routine
-    /// protected override void OnUpdate() { if (aiming) StartRoutine(cooldown!); }
+    /// private readonly ReusableRoutine cooldown;
+    /// public Aim() => cooldown = new ReusableRoutine(Cooldown);
+    /// private Wait? Cooldown(int step)
+    /// {
+    ///     if (step == 0) return Wait.Seconds(1f); // step 0 runs inside StartRoutine
+    ///     canShoot = true;
+    ///     return null;                             // null ends the routine
+    /// }
+    /// protected override void OnUpdate() { if (aiming) StartRoutine(cooldown); } // restarts the second, allocation-free
     /// </code>
     /// </summary>
     public RoutineHandle StartRoutine(IEnumerator<Wait> body) => World.Routines.Start(this, body);

@@ -98,7 +98,9 @@ internal sealed class CopyRecord
             if (!o.IsDestroyed || o.Record != this) intact = false;
             var kids = o.Transform.ChildList;
             for (int k = kids.Count - 1; k >= 0; k--)
+            {
                 if (kids[k].SceneObject.Record != this) kids.RemoveAt(k);
+            }
             if (i > 0)
             {
                 var parent = Objects[Parent[i]].Transform;
@@ -106,13 +108,20 @@ internal sealed class CopyRecord
             }
             var comps = o.Components;
             var built = Components[i];
-            if (comps.Count != built.Length) intact = false;
-            else
-                for (int c = 0; c < built.Length; c++)
-                    if (!ReferenceEquals(comps[c], built[c])) intact = false;
+            if (comps.Count != built.Length)
+            {
+                intact = false;
+                continue;
+            }
+            for (int c = 0; c < built.Length; c++)
+            {
+                if (!ReferenceEquals(comps[c], built[c])) intact = false;
+            }
         }
         for (int i = 0; i < Objects.Length; i++)
+        {
             if (Objects[i].Transform.ChildList.Count != ChildCount[i]) intact = false;
+        }
         return intact;
     }
 
@@ -120,6 +129,8 @@ internal sealed class CopyRecord
     public void Forget()
     {
         foreach (var o in Objects)
+        {
             if (o.Record == this) o.Record = null;
+        }
     }
 }

@@ -128,7 +128,10 @@ public sealed class RoutineScheduler
         for (int i = 0; i < running.Count; i++)
         {
             var r = running[i];
-            if (r.Running) running[w++] = r;
+            if (r.Running)
+            {
+                running[w++] = r;
+            }
             else
             {
                 r.Owner = null;
