@@ -83,7 +83,9 @@ public static partial class ThornmarchScene
         var gear = Box(world, "SettingsButton", m, TopLeft, new Vector2(96f, -96f), new Vector2(112f, 112f), Dark, 56f, catches: true);
         var gearButton = gear.SceneObject.AddComponent<Button>();
         for (int i = 0; i < 3; i++)
+        {
             Box(world, "SettingsBar" + i, gear.Transform, Center, new Vector2(0f, 18f - 18f * i), new Vector2(54f, 9f), Cream, 4.5f);
+        }
         canvas.menuButtons[2] = gear.Rect;
         canvas.Settings = BuildSettings(world, m, canvas);
         gearButton.OnClick.AddPersistent(canvas.OpenSettings);

@@ -39,7 +39,9 @@ public static partial class TColor
     {
         ArgumentNullException.ThrowIfNull(str);
         if (str.StartsWith("RGBA(", StringComparison.Ordinal) && str.EndsWith(')'))
+        {
             str = str.Substring(5, str.Length - 6);
+        }
         var pieces = str.Split(',');
         if (pieces.Length != 4) return Color.Black;
         const NumberStyles style = NumberStyles.Float | NumberStyles.AllowThousands;
@@ -62,9 +64,13 @@ public static partial class TColor
         if (!HexCode().IsMatch(str.ToUpperInvariant())) return Color.Black;
         if (str[0] == '#') str = str.Substring(1);
         if (str.Length == 8)
+        {
             return new Color(Byte(str, 0) / 255f, Byte(str, 2) / 255f, Byte(str, 4) / 255f, Byte(str, 6) / 255f);
+        }
         if (str.Length == 6)
+        {
             return new Color(Byte(str, 0) / 255f, Byte(str, 2) / 255f, Byte(str, 4) / 255f, 1f);
+        }
         return Color.Black;
     }
 
