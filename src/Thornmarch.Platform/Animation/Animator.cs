@@ -30,6 +30,10 @@ public sealed class Animator : Component
     private Quaternion[] blendRotation = [];
     private Vector3[] blendOffset = [];
 
+    // The parameter values right after a template copy's build, put back when the copy is reused.
+    [Pooling.KeepOnReuse]
+    private bool[]? builtValues;
+
     /// <summary>The controller played; setting it starts over from its default state and parameter values.</summary>
     public AnimatorController? Controller
     {
@@ -136,6 +140,15 @@ public sealed class Animator : Component
         if (state.Mode == AnimationMode.OneShot && time >= state.Length)
             Enter(controller.BaseState(values));
         ApplyPose();
+    }
+
+    internal override void CaptureBuildState() => builtValues = (bool[])values.Clone();
+
+    internal override void RestoreBuildState()
+    {
+        if (builtValues == null) return;
+        if (values.Length != builtValues.Length) values = new bool[builtValues.Length];
+        Array.Copy(builtValues, values, values.Length);
     }
 
     private void EnsureState()

@@ -134,6 +134,14 @@ public sealed class NavAgent : Component
         ResetPath();
     }
 
+    /// <summary>A reused template copy starts without the path and the motion of its previous life.</summary>
+    internal override void RestoreBuildState()
+    {
+        Velocity2 = Vector2.Zero;
+        DesiredVelocity = Vector2.Zero;
+        ResetPath();
+    }
+
     protected internal override void OnActiveChanged(bool live)
     {
         if (live)

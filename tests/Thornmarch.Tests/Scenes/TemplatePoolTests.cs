@@ -1,5 +1,7 @@
 using System.Numerics;
+using Thornmarch.Platform.Animation;
 using Thornmarch.Platform.Hosting;
+using Thornmarch.Platform.Navigation;
 using Thornmarch.Platform.Mathematics;
 using Thornmarch.Platform.Physics;
 using Thornmarch.Platform.Rendering;
@@ -191,6 +193,42 @@ public class TemplatePoolTests
         Assert.Null(a2.Transform.Parent);
         Assert.True(loose.IsDestroyed);
         Assert.Equal(new[] { "Soldier", "Chest", "Arrow", "Tip", "Glint" }, w.Objects.Select(o => o.Name));
+    }
+
+    [Fact]
+    public void A_reused_copy_s_animator_and_agent_start_as_built_not_as_they_ended()
+    {
+        using var loop = TestWorld.NewLoop();
+        var w = loop.World;
+        var clip = new AnimationClip("still");
+        var controller = new AnimatorController("Soldier")
+            .AddParameter("Walking")
+            .AddState("idle", clip, 1f, AnimationMode.Loop)
+            .AddState("walk", clip, 1f, AnimationMode.Loop)
+            .AddBaseState("Walking", "walk");
+        var soldier = new Template("Soldier", root =>
+        {
+            root.AddComponent<Animator>().Controller = controller;
+            root.AddComponent<NavAgent>().Speed = 2f;
+        });
+        var first = w.Instantiate(soldier);
+        loop.RunFrame(1 / 60f);
+        first.GetComponent<Animator>()!.SetBool("Walking", true);
+        first.GetComponent<NavAgent>()!.SetDestination(new Vector3(3, 0, 3));
+        loop.RunFrames(10);
+        Assert.True(first.GetComponent<NavAgent>()!.HasPath);
+        w.Destroy(first);
+        loop.RunFrame(1 / 60f);
+
+        var again = w.Instantiate(soldier);
+        Assert.Same(first, again);
+        var animator = again.GetComponent<Animator>()!;
+        Assert.False(animator.GetBool("Walking"));
+        Assert.Equal("idle", animator.CurrentStateName);
+        var agent = again.GetComponent<NavAgent>()!;
+        Assert.False(agent.HasPath);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        Assert.Equal(2f, agent.Speed);
     }
 
     public enum ShapeChange { ComponentRemoved, ComponentAdded, ChildMovedOut, ChildDestroyed }
