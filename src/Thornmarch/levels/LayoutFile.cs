@@ -26,7 +26,9 @@ public static class LayoutFile
             if (words.Length == 0) continue;
             int lineNumber = n + 1;
             if (words.Length != 6 && words.Length != 9)
+            {
                 throw Error(fileName, lineNumber, "expected 6 values (template x y z yaw scale) or 9 (adding speed start end), found " + words.Length.ToString(CultureInfo.InvariantCulture));
+            }
             var position = new Vector3(Number(words[1], fileName, lineNumber), Number(words[2], fileName, lineNumber), Number(words[3], fileName, lineNumber));
             float yaw = Number(words[4], fileName, lineNumber);
             float scale = Number(words[5], fileName, lineNumber);

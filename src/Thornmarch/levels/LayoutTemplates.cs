@@ -54,7 +54,9 @@ public static class LayoutTemplates
     public static bool IsKnown(string name)
     {
         foreach (var n in Names)
+        {
             if (string.Equals(n, name, StringComparison.Ordinal)) return true;
+        }
         return false;
     }
 

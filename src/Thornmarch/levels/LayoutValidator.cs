@@ -65,13 +65,21 @@ public static class LayoutValidator
     private static void Check(List<string> problems, string where, Vector3 p, float r)
     {
         if (MathF.Abs(p.X) + r > FieldHalfWidth - EdgeMargin || p.Z + r > FieldFarZ - EdgeMargin || p.Z - r < FieldNearZ + EdgeMargin)
+        {
             problems.Add(where + "leaves the field at " + Format(p));
+        }
         if (MathF.Abs(p.Y) > 0.01f)
+        {
             problems.Add(where + "does not stand on the ground at " + Format(p));
+        }
         if (p.Z - r < DefenceLineClearZ)
+        {
             problems.Add(where + "stands on the defence line at " + Format(p));
+        }
         if (MathF.Abs(p.X) - r < SpawnAreaHalfWidth && p.Z + r > SpawnAreaNearZ && p.Z - r < SpawnAreaFarZ)
+        {
             problems.Add(where + "stands in the spawn area at " + Format(p));
+        }
     }
 
     /// <summary>
@@ -85,7 +93,9 @@ public static class LayoutValidator
         var unreachable = new List<Vector3>();
         world.Navigation.Bake();
         foreach (var s in spawnPoints)
+        {
             if (world.Navigation.CalculatePath(s, GateFront) != NavPathStatus.Complete) unreachable.Add(s);
+        }
         return unreachable;
     }
 

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Thornmarch.Platform.Hosting;
+using Thornmarch.Platform.Navigation;
+using Thornmarch.Tests.GameScene;
+
+namespace Thornmarch.Tests.Game;
+
+/// <summary>Every hand-made layout, placed on the real field, leaves the packs a way from each spawn point to the gate.</summary>
+[Collection(GameCollection.Name)]
+public sealed class LayoutPathTests
+{
+    // The field of the scene "Thornmarch" alone, in a fresh world.
+    private static GameLoop Field()
+    {
+        var loop = TestWorld.NewLoop();
+        ThornmarchScene.BuildFieldInto(new SceneParts(loop.World));
+        return loop;
+    }
+
+    [Fact]
+    public void Every_layout_is_placed_from_known_templates_and_every_spawn_point_reaches_the_gate()
+    {
+        GameStatics.Reset();
+        var layouts = LayoutTemplates.CreateHandMade();
+        Assert.Equal(HandMadeLayouts.Count, layouts.Count);
+        var failures = new List<string>();
+        for (int i = 0; i < layouts.Count; i++)
+        {
+            using var loop = Field();
+            var root = loop.World.Instantiate(layouts[i]);
+            Assert.Equal(HandMadeLayouts.Get(i).Count, root.Transform.ChildCount);
+            for (int c = 0; c < root.Transform.ChildCount; c++)
+            {
+                var child = root.Transform.GetChild(c).SceneObject;
+                Assert.True(LayoutTemplates.IsKnown(child.TemplateName ?? ""), root.Name + " child " + c + " comes from " + child.TemplateName);
+            }
+            foreach (var s in LayoutValidator.Unreachable(loop.World, GC.SpawnPositions))
+                failures.Add(root.Name + ": no way from " + s);
+        }
+        Assert.Empty(failures);
+    }
+
+    [Fact]
+    public void The_closed_wall_stops_the_march_at_the_gate_and_the_grid_reaches_the_retreat_line()
+    {
+        GameStatics.Reset();
+        using var loop = Field();
+        var nav = loop.World.Navigation;
+        var corners = new List<Vector3>();
+
+        Assert.Equal(NavPathStatus.Partial, nav.CalculatePath(new Vector3(0f, 0f, 16f), new Vector3(0f, 0f, -9f), corners));
+        Assert.InRange(corners[^1].Z, ThornmarchScene.WallZ + 0.2f, ThornmarchScene.WallZ + 1f);
+        for (int r = -2; r < 2; r++)
+            Assert.Equal(NavPathStatus.Complete, nav.CalculatePath(new Vector3(r * 2f, 0f, -11f), new Vector3(r, 0f, GC.RetreatZ)));
+    }
+
+    [Fact]
+    public void A_layout_that_closes_the_field_is_reported_unreachable()
+    {
+        GameStatics.Reset();
+        using var loop = Field();
+        var fence = LayoutTemplates.Create(LayoutTemplates.Fence);
+        var root = loop.World.CreateObject("Closed");
+        for (int i = -3; i <= 3; i++)
+            LayoutTemplates.Place(root, fence, new LayoutObject(LayoutTemplates.Fence, new Vector3(i * 2.3f, 0f, 6f), 0f, 1f, 0f, default, default, 1));
+
+        Assert.Equal(6, LayoutValidator.Unreachable(loop.World, GC.SpawnPositions).Count);
+    }
+}
