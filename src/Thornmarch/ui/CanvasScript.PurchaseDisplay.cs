@@ -86,7 +86,9 @@ public sealed partial class CanvasScript
     {
         var components = button.Components;
         for (int i = 0; i < components.Count; i++)
+        {
             if (components[i] is ScaleResizer { IsDestroyRequested: false } pulse) return pulse;
+        }
         return null;
     }
 }
