@@ -212,6 +212,36 @@ public sealed class World : IDisposable
         return pool;
     }
 
+    /// <summary>
+    /// Makes sure at least <paramref name="count"/> copies of <paramref name="template"/> wait in its pool, building
+    /// the missing ones now (their components get no step: their creation step runs when a copy is handed out), so
+    /// the first burst of copies during play allocates nothing. Also raises the pool's expected size to the count.
+    /// Copies built inside a frame are ready from its step 8 on.
+    /// </summary>
+    public void Prewarm(Template template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        var pool = GetPool(template);
+        pool.ExpectedSize = Math.Max(pool.ExpectedSize, count);
+        if (pool.CountFree >= count) return;
+        var held = new List<SceneObject>(count);
+        BeginBuild();
+        int mark = pendingCreates.Count;
+        try
+        {
+            while (held.Count < count) held.Add(TakeCopy(template, null));
+        }
+        finally
+        {
+            // None of them is created: they go straight back, as copies that never lived.
+            pendingCreates.RemoveRange(mark, pendingCreates.Count - mark);
+            EndBuild();
+        }
+        foreach (var root in held) DestroyNow(root);
+        if (!InFrame) Compact();
+    }
+
     private SceneObject TakeCopy(Template template, Transform? parent)
     {
         // A template copied inside another template's build is a part of that copy, pooled with it.

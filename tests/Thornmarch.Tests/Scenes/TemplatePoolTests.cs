@@ -231,6 +231,46 @@ public class TemplatePoolTests
         Assert.Equal(2f, agent.Speed);
     }
 
+    [Fact]
+    public void Prewarmed_copies_wait_in_the_pool_without_steps_and_the_first_burst_allocates_nothing()
+    {
+        using var loop = TestWorld.NewLoop();
+        var w = loop.World;
+        var template = ArrowTemplate();
+        w.Prewarm(template, 5);
+        var pool = w.GetPool(template);
+        Assert.Equal((5, 0, 5, 5), (pool.CountFree, pool.CountInUse, pool.CountMade, pool.ExpectedSize));
+        Assert.Empty(w.Objects);
+        var colliders = new List<Collider>();
+        w.Physics.GetColliders(colliders);
+        Assert.Empty(colliders);
+
+        var shot = w.Instantiate(template).GetComponent<Shot>()!;
+        Assert.Equal(1, shot.Lives); // the prewarm ran no creation step; handing the copy out ran one
+        Assert.Equal(new[] { "reuse:3:False", "create:3", "enable" }, shot.Log);
+        Assert.Equal(5, pool.CountMade);
+
+        // The first burst of copies of a prewarmed lean template allocates nothing.
+        long FirstBurst(string name)
+        {
+            var lean = new Template(name, static root =>
+            {
+                root.AddComponent<Rigidbody>();
+                root.AddComponent<CapsuleCollider>();
+                root.AddComponent<MeshRenderer>();
+                root.AddComponent<Spin>();
+            });
+            w.Prewarm(lean, 52);
+            return AllocationMeter.SteadyBytes(() =>
+            {
+                for (int i = 0; i < 52; i++) w.Instantiate(lean, new Vector3(i, 0, 0), Quaternion.Identity);
+            }, runs: 1);
+        }
+        FirstBurst("Warm-up"); // the code paths' first use
+        loop.RunFrame(1 / 60f);
+        Assert.Equal(0, FirstBurst("Arrow2"));
+    }
+
     public enum ShapeChange { ComponentRemoved, ComponentAdded, ChildMovedOut, ChildDestroyed }
 
     [Theory]
