@@ -1,3 +1,4 @@
+using System.Numerics;
 using Thornmarch.Platform.Animation;
 using Thornmarch.Platform.Scenes;
 
@@ -20,4 +21,23 @@ public sealed class Archers : Behaviour
 
     /// <summary>Game time after which the next recoil may play.</summary>
     public float nextFire;
+
+    /// <summary>The first-frame step: the animation controller and the scene's aiming component.</summary>
+    protected override void OnStart()
+    {
+        animator = GetComponent<Animator>()!;
+        projscr = World.FindFirst<Projectile>()!;
+    }
+
+    /// <summary>The frame step: cheers after a win, recoils when the finger lifts during play, faces the aim marker.</summary>
+    protected override void OnUpdate()
+    {
+        if (GC.isLevelCompleted) animator.SetBool("Cheering", true);
+        if (GC.isPlaying && World.Input.PrimaryUp && Time.Time > nextFire)
+        {
+            nextFire = Time.Time + fireRate;
+            animator.Play(World.Random.Range(0, 2) == 0 ? "recoil0" : "recoil1");
+        }
+        if (lookToAim) Transform.LookAt(projscr.aim.Position, Vector3.UnitY);
+    }
 }

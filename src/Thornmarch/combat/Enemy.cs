@@ -1,7 +1,10 @@
 using System.Numerics;
 using Thornmarch.Platform.Animation;
+using Thornmarch.Platform.Hosting;
+using Thornmarch.Platform.Mathematics;
 using Thornmarch.Platform.Navigation;
 using Thornmarch.Platform.Physics;
+using Thornmarch.Platform.Rendering;
 using Thornmarch.Platform.Scenes;
 using Thornmarch.Platform.Timing;
 using Transform = Thornmarch.Platform.Scenes.Transform;
@@ -53,21 +56,252 @@ public sealed class Enemy : Behaviour
     /// <summary>A contact with a spearman is in progress.</summary>
     public bool hasEntered;
 
+    // Soldiers nearer the defence than this steer with the best obstacle avoidance.
+    private const float CloseAvoidanceZ = 14f;
+
+    // The attack line: past it a soldier stops following and goes for the defenders.
+    private const float AttackLineZ = -3.5f;
+
+    // Results of the tag searches, shared by every soldier (one thread; each search refills it).
+    private static readonly List<SceneObject> Found = new();
+
+    // The three deaths an ordinary soldier may fall with.
+    private static readonly string[] Deaths = ["death0", "death1", "death2"];
+
+    private static readonly Color Red = new(1f, 0f, 0f, 1f);
+
+    /// <summary>The creation step: hit points and spacing for the level's difficulty.</summary>
+    protected override void OnCreate() => EnemyHealthManager();
+
+    /// <summary>The first-frame step: fetches the body and the animation controller.</summary>
+    protected override void OnStart()
+    {
+        rb = GetComponent<Rigidbody>()!;
+        animator = GetComponent<Animator>()!;
+    }
+
     /// <summary>Takes the leader, the slot offset and the type, and applies the type's scale, speed and colour.</summary>
-    public void Set(Vector3 _offset, LeaderEnemy _en, EnemyType _enType) { }
+    public void Set(Vector3 _offset, LeaderEnemy _en, EnemyType _enType)
+    {
+        ArgumentNullException.ThrowIfNull(_en);
+        enemyLeader = _en;
+        follow = _en.Transform;
+        offset = _offset;
+        agent = GetComponent<NavAgent>()!;
+        bool easiest = GC.inst.difficulty == GC.Difficulty.Easiest;
+        switch (_enType)
+        {
+            case EnemyType.Normal:
+                Transform.LocalScale = new Vector3(0.4f, 0.3f, 0.4f);
+                agent.Speed = easiest ? 1.9f : 2.3f;
+                enemyLeader.setSpeed(easiest ? 1.7f : 2.1f);
+                isBig = false;
+                break;
+            case EnemyType.Fast:
+                Transform.LocalScale = new Vector3(0.32f, 0.32f, 0.32f);
+                agent.Speed = 3f;
+                enemyLeader.setSpeed(2.8f);
+                BodyRenderer().Material.Color = World.Random.ColorHSV();
+                isBig = false;
+                break;
+            case EnemyType.Red:
+                Transform.LocalScale = new Vector3(0.32f, 0.32f, 0.32f);
+                agent.Speed = 2f;
+                enemyLeader.setSpeed(1.8f);
+                BodyRenderer().Material.Color = Red;
+                isBig = false;
+                break;
+            default:
+                Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
+                agent.Speed = 1.2f;
+                enemyLeader.setSpeed(1f);
+                BodyRenderer().Material.Color = World.Random.ColorHSV();
+                isBig = true;
+                break;
+        }
+    }
+
+    private MeshRenderer BodyRenderer() => Transform.GetChild(1).SceneObject.GetComponent<MeshRenderer>()!;
 
     /// <summary>Draws the hit points and the spacing for the controller's difficulty.</summary>
-    public void EnemyHealthManager() { }
+    public void EnemyHealthManager()
+    {
+        var random = World.Random;
+        switch (GC.inst.difficulty)
+        {
+            case GC.Difficulty.Easiest:
+            case GC.Difficulty.Easy:
+                healthEnemy = 1;
+                enemyPositionInterval = 1.2f;
+                break;
+            case GC.Difficulty.Medium:
+                healthEnemy = random.Range(1, 3);
+                enemyPositionInterval = 1.2f;
+                break;
+            case GC.Difficulty.Hard:
+                healthEnemy = random.Range(1, 4);
+                enemyPositionInterval = 1.3f;
+                break;
+            case GC.Difficulty.Brutal:
+                healthEnemy = random.Range(2, 5);
+                healthBig = 130 + 25;
+                enemyPositionInterval = 1.4f;
+                break;
+            default:
+                healthEnemy = random.Range(3, 6);
+                healthBig = 130 + 40;
+                enemyPositionInterval = 1.5f;
+                break;
+        }
+    }
+
+    /// <summary>The frame step: follows the leader while allowed, then the attack step.</summary>
+    protected override void OnUpdate()
+    {
+        if (canMove)
+        {
+            if (Transform.Position.Z < CloseAvoidanceZ) agent.ObstacleAvoidance = ObstacleAvoidanceQuality.High;
+            agent.SetDestination(follow.Position + enemyPositionInterval * offset);
+            float speed = agent.Velocity.Length();
+            string walking = isBig ? "Giantwalk" : "Walking";
+            if (speed > 0.5f) animator.SetBool(walking, true);
+            else if (speed == 0f) animator.SetBool(walking, false);
+        }
+        Attack();
+    }
 
     /// <summary>The attack step, run at the end of every frame step.</summary>
-    public void Attack() { }
+    public void Attack()
+    {
+        if (Transform.Position.Z >= AttackLineZ) return;
+        canMove = false;
+        var spearman = FindClosestEnemy(0);
+        if (spearman != null)
+        {
+            if (Vector3.DistanceSquared(spearman.Transform.Position, Transform.Position) < 4f * 4f
+                && !agent.PathPending && agent.RemainingDistance < 0.5f)
+            {
+                agent.SetDestination(spearman.Transform.Position);
+            }
+            return;
+        }
+        var archer = FindClosestEnemy(1);
+        if (archer != null) agent.SetDestination(archer.Transform.Position);
+    }
 
     /// <summary>The closest defender: tag index 0 spearmen ("Swordman"), 1 archers ("ArcherPref"); none when there are none.</summary>
-    public SceneObject? FindClosestEnemy(int tagIndex) => null;
+    public SceneObject? FindClosestEnemy(int tagIndex) => Closest(World, Transform.Position, tagIndex == 0 ? "Swordman" : "ArcherPref");
+
+    // The active object with the tag nearest to the point (the first found on a tie), or none.
+    internal static SceneObject? Closest(World world, Vector3 from, string tag)
+    {
+        world.FindWithTag(tag, Found);
+        SceneObject? best = null;
+        float bestDistance = float.PositiveInfinity;
+        for (int i = 0; i < Found.Count; i++)
+        {
+            float d = Vector3.DistanceSquared(Found[i].Transform.Position, from);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = Found[i];
+            }
+        }
+        Found.Clear();
+        return best;
+    }
 
     /// <summary>Applies one hit.</summary>
-    public void Die() { }
+    public void Die()
+    {
+        if (isBig)
+        {
+            healthBig--;
+            Haptics.inst.HapticVibrate(2);
+            if (healthBig > 0) return;
+            var capsule = GetComponent<CapsuleCollider>();
+            if (capsule != null) capsule.Enabled = false;
+            GC.Money += 50;
+            TextManager.inst.RisingTextPointten(Transform.Position);
+            canMove = false;
+            animator.Play("death1");
+        }
+        else
+        {
+            healthEnemy--;
+            Haptics.inst.HapticVibrate(1);
+            if (healthEnemy > 0) return;
+            var capsule = GetComponent<CapsuleCollider>();
+            if (capsule != null) World.Destroy(capsule);
+            GC.Money += worth;
+            if (GC.inst.canCountKill) GC.inst.killCount++;
+            TextManager.inst.RisingTextPointone(Transform.Position);
+            canMove = false;
+            SceneObject.Tag = "Untagged";
+            animator.Play(Deaths[World.Random.Range(0, 3)]);
+        }
+        agent.IsStopped = true;
+        rb.Constraints = RigidbodyConstraints.FreezeAll;
+        rb.IsKinematic = true;
+        enemyLeader.mySoldiers.Remove(this);
+        GC.inst.AllEnemyList.Remove(this);
+        StartRoutine(DeathWaitTime(2f));
+    }
 
     /// <summary>Waits <paramref name="time"/> seconds, then removes the body.</summary>
-    public IEnumerator<Wait> DeathWaitTime(float time) { yield break; }
+    public IEnumerator<Wait> DeathWaitTime(float time)
+    {
+        yield return Wait.Seconds(time);
+        SceneObject.SetActive(false);
+        ParticleManager.instance.PlayParticleDeath(Transform.Position);
+        World.Destroy(SceneObject);
+    }
+
+    /// <summary>A spearman run into costs hit points on both sides; the wall with no spearman left starts the retreat.</summary>
+    protected override void OnContactBegin(Contact contact)
+    {
+        var other = contact.SceneObject;
+        if (other.CompareTag("Swordman") && !hasEntered)
+        {
+            hasEntered = true;
+            if (isBig)
+            {
+                healthBig -= 10;
+                ParticleManager.instance.PlayParticleDeath(other.Transform.Position);
+                World.Destroy(other);
+                Die();
+            }
+            else
+            {
+                healthEnemy -= 2;
+                Die();
+                other.GetComponent<Spearman>()!.Die();
+            }
+        }
+        if (other.CompareTag("Wall") && !AnyTagged("Swordman")) GC.inst.canRetreat = true;
+    }
+
+    private bool AnyTagged(string tag)
+    {
+        World.FindWithTag(tag, Found);
+        bool any = Found.Count > 0;
+        Found.Clear();
+        return any;
+    }
+
+    /// <summary>The end of a contact with a spearman lets the next one count.</summary>
+    protected override void OnContactEnd(Contact contact)
+    {
+        if (contact.SceneObject.CompareTag("Swordman") && hasEntered) hasEntered = false;
+    }
+
+    /// <summary>An explosion's volume leaves a big soldier at 9 hit points and kills any other.</summary>
+    protected override void OnTriggerEnter(Collider other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (!other.SceneObject.CompareTag("explode")) return;
+        if (isBig) healthBig = 10;
+        else healthEnemy = 0;
+        Die();
+    }
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Numerics;
 using Thornmarch.Platform.Navigation;
 using Thornmarch.Platform.Scenes;
 using Transform = Thornmarch.Platform.Scenes.Transform;
@@ -22,15 +24,82 @@ public sealed class LeaderEnemy : Behaviour
     /// <summary>The pack's live soldiers.</summary>
     public List<Enemy> mySoldiers = new();
 
+    // The march point the packs head for, just behind the wall.
+    private static readonly Vector3 MarchPoint = new(0f, 0f, -9f);
+
+    // The slot tables by pack size; any size not listed forms two soldiers in slots 4 and 5.
+    private static readonly int[] SizeZero = [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
+    private static readonly int[] SizeOne = [0, 1, 2, 3, 4, 6, 7, 8];
+    private static readonly int[] SizeThree = [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20];
+    private static readonly int[] SizeFour = [5];
+    private static readonly int[] SizeOther = [4, 5];
+
+    /// <summary>The slot indices that pack size <paramref name="size"/> fills, soldier i in slot table[i].</summary>
+    public static ReadOnlySpan<int> SlotTable(int size) => size switch
+    {
+        0 => SizeZero,
+        1 => SizeOne,
+        3 => SizeThree,
+        4 => SizeFour,
+        _ => SizeOther,
+    };
+
+    /// <summary>A reused pack starts with empty lists.</summary>
+    protected override void OnReuse()
+    {
+        OtherEnemies.Clear();
+        mySoldiers.Clear();
+    }
+
     /// <summary>Forms the pack: one soldier of <paramref name="etype"/> per slot of the table for <paramref name="size"/>.</summary>
-    public void Set(int size, EnemyType etype) { }
+    public void Set(int size, EnemyType etype)
+    {
+        ListAdd();
+        agent = GetComponent<NavAgent>()!;
+        var table = SlotTable(size);
+        if (table[^1] >= OtherEnemies.Count)
+        {
+            throw new InvalidOperationException("The pack template has " + OtherEnemies.Count.ToString(CultureInfo.InvariantCulture)
+                + " formation slots; pack size " + size.ToString(CultureInfo.InvariantCulture) + " needs "
+                + (table[^1] + 1).ToString(CultureInfo.InvariantCulture) + ".");
+        }
+        var leaderPosition = Transform.Position;
+        for (int i = 0; i < table.Length; i++)
+        {
+            var slot = OtherEnemies[table[i]].Position;
+            var copy = World.Instantiate(otherEnemy);
+            copy.Transform.Position = slot;
+            var soldier = copy.AddComponent<Enemy>();
+            soldier.Set(slot - leaderPosition, this, etype);
+            mySoldiers.Add(soldier);
+        }
+        GC.inst.enemypacks.Add(this);
+    }
 
     /// <summary>Collects the formation slots into <see cref="OtherEnemies"/>.</summary>
-    public void ListAdd() { }
+    public void ListAdd()
+    {
+        var holder = Transform.GetChild(0);
+        int n = holder.ChildCount;
+        for (int i = 0; i < n; i++) OtherEnemies.Add(holder.GetChild(i));
+    }
 
     /// <summary>Sends the pack toward the march point while the game is playing.</summary>
-    public void GO() { }
+    public void GO()
+    {
+        if (GC.isPlaying) agent.SetDestination(MarchPoint);
+    }
 
     /// <summary>Sets the leader's walking speed.</summary>
-    public void setSpeed(float _speed) { }
+    public void setSpeed(float _speed) => agent.Speed = _speed;
+
+    /// <summary>The frame step: an emptied pack leaves the controller's list, goes, and sends the next pack.</summary>
+    protected override void OnUpdate()
+    {
+        if (mySoldiers.Count > 0) return;
+        var packs = GC.inst.enemypacks;
+        packs.Remove(this);
+        World.Destroy(SceneObject);
+        if (packs.Count > 0) packs[0].GO();
+    }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Thornmarch.Platform.Animation;
+using Thornmarch.Platform.Mathematics;
 using Thornmarch.Platform.Navigation;
+using Thornmarch.Platform.Physics;
 using Thornmarch.Platform.Scenes;
 using Thornmarch.Platform.Timing;
 
@@ -24,12 +26,62 @@ public sealed class Spearman : Behaviour
     /// <summary>Hit points.</summary>
     public int health = 1;
 
+    // An enemy nearer than this is chased.
+    private const float ChaseRange = 1.5f;
+
+    private static readonly string[] Deaths = ["death0", "death1", "death2"];
+
+    /// <summary>The first-frame step: the post and its facing, the agent and the animation controller.</summary>
+    protected override void OnStart()
+    {
+        initPos = Transform.Position;
+        initRot = Transform.Rotation;
+        agent = GetComponent<NavAgent>()!;
+        animator = GetComponent<Animator>()!;
+    }
+
+    /// <summary>The frame step: cheers after a win, chases an enemy within reach, otherwise walks back to the post.</summary>
+    protected override void OnUpdate()
+    {
+        if (GC.isLevelCompleted) animator.SetBool("Cheering", true);
+        var enemy = FindClosestEnemy();
+        if (enemy != null && Vector3.Distance(enemy.Transform.Position, Transform.Position) < ChaseRange)
+        {
+            animator.SetBool("Walking", true);
+            agent.SetDestination(enemy.Transform.Position);
+            return;
+        }
+        agent.SetDestination(initPos);
+        float arrival = enemy != null ? 0.1f : 0.5f;
+        if (!agent.PathPending && agent.RemainingDistance < arrival)
+        {
+            Transform.Rotation = Rotation.RotateTowards(Transform.Rotation, initRot, 5f);
+            animator.SetBool("Walking", false);
+        }
+    }
+
     /// <summary>The closest live enemy soldier, or none.</summary>
-    public SceneObject? FindClosestEnemy() => null;
+    public SceneObject? FindClosestEnemy() => Enemy.Closest(World, Transform.Position, "Enemy");
 
     /// <summary>Applies one hit.</summary>
-    public void Die() { }
+    public void Die()
+    {
+        health--;
+        if (health > 0) return;
+        SceneObject.Tag = "Untagged";
+        agent.IsStopped = true;
+        animator.Play(Deaths[World.Random.Range(0, 3)]);
+        StartRoutine(DeathWaitTime(2f));
+        var capsule = GetComponent<CapsuleCollider>();
+        if (capsule != null) World.Destroy(capsule);
+    }
 
     /// <summary>Waits <paramref name="time"/> seconds, then removes the body.</summary>
-    public IEnumerator<Wait> DeathWaitTime(float time) { yield break; }
+    public IEnumerator<Wait> DeathWaitTime(float time)
+    {
+        yield return Wait.Seconds(time);
+        SceneObject.SetActive(false);
+        ParticleManager.instance.PlayParticleDeath(Transform.Position);
+        World.Destroy(SceneObject);
+    }
 }

@@ -19,5 +19,9 @@ public static partial class ThornmarchScene
     {
         var gc = parts.Controller!.GetComponent<GC>()!;
         if (parts.FullCapacityLabel != null) gc.fulltext = parts.FullCapacityLabel;
+        if (parts.PackTemplate != null) gc.mainEnemy = parts.PackTemplate;
+        if (parts.ArchersRoot != null) gc.archersTransform = parts.ArchersRoot;
+        if (parts.TargetsRoot != null) gc.targetTransform = parts.TargetsRoot;
+        if (parts.SpearmenRoot != null) gc.soldierTransform = parts.SpearmenRoot;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Thornmarch.Platform.Physics;
 using Thornmarch.Platform.Rendering;
 using Thornmarch.Platform.Scenes;
 using Thornmarch.Platform.Timing;
@@ -43,21 +44,170 @@ public sealed class Projectile : Behaviour
     /// <summary>The reload bar advances while set.</summary>
     public bool canReload = true;
 
+    /// <summary>Where the enemy packs head; the closer the aim is to it, the shorter the arrows fly.</summary>
+    public static readonly Vector3 MarchPoint = new(0f, 0f, -9f);
+
+    // The aiming ray's reach.
+    private const float AimRayLength = 100f;
+
+    // Arrows leave this far above the archer, so they pass this far above the target point.
+    private static readonly Vector3 LaunchHeight = new(0f, 0.8f, 0f);
+
+    // The routines that enable shooting one second after each playing frame, reused once ended.
+    private readonly List<ReusableRoutine> enablers = new();
+    private float lastEnablerStart = float.NaN;
+
+    /// <summary>The creation step: the single instance and the mask of the layer "Plane".</summary>
+    protected override void OnCreate()
+    {
+        inst = this;
+        aimLayerMask = 1 << World.Layers.NameToLayer("Plane");
+    }
+
+    /// <summary>The first-frame step: the main camera, shooting off, the reload bar at <see cref="fireRate"/>.</summary>
+    protected override void OnStart()
+    {
+        cam = World.Rendering.MainCamera!;
+        canShoot = false;
+        initval = fireRate;
+    }
+
+    /// <summary>The frame step: while playing, arms the one-second enabler and aims, fires and reloads once enabled.</summary>
+    protected override void OnUpdate()
+    {
+        if (!GC.isPlaying) return;
+        StartEnabler();
+        if (canShoot)
+        {
+            AimingAndFiring();
+            ReloadImage();
+        }
+    }
+
+    // Starts one more waitforSecond(1). Each started routine runs to its own end, as a new iterator would, but the
+    // routine objects are reused once ended, so a level allocates nothing after its first second. Routines started
+    // at the same game time (while the time scale is 0) would resume together and do the same, so one of them does.
+    private void StartEnabler()
+    {
+        float now = Time.Time;
+        if (now == lastEnablerStart) return;
+        lastEnablerStart = now;
+        ReusableRoutine? free = null;
+        for (int i = 0; i < enablers.Count; i++)
+        {
+            if (!enablers[i].IsRunning)
+            {
+                free = enablers[i];
+                break;
+            }
+        }
+        if (free == null)
+        {
+            free = new ReusableRoutine(EnablerStep);
+            enablers.Add(free);
+        }
+        StartRoutine(free);
+    }
+
+    private static Wait? EnablerStep(int step)
+    {
+        switch (step)
+        {
+            case 0: return Wait.Seconds(1f);
+            case 1:
+                canShoot = true;
+                return Wait.NextFrame;
+            default: return null;
+        }
+    }
+
     /// <summary>Reads the press and fires a volley.</summary>
-    public void AimingAndFiring() { }
+    public void AimingAndFiring()
+    {
+        var ray = cam.ScreenPointToRay(World.Input.PointerPosition);
+        if (!World.Physics.Raycast(ray, out var hit, AimRayLength, aimLayerMask)) return;
+        if (!World.Input.PrimaryDown || !(Time.Time > nextFire)) return;
+        aim.GetChild(0).SceneObject.SetActive(true);
+        aim.Position = hit.Point + Vector3.UnitY * 0.1f;
+        canReload = true;
+        nextFire = Time.Time + fireRate;
+        ParticleManager.instance.PlayParticleNova(aim.Position);
+        GC.inst.canCountKill = true;
+        if (GC.inst.killCount > 1) GC.inst.killCount = 0;
+        ProjectileLaunch();
+    }
 
-    /// <summary>Launches the arrows of one volley.</summary>
-    public void ProjectileLaunch() { }
+    /// <summary>
+    /// Launches the arrows of one volley: one from every entry of the controller's archer list but the first, each
+    /// toward the aim target of the same index. The list's head repeats its newest archer, and later purchases
+    /// append at the end, so every owned archer looses exactly one arrow.
+    /// </summary>
+    public void ProjectileLaunch()
+    {
+        var archers = GC.inst.archersPosList;
+        var targets = GC.inst.targetsList;
+        var random = World.Random;
+        for (int i = 1; i < archers.Count; i++)
+        {
+            float t = random.Range(1.3f, 2.1f) + Interval();
+            var target = targets[i].Transform.Position;
+            var origin = archers[i].Transform.Position;
+            var v = CalculateVel(target, origin, t);
+            var copy = World.Instantiate(arrowPrefab, origin + LaunchHeight, Quaternion.Identity);
+            copy.GetComponent<Rigidbody>()!.Velocity = v;
+            copy.Transform.SetParent(Transform, true);
+        }
+    }
 
-    /// <summary>The launch velocity that carries a body from <paramref name="origin"/> to <paramref name="target"/> in <paramref name="time"/> seconds.</summary>
-    public Vector3 CalculateVel(Vector3 target, Vector3 origin, float time) => Vector3.Zero;
+    /// <summary>
+    /// The launch velocity that carries a body under the physics' gravity from <paramref name="origin"/> to
+    /// <paramref name="target"/> in <paramref name="time"/> seconds.
+    /// </summary>
+    public Vector3 CalculateVel(Vector3 target, Vector3 origin, float time)
+    {
+        var d = target - origin;
+        var p = new Vector3(d.X, 0f, d.Z);
+        float m = p.Length();
+        var horizontal = m > 0f ? p / m * (m / time) : Vector3.Zero;
+        float vertical = d.Y / time + 0.5f * MathF.Abs(World.Physics.Gravity.Y) * time;
+        return new Vector3(horizontal.X, vertical, horizontal.Z);
+    }
 
     /// <summary>The flight-time correction in seconds for the current aim position.</summary>
-    public float Interval() => 0f;
+    public float Interval() => IntervalAt(aim.Position, MarchPoint);
+
+    /// <summary>The flight-time correction in seconds for an aim at <paramref name="aimPosition"/>, by its distance from <paramref name="marchPoint"/>.</summary>
+    public static float IntervalAt(Vector3 aimPosition, Vector3 marchPoint)
+    {
+        float d = Vector3.Distance(marchPoint, aimPosition);
+        if (d < 4f) return -0.9f;
+        if (d < 6f) return -0.8f;
+        if (d < 9f) return -0.7f;
+        if (d < 13f) return -0.6f;
+        if (d < 17f) return -0.4f;
+        if (d < 20f) return -0.2f;
+        return 0f;
+    }
 
     /// <summary>Advances the reload bar.</summary>
-    public void ReloadImage() { }
+    public void ReloadImage()
+    {
+        if (!GC.isPlaying || !canReload) return;
+        initval += Time.DeltaTime;
+        CanvasScript.inst.ReloadBar(initval);
+        if (initval > 1f)
+        {
+            initval = 0f;
+            canReload = false;
+            CanvasScript.inst.ReloadImage.SceneObject.SetActive(false);
+        }
+    }
 
-    /// <summary>Waits <paramref name="time"/> seconds, then enables shooting.</summary>
-    public IEnumerator<Wait> waitforSecond(float time) { yield break; }
+    /// <summary>Waits <paramref name="time"/> seconds, then enables shooting for good (until something clears it).</summary>
+    public IEnumerator<Wait> waitforSecond(float time)
+    {
+        yield return Wait.Seconds(time);
+        canShoot = true;
+        yield return Wait.NextFrame;
+    }
 }
