@@ -625,7 +625,7 @@ public sealed class World : IDisposable
             var root = returning[i];
             var rec = root.Record!;
             var pool = root.Pool!;
-            if (rec.DetachStrangersAndCheck())
+            if (rec.RestoreShape())
             {
                 pool.Items.Return(root);
             }

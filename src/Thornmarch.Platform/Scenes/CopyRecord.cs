@@ -6,13 +6,12 @@ namespace Thornmarch.Platform.Scenes;
 /// <summary>
 /// The shape and state of one template copy right after its build: its objects (root first, then depth first in
 /// child order), each one's parent, name, tag, layer, own active flag, local transform and components, and a
-/// snapshot of every component's fields. A destroyed copy whose shape is unchanged is reused from this record.
+/// snapshot of every component's fields. A destroyed copy is reused from this record.
 /// </summary>
 internal sealed class CopyRecord
 {
     public readonly SceneObject[] Objects;
     public readonly int[] Parent;
-    public readonly int[] ChildCount;
     public readonly string[] Names;
     public readonly string[] Tags;
     public readonly int[] Layers;
@@ -32,7 +31,6 @@ internal sealed class CopyRecord
         int n = list.Count;
         Objects = list.ToArray();
         Parent = parents.ToArray();
-        ChildCount = new int[n];
         Names = new string[n];
         Tags = new string[n];
         Layers = new int[n];
@@ -47,7 +45,6 @@ internal sealed class CopyRecord
         {
             var o = Objects[i];
             o.Record = this;
-            if (Parent[i] >= 0) ChildCount[Parent[i]]++;
             Names[i] = o.Name;
             Tags[i] = o.Tag;
             Layers[i] = o.Layer;
@@ -85,44 +82,26 @@ internal sealed class CopyRecord
     }
 
     /// <summary>
-    /// Called once the whole copy is destroyed: drops from the copy's child lists what does not belong to it
-    /// (objects parented under it during its life, such as arrows stuck in it), and tells whether the copy still
-    /// has its built shape (every object in place under its parent, the same components) so it can be reused.
+    /// Called once the whole copy is destroyed: puts its built shape back (each object's children and components
+    /// as built: what was parented under it or added to it during its life is dropped, parts removed from it are
+    /// put back), and tells whether that was possible. It is not when one of its objects was moved out of it or
+    /// is still alive; such a copy is not reused.
     /// </summary>
-    public bool DetachStrangersAndCheck()
+    public bool RestoreShape()
     {
-        bool intact = true;
         for (int i = 0; i < Objects.Length; i++)
         {
             var o = Objects[i];
-            if (!o.IsDestroyed || o.Record != this) intact = false;
-            var kids = o.Transform.ChildList;
-            for (int k = kids.Count - 1; k >= 0; k--)
-            {
-                if (kids[k].SceneObject.Record != this) kids.RemoveAt(k);
-            }
-            if (i > 0)
-            {
-                var parent = Objects[Parent[i]].Transform;
-                if (o.Transform.Parent != parent || !parent.ChildList.Contains(o.Transform)) intact = false;
-            }
-            var comps = o.Components;
-            var built = Components[i];
-            if (comps.Count != built.Length)
-            {
-                intact = false;
-                continue;
-            }
-            for (int c = 0; c < built.Length; c++)
-            {
-                if (!ReferenceEquals(comps[c], built[c])) intact = false;
-            }
+            if (!o.IsDestroyed || o.Record != this) return false;
+            if (i > 0 && o.Transform.Parent != Objects[Parent[i]].Transform) return false;
         }
         for (int i = 0; i < Objects.Length; i++)
         {
-            if (Objects[i].Transform.ChildList.Count != ChildCount[i]) intact = false;
+            Objects[i].Transform.ChildList.Clear();
+            Objects[i].ResetComponents(Components[i]);
         }
-        return intact;
+        for (int i = 1; i < Objects.Length; i++) Objects[Parent[i]].Transform.ChildList.Add(Objects[i].Transform);
+        return true;
     }
 
     /// <summary>Lets go of the objects of a copy that will not be reused.</summary>

@@ -232,6 +232,13 @@ public sealed class SceneObject
 
     internal void RemoveComponentNow(Component c) => components.Remove(c);
 
+    /// <summary>For a destroyed template copy: its components as built (those added since are dropped, those removed come back).</summary>
+    internal void ResetComponents(Component[] built)
+    {
+        components.Clear();
+        for (int i = 0; i < built.Length; i++) components.Add(built[i]);
+    }
+
     /// <summary>The object's path of names from its root, joined by '/'.</summary>
     public string Path
     {

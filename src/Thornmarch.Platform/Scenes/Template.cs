@@ -19,9 +19,10 @@ namespace Thornmarch.Platform.Scenes;
 /// back but not its contents: clear those in <see cref="Behaviour.OnReuse"/>; objects a component makes for its
 /// whole life (lists, a <see cref="Timing.ReusableRoutine"/>) are best made in its constructor or field
 /// initialisers, not in its creation step, which runs again for each reuse. Objects parented under a copy during
-/// its life (arrows stuck in a soldier) are destroyed with it and go back to their own pools. A copy whose shape
-/// changed during its life (a part of it removed or moved out of it, a component added or removed, also by its
-/// creation step) is not reused: the next copy is built afresh. A reference kept past a copy's destruction may
+/// its life (arrows stuck in a soldier) are destroyed with it and go back to their own pools; components and parts
+/// removed from it during its life come back, components added to it (also by its creation step, which adds them
+/// again) are dropped. A copy one of whose parts was moved out of it is not reused: the next copy is built
+/// afresh. A reference kept past a copy's destruction may
 /// later see the copy's next life (<see cref="SceneObject.IsDestroyed"/> is false again); keep an
 /// <see cref="ObjectHandle"/> (<see cref="SceneObject.Handle"/>) where that matters: it tells the lives apart, and
 /// <see cref="Hosting.World.Destroy(ObjectHandle, float)"/> ignores one whose life has ended. Destroying a copy

@@ -29,7 +29,7 @@ public sealed class TemplatePool
     /// <summary>Copies built since the pool was made.</summary>
     public int CountMade => Items.CountMade;
 
-    /// <summary>Destroyed copies not taken back because their shape had changed (parts removed, added or moved away).</summary>
+    /// <summary>Destroyed copies not taken back because a part of them had been moved out of them.</summary>
     public int CountDiscarded => Items.CountDiscarded;
 
     /// <summary>How many copies the game expects at once; copies built beyond it show in <see cref="CountMadeBeyondExpected"/>.</summary>

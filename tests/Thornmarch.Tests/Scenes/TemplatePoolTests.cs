@@ -271,37 +271,48 @@ public class TemplatePoolTests
         Assert.Equal(0, FirstBurst("Arrow2"));
     }
 
-    public enum ShapeChange { ComponentRemoved, ComponentAdded, ChildMovedOut, ChildDestroyed }
+    public enum ShapeChange { ComponentRemoved, ComponentAdded, ChildDestroyed, ChildMovedOut }
 
     [Theory]
-    [InlineData(ShapeChange.ComponentRemoved)]
-    [InlineData(ShapeChange.ComponentAdded)]
-    [InlineData(ShapeChange.ChildMovedOut)]
-    [InlineData(ShapeChange.ChildDestroyed)]
-    public void A_copy_whose_shape_changed_is_not_reused_and_the_next_copy_is_built_afresh(ShapeChange change)
+    [InlineData(ShapeChange.ComponentRemoved, true)]
+    [InlineData(ShapeChange.ComponentAdded, true)]
+    [InlineData(ShapeChange.ChildDestroyed, true)]
+    [InlineData(ShapeChange.ChildMovedOut, false)]
+    public void A_copy_whose_parts_changed_comes_back_as_built_unless_a_part_left_it(ShapeChange change, bool reused)
     {
         using var loop = TestWorld.NewLoop();
         var w = loop.World;
         var template = ArrowTemplate();
         var copy = w.Instantiate(template);
         var tip = copy.Transform.Find("Tip")!.SceneObject;
+        var capsule = copy.GetComponent<CapsuleCollider>()!;
         switch (change)
         {
-            case ShapeChange.ComponentRemoved: w.Destroy(copy.GetComponent<CapsuleCollider>()!); break;
+            case ShapeChange.ComponentRemoved: w.Destroy(capsule); break; // a soldier's capsule removed as it dies
             case ShapeChange.ComponentAdded: copy.AddComponent<SphereCollider>(); break;
-            case ShapeChange.ChildMovedOut: tip.Transform.SetParent(null); break;
             case ShapeChange.ChildDestroyed: w.Destroy(tip); break;
+            case ShapeChange.ChildMovedOut: tip.Transform.SetParent(null); break;
         }
         loop.RunFrame(1 / 60f);
         w.Destroy(copy);
         loop.RunFrame(1 / 60f);
         var pool = w.GetPool(template);
-        Assert.Equal((0, 1, 0), (pool.CountFree, pool.CountDiscarded, pool.CountInUse));
+        Assert.Equal((reused ? 1 : 0, reused ? 0 : 1, 0), (pool.CountFree, pool.CountDiscarded, pool.CountInUse));
+
         var next = w.Instantiate(template);
-        Assert.NotSame(copy, next);
+        Assert.Equal(reused, ReferenceEquals(copy, next));
+        Assert.Equal(1, next.Transform.Find("Tip")!.ChildCount);
         Assert.NotNull(next.Transform.Find("Tip/Glint"));
-        Assert.Equal(2, pool.CountMade);
+        Assert.Null(next.GetComponent<SphereCollider>());
+        var c = next.GetComponent<CapsuleCollider>()!;
+        Assert.Equal((0.05f, false), (c.Radius, c.IsDestroyed));
+        var colliders = new List<Collider>();
+        w.Physics.GetColliders(colliders);
+        Assert.Equal(new Collider[] { c }, colliders);
+        Assert.Equal(reused ? 1 : 2, pool.CountMade);
         if (change == ShapeChange.ChildMovedOut) Assert.False(tip.IsDestroyed); // the part that left lives on
+        loop.RunFrame(1 / 60f);
+        Assert.Equal(new[] { "Arrow", "Tip", "Glint" }, w.Objects.Where(o => o.Transform.Root == next.Transform).Select(o => o.Name));
     }
 
     private static readonly Action<SceneObject> BuildTarget = static root => root.AddComponent<BoxCollider>();
