@@ -6,10 +6,10 @@ namespace Thornmarch;
 public static partial class ThornmarchScene
 {
     /// <summary>Where the camera stands at the start of a level: high behind the archers.</summary>
-    public static readonly Vector3 CameraStart = new(0f, 15f, -27f);
+    public static readonly Vector3 CameraStart = new(0f, 17f, -26f);
 
     /// <summary>The point the camera looks at; it keeps that direction while it glides.</summary>
-    public static readonly Vector3 CameraLookAt = new(0f, 0f, 1f);
+    public static readonly Vector3 CameraLookAt = new(0f, 0f, -7f);
 
     /// <summary>
     /// The main camera behind the defence line, looking up the field, with the controller that glides it to each
