@@ -627,6 +627,7 @@ public sealed class World : IDisposable
             var pool = root.Pool!;
             if (rec.RestoreShape())
             {
+                root.Transform.ReviveParent(null); // waits in the pool with no tie to the scene it left
                 pool.Items.Return(root);
             }
             else
