@@ -66,38 +66,38 @@ public static partial class ThornmarchScene
     /// <summary>A small spray where an arrow struck: bright sparks streaking out, cooling to splinters of wood that fall.</summary>
     private static void Hit(ParticleSystem ps)
     {
-        Burst(ps, 16, 0.1f);
+        Burst(ps, 18, 0.1f);
         var main = ps.Main;
-        main.StartLifetime = new ParticleRange(0.22f, 0.42f);
-        main.StartSpeed = new ParticleRange(2.5f, 5f);
-        main.StartSize = new ParticleRange(0.08f, 0.15f);
+        main.StartLifetime = new ParticleRange(0.25f, 0.45f);
+        main.StartSpeed = new ParticleRange(3f, 6f);
+        main.StartSize = new ParticleRange(0.18f, 0.26f);
         main.SizeOverLifeStart = 1f;
-        main.SizeOverLifeEnd = 0.35f;
-        main.StartColor = new Color(1f, 0.93f, 0.6f);
-        main.EndColor = new Color(0.6f, 0.36f, 0.16f, 0f);
-        main.GravityModifier = 0.9f;
-        main.Drag = 1.5f;
+        main.SizeOverLifeEnd = 0.4f;
+        main.StartColor = new Color(1f, 0.86f, 0.32f);
+        main.EndColor = new Color(0.55f, 0.33f, 0.15f, 0f);
+        main.GravityModifier = 1f;
+        main.Drag = 1.8f;
         ps.Shape.Shape = ParticleShapeKind.Sphere;
         ps.Shape.Radius = 0.05f;
         ps.Trails.Enabled = true;
-        ps.Trails.Length = 0.04f;
+        ps.Trails.Length = 0.045f;
         ps.Trails.WidthRatio = 0.45f;
     }
 
     /// <summary>A puff of dust where a body goes: bits of tunic red thrown up that turn to a swelling dust cloud.</summary>
     private static void Death(ParticleSystem ps)
     {
-        Burst(ps, 26, 0.1f);
+        Burst(ps, 30, 0.1f);
         var main = ps.Main;
-        main.StartLifetime = new ParticleRange(0.5f, 0.9f);
-        main.StartSpeed = new ParticleRange(0.8f, 2.6f);
-        main.StartSize = new ParticleRange(0.22f, 0.4f);
+        main.StartLifetime = new ParticleRange(0.6f, 1f);
+        main.StartSpeed = new ParticleRange(1.5f, 3.5f);
+        main.StartSize = new ParticleRange(0.3f, 0.5f);
         main.SizeOverLifeStart = 0.8f;
-        main.SizeOverLifeEnd = 1.5f;
-        main.StartColor = new Color(0.8f, 0.32f, 0.22f);
-        main.EndColor = new Color(0.8f, 0.72f, 0.58f, 0f);
-        main.GravityModifier = 0.45f;
-        main.Drag = 2.2f;
+        main.SizeOverLifeEnd = 1.8f;
+        main.StartColor = new Color(0.86f, 0.34f, 0.24f);
+        main.EndColor = new Color(0.86f, 0.78f, 0.64f, 0f);
+        main.GravityModifier = 0.6f;
+        main.Drag = 2.5f;
         ps.Shape.Shape = ParticleShapeKind.Hemisphere;
         ps.Shape.Radius = 0.3f;
     }
@@ -108,22 +108,23 @@ public static partial class ThornmarchScene
     /// </summary>
     private static void Explosion(ParticleSystem ps)
     {
-        Burst(ps, 70, 0.1f);
+        Burst(ps, 80, 0.1f);
         var main = ps.Main;
-        main.StartLifetime = new ParticleRange(0.7f, 1.3f);
-        main.StartSpeed = new ParticleRange(5f, 9f);
-        main.StartSize = new ParticleRange(0.35f, 0.6f);
+        main.StartLifetime = new ParticleRange(0.8f, 1.4f);
+        // Speed over drag sets how far a particle gets (2.4 to 4 units), most of it in the first fifth of a second.
+        main.StartSpeed = new ParticleRange(12f, 20f);
+        main.StartSize = new ParticleRange(0.5f, 0.8f);
         main.SizeOverLifeStart = 1f;
-        main.SizeOverLifeEnd = 2.4f;
-        main.StartColor = new Color(1f, 0.94f, 0.6f);
-        main.EndColor = new Color(0.3f, 0.28f, 0.27f, 0f);
-        main.GravityModifier = -0.12f;
-        main.Drag = 2.2f;
+        main.SizeOverLifeEnd = 2.5f;
+        main.StartColor = new Color(1f, 0.82f, 0.28f);
+        main.EndColor = new Color(0.3f, 0.28f, 0.28f, 0f);
+        main.GravityModifier = -0.1f;
+        main.Drag = 5f;
         ps.Shape.Shape = ParticleShapeKind.Hemisphere;
         ps.Shape.Radius = 0.4f;
         ps.Trails.Enabled = true;
-        ps.Trails.Length = 0.03f;
-        ps.Trails.WidthRatio = 0.6f;
+        ps.Trails.Length = 0.02f;
+        ps.Trails.WidthRatio = 0.7f;
     }
 
     /// <summary>A ring of light round a newly bought defender that rises and turns from cyan to gold.</summary>
@@ -148,15 +149,15 @@ public static partial class ThornmarchScene
     /// <summary>A quick ring that races out over the ground at the aim point with every volley.</summary>
     private static void Nova(ParticleSystem ps)
     {
-        Burst(ps, 36, 0.05f);
+        Burst(ps, 40, 0.05f);
         var main = ps.Main;
-        main.StartLifetime = new ParticleRange(0.3f, 0.4f);
-        main.StartSpeed = new ParticleRange(4.5f, 5.5f);
-        main.StartSize = new ParticleRange(0.22f, 0.3f);
+        main.StartLifetime = new ParticleRange(0.32f, 0.42f);
+        main.StartSpeed = new ParticleRange(5f, 5.6f);
+        main.StartSize = new ParticleRange(0.3f, 0.4f);
         main.SizeOverLifeStart = 1f;
-        main.SizeOverLifeEnd = 0.6f;
-        main.StartColor = new Color(1f, 1f, 0.85f);
-        main.EndColor = new Color(1f, 0.6f, 0.2f, 0f);
+        main.SizeOverLifeEnd = 0.5f;
+        main.StartColor = new Color(1f, 1f, 0.9f);
+        main.EndColor = new Color(1f, 0.7f, 0.3f, 0f);
         main.GravityModifier = 0f;
         main.Drag = 3.5f;
         ps.Shape.Shape = ParticleShapeKind.Ring;

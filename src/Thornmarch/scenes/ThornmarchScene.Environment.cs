@@ -9,8 +9,8 @@ namespace Thornmarch;
 public static partial class ThornmarchScene
 {
     private static readonly Color TrunkBrown = new(0.47f, 0.31f, 0.18f);
-    private static readonly Color GrassGreen = new(0.4f, 0.62f, 0.25f);
-    private static readonly Color GrassLight = new(0.56f, 0.74f, 0.32f);
+    private static readonly Color GrassGreen = new(0.32f, 0.54f, 0.2f);
+    private static readonly Color GrassLight = new(0.62f, 0.78f, 0.3f);
 
     /// <summary>The palette the trees are painted from at every load: greens of several depths and a few autumn tones.</summary>
     internal static readonly Color[] TreePalette =
@@ -65,9 +65,9 @@ public static partial class ThornmarchScene
         env.colors = (Color[])TreePalette.Clone();
         env.grassPrefab =
         [
-            GrassTemplate("GrassTuft", GrassGreen, 5, 0.5f),
-            GrassTemplate("GrassTuftLight", GrassLight, 4, 0.42f),
-            GrassTemplate("GrassClump", GrassGreen, 7, 0.62f),
+            GrassTemplate("GrassTuft", GrassGreen, 6, 0.8f),
+            GrassTemplate("GrassTuftLight", GrassLight, 5, 0.7f),
+            GrassTemplate("GrassClump", GrassGreen, 9, 1f),
         ];
     }
 
@@ -114,9 +114,9 @@ public static partial class ThornmarchScene
                 float angle = i * (360f / blades);
                 float lean = 14f + (i % 3) * 7f;
                 float rad = angle * Rotation.Deg2Rad;
-                var offset = new Vector3(MathF.Cos(rad) * 0.07f, height * 0.5f, MathF.Sin(rad) * 0.07f);
                 float h = height * (0.75f + (i % 2) * 0.35f);
-                parts[i] = new MeshPart(PrimitiveShape.Cone, offset, new Vector3(0.09f, h, 0.09f), 0,
+                var offset = new Vector3(MathF.Cos(rad) * 0.12f, h * 0.5f, MathF.Sin(rad) * 0.12f);
+                parts[i] = new MeshPart(PrimitiveShape.Cone, offset, new Vector3(0.16f, h, 0.16f), 0,
                     Rotation.FromEuler(lean * MathF.Sin(rad), 0f, -lean * MathF.Cos(rad)));
             }
             var r = o.AddComponent<MeshRenderer>();
