@@ -82,4 +82,17 @@ public sealed class Label : Graphic
 
     /// <summary>The outline's width in reference units.</summary>
     public float OutlineWidth { get; set; } = 3f;
+
+    /// <summary>
+    /// The outline colour to draw: <see cref="OutlineColor"/> with its alpha times the alpha of
+    /// <see cref="Graphic.DrawColor"/>, so a text that fades (a blinking caption) takes its outline with it.
+    /// </summary>
+    public Color DrawOutlineColor
+    {
+        get
+        {
+            var c = OutlineColor;
+            return new Color(c.R, c.G, c.B, c.A * Math.Clamp(DrawColor.A, 0f, 1f));
+        }
+    }
 }

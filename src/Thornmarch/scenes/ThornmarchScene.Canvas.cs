@@ -56,7 +56,7 @@ public static partial class ThornmarchScene
         // The tap-to-play area: the open middle of the screen, above the shop and below the ribbon.
         var tap = Box(world, CanvasNames.TapToPlay, m, Bottom, new Vector2(0f, 1110f), new Vector2(1080f, 960f), Color.Clear, 0f, catches: true);
         tap.SceneObject.AddComponent<Button>().OnClick.AddPersistent(canvas.StartGame);
-        var prompt = Text(world, "TapToPlayText", tap.Transform, Bottom, new Vector2(0f, 330f), new Vector2(1000f, 120f), "TAP TO PLAY", 92f,
+        var prompt = Text(world, "TapToPlayText", tap.Transform, Bottom, new Vector2(0f, 560f), new Vector2(1000f, 120f), "TAP TO PLAY", 92f,
             Color.White, bold: true, outline: OrangeInk, outlineWidth: 5f);
         prompt.SceneObject.AddComponent<BlinkText>();
 

@@ -30,4 +30,18 @@ public sealed class BlinkTextTests
         loop.RunFrames(30);
         Assert.Equal(a, label.Color.A);
     }
+
+    [Theory]
+    [InlineData(1f, 0.8f)]
+    [InlineData(0.5f, 0.4f)]
+    [InlineData(0f, 0f)]
+    [InlineData(-0.02f, 0f)]     // a blink's turn overshoots below 0: the outline does not go negative
+    public void A_fading_text_takes_its_outline_with_it(float textAlpha, float outlineAlpha)
+    {
+        Label label = null!;
+        using var loop = Fixture.Scene(w => label = w.CreateObject("Caption").AddComponent<Label>());
+        label.OutlineColor = new Thornmarch.Platform.Mathematics.Color(0.3f, 0.2f, 0.1f, 0.8f);
+        label.Color = new Thornmarch.Platform.Mathematics.Color(1f, 1f, 1f, textAlpha);
+        Assert.Equal(new Thornmarch.Platform.Mathematics.Color(0.3f, 0.2f, 0.1f, outlineAlpha), label.DrawOutlineColor);
+    }
 }
