@@ -126,12 +126,10 @@ public sealed class GameCommandLine
     /// <summary>Validates the parsed values; throws <see cref="UsageException"/> for a value the program cannot use.</summary>
     private RunOptions ToOptions(ParseResult r)
     {
-        if (r.GetValue(autoplay)) throw new UsageException("--autoplay is not available yet: the built-in player arrives with the game");
-        if (r.GetResult(levels) != null) throw new UsageException("--levels is not available yet: levels arrive with the game");
-
         bool isHeadless = r.GetValue(headless);
         long? frameCount = Whole(r.GetValue(frames), "--frames", 1, long.MaxValue);
         int? seedValue = (int?)Whole(r.GetValue(seed), "--seed", int.MinValue, int.MaxValue);
+        int? levelCount = (int?)Whole(r.GetValue(levels), "--levels", 1, int.MaxValue);
 
         long? shotAt = null;
         string? shotFile = null;
@@ -186,6 +184,8 @@ public sealed class GameCommandLine
             Fullscreen = r.GetValue(fullscreen),
             Scene = sceneName,
             Verbose = r.GetValue(verbose),
+            Autoplay = r.GetValue(autoplay),
+            Levels = levelCount,
         };
     }
 

@@ -40,4 +40,10 @@ public sealed class RunOptions
     public string? Scene { get; init; }
     /// <summary>True to print the log's plain lines and the window library's messages on standard error too (<c>--verbose</c>).</summary>
     public bool Verbose { get; init; }
+
+    /// <summary>The built-in player plays (<c>--autoplay</c>).</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Levels after which the run ends (<c>--levels N</c>), or null.</summary>
+    public int? Levels { get; init; }
 }

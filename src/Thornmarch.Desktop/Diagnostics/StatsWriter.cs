@@ -20,17 +20,28 @@ public static class StatsWriter
         w.WriteNumber("frames", stats.Frames);
         w.WriteString("scene", world.Scenes.ActiveSceneName);
         w.WriteBoolean("headless", session.Options.Headless);
-        // Levels, progress and the roster come from the game; a scene without the game reports zeros.
+        // Levels, progress and the roster come from the game; a run that never reached its scene reports zeros.
+        var levels = session.Levels;
         w.WriteStartObject("levels");
-        w.WriteNumber("won", 0);
-        w.WriteNumber("lost", 0);
+        w.WriteNumber("won", levels.Won);
+        w.WriteNumber("lost", levels.Lost);
         w.WriteStartArray("results");
+        foreach (var level in levels.Results)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("cl", level.Cl);
+            w.WriteBoolean("won", level.Won);
+            w.WriteNumber("frames", level.Frames);
+            w.WriteNumber("kills", level.Kills);
+            w.WriteEndObject();
+        }
         w.WriteEndArray();
         w.WriteEndObject();
-        w.WriteNumber("cl", 0);
-        w.WriteNumber("money", 0);
-        w.WriteNumber("archers", 0);
-        w.WriteNumber("spearmen", 0);
+        bool played = GC.inst != null && GC.inst.World == world;
+        w.WriteNumber("cl", played ? world.Settings.GetInt("cl", 0) : 0);
+        w.WriteNumber("money", played ? GC.Money : 0);
+        w.WriteNumber("archers", played ? GC.ArcherBuyCount : 0);
+        w.WriteNumber("spearmen", played ? GC.SoldierBuyCount : 0);
         WritePercentiles(w, "simMs", session.Loop.SimulationMs);
         WritePercentiles(w, "frameMs", stats.FrameMs);
         w.WriteNumber("allocBytesPerFrame", Math.Round(stats.AllocBytesPerFrame, 1));

@@ -24,11 +24,20 @@ public sealed class GameSession : IDisposable
         // replaces it with the real window's size every frame), else the world's default 576x1024.
         if (options.WindowSize is { } size) Loop.World.SetScreenSize(size.Width, size.Height);
         ConfigureServices(Loop.World.Services, options);
+        // --dev turns on the game's developer keys and test buttons.
+        Loop.World.Application.DeveloperMode = options.Dev;
         RegisterScenes(Loop.World);
         StartScene = ChooseStartScene(Loop.World, options.Scene);
         Stats = new RunStatistics(Loop);
+        Levels = new LevelTracker(options.Levels);
+        // The built-in player writes each frame's input before the step; the tracker reads the outcome after it.
+        if (options.Autoplay) Hooks.Add(new AutoplayHook(Loop.World));
+        Hooks.Add(Levels);
         Loop.World.Scenes.LoadNow(StartScene);
     }
+
+    /// <summary>The levels that ended during the run, and the <c>--levels</c> limit.</summary>
+    public LevelTracker Levels { get; }
 
     /// <summary>The command line this run was started with.</summary>
     public RunOptions Options { get; }
@@ -86,7 +95,9 @@ public sealed class GameSession : IDisposable
             AdsMode.Fail => AdvertisingMode.Fail,
             _ => AdvertisingMode.Local,
         };
-        ads.CloseAutomatically = options.Headless;
+        // Nobody is there to press "Close" in a headless run, and the built-in player waits an advertisement out
+        // like a player who lets it run to its end.
+        ads.CloseAutomatically = options.Headless || options.Autoplay;
     }
 
     /// <summary>Registers every scene the program knows: the renderer's test scene and the game's scenes.</summary>

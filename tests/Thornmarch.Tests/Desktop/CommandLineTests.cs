@@ -1,9 +1,12 @@
+using Thornmarch.Tests.GameScene;
 using System.Text.Json;
 using Thornmarch.Desktop;
 
 namespace Thornmarch.Tests.Desktop;
 
 /// <summary>The program's command line, run in-process with the headless host.</summary>
+// Runs the program in this process, and the game keeps its state in statics: one game at a time.
+[Collection(GameCollection.Name)]
 public sealed class CommandLineTests
 {
     private static (int Code, string Out, string Err) Run(params string[] args)
@@ -27,8 +30,8 @@ public sealed class CommandLineTests
         new[] { "--screenshot-at", "x", "shot.png" },
         new[] { "--screenshot-at", "5" },
         new[] { "--headless", "--scene", "NoSuchScene" },
-        new[] { "--autoplay" },
-        new[] { "--levels", "3" },
+        new[] { "--levels", "0" },
+        new[] { "--levels", "many" },
     };
 
     [Theory]
@@ -104,11 +107,30 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void Autoplay_says_it_is_not_available_yet()
+    public void The_built_in_player_wins_the_first_levels_headless_and_the_stats_report_each_level()
     {
-        var (code, _, err) = Run("--headless", "--autoplay");
-        Assert.Equal(2, code);
-        Assert.Contains("--autoplay is not available yet", err);
+        GameStatics.Reset();
+        using var dir = new TempFolder();
+        string stats = dir.File("s.json");
+        var (code, _, err) = Run("--headless", "--autoplay", "--levels", "3", "--seed", "1", "--stats", stats, "--data-dir", dir.File("data"));
+        Assert.True(code == 0, err);
+
+        using var s = JsonDocument.Parse(File.ReadAllText(stats));
+        var root = s.RootElement;
+        var levels = root.GetProperty("levels");
+        Assert.Equal(3, levels.GetProperty("won").GetInt32());
+        Assert.Equal(0, levels.GetProperty("lost").GetInt32());
+        var results = levels.GetProperty("results").EnumerateArray().ToList();
+        Assert.Equal([0, 1, 2], results.Select(r => r.GetProperty("cl").GetInt32()));
+        Assert.All(results, r => Assert.True(r.GetProperty("won").GetBoolean()));
+        // Level 0 forms one pack of eight soldiers; every one of them has to fall for the win.
+        Assert.Equal(8, results[0].GetProperty("kills").GetInt32());
+        Assert.Equal(3, root.GetProperty("cl").GetInt32());
+        Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+        // The run stops as the third level ends, not at a frame limit: beyond the levels' own frames it only spent
+        // the complete panel's second and the click that continues, twice.
+        long levelFrames = results.Sum(r => r.GetProperty("frames").GetInt64());
+        Assert.InRange(root.GetProperty("frames").GetInt64(), levelFrames, levelFrames + 2 * 120);
     }
 
     [Fact]

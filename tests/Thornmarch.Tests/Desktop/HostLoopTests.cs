@@ -1,3 +1,4 @@
+using Thornmarch.Tests.GameScene;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text.Json;
@@ -7,6 +8,8 @@ using Thornmarch.Desktop.Hosting;
 namespace Thornmarch.Tests.Desktop;
 
 /// <summary>The frame loop the hosts share: hooks around the step, stop requests, and signals ending a run cleanly.</summary>
+// Runs the program in this process, and the game keeps its state in statics: one game at a time.
+[Collection(GameCollection.Name)]
 public sealed class HostLoopTests
 {
     private sealed class RecordingHook(long stopAtFrame, int stopCode, float delta) : IFrameHook

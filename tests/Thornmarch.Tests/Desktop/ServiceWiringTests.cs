@@ -1,3 +1,4 @@
+using Thornmarch.Tests.GameScene;
 using Thornmarch.Desktop;
 using Thornmarch.Desktop.Cli;
 using Thornmarch.Desktop.Hosting;
@@ -9,6 +10,8 @@ using WindowSizeMemory = Thornmarch.Desktop.Window.WindowSizeMemory;
 namespace Thornmarch.Tests.Desktop;
 
 /// <summary>The command line's advertising mode, the headless host's own closing of advertisements, and the test canvas's wiring.</summary>
+// Runs the program in this process, and the game keeps its state in statics: one game at a time.
+[Collection(GameCollection.Name)]
 public sealed class ServiceWiringTests
 {
     [Theory]
