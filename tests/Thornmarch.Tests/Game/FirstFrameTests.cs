@@ -110,4 +110,34 @@ public sealed class FirstFrameTests
         }
         Assert.Equal(3, game.Controller.enemypacks.Count);
     }
+
+    [Fact]
+    public void A_hand_made_layout_with_moving_obstacles_holds_them_on_the_menu_and_sweeps_them_in_battle()
+    {
+        GameStatics.Reset();
+        using var game = GameWorld.Create(s =>
+        {
+            s.SetInt("cl", 11);
+            s.SetInt("pli", 44);
+        });
+        game.Frames();
+        var layout = game.World.Find("Layout44");
+        Assert.NotNull(layout);
+        var movers = new List<MovingObstacle>();
+        layout.GetComponentsInChildren(movers);
+        Assert.Equal(HandMadeLayouts.Get(44).Count(o => o.IsMoving), movers.Count);
+        Assert.All(movers, m => Assert.NotNull(m.GetComponent<Platform.Navigation.NavObstacle>()));
+        var placed = movers.Select(m => m.Transform.Position).ToList();
+
+        game.Seconds(1f);
+        Assert.Equal(placed, movers.Select(m => m.Transform.Position));
+        game.StartBattle();
+        game.Seconds(1f);
+        for (int i = 0; i < movers.Count; i++)
+        {
+            var p = movers[i].Transform.Position;
+            Assert.NotEqual(placed[i], p);
+            Assert.Equal(placed[i].Z, p.Z, 3);
+        }
+    }
 }
