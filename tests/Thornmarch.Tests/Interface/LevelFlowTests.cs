@@ -1,0 +1,133 @@
+using Thornmarch.Platform.Services;
+using Thornmarch.Tests.GameScene;
+
+namespace Thornmarch.Tests.Interface;
+
+[Collection(GameCollection.Name)]
+public sealed class LevelFlowTests
+{
+    [Fact]
+    public void A_won_level_shows_the_complete_card_with_the_level_and_coins_and_continue_loads_the_next_level()
+    {
+        using var s = InterfaceScene.Start();
+        var c = s.Canvas;
+        s.Game.StartBattle();
+        GC.Money += 35;                               // what the battle paid
+        GC.inst.LevelCompleted();
+        s.Frames(30);
+        Assert.False(c.Complete.ActiveSelf);          // one second after the win
+        s.Frames(40);
+        Assert.Equal([false, false, true, false], Fixture.Panels(c));
+        var complete = c.Complete.GetComponent<LevelComplete>()!;
+        Assert.Equal("LEVEL 1", complete.LevelText.Text);
+        Assert.Equal("35", complete.CoinText.Text);
+
+        // Less than 30 s since the manager began: no interstitial, the next level at once.
+        s.Ads.InterstitialReady = true;
+        c.TryShowingInterstitial();
+        Assert.Empty(s.Ads.Shown);
+        s.Frames(2);
+        Assert.NotSame(c, CanvasScript.inst);
+        Assert.Equal("LEVEL 2", CanvasScript.inst.StartLevel.Text);
+        Assert.True(CanvasScript.inst.Menu.ActiveSelf);
+    }
+
+    [Fact]
+    public void Continue_after_thirty_seconds_shows_the_interstitial_and_its_end_loads_the_next_level()
+    {
+        using var s = InterfaceScene.Start();
+        s.Ads.InterstitialReady = true;
+        s.Game.StartBattle();
+        GC.inst.LevelCompleted();
+        s.Frames(70);
+        AdManager.inst.timer = 31f;
+        s.Canvas.TryShowingInterstitial();
+        Assert.Equal([AdPlacements.Interstitial], s.Ads.Shown);
+        s.Frames(5);
+        Assert.True(s.Canvas.Complete.ActiveSelf);    // the card waits for the advertisement's end
+        s.Ads.Finish(AdPlacements.Interstitial, AdResult.Skipped);
+        s.Frames(2);
+        Assert.Equal("LEVEL 2", CanvasScript.inst.StartLevel.Text);
+        Assert.True(AdManager.inst.timer < 0.1f);     // a fresh manager with the new scene
+    }
+
+    [Fact]
+    public void A_lost_level_shows_the_fail_card_without_the_general_overlay_and_retry_replays_it()
+    {
+        using var s = InterfaceScene.Start();
+        var c = s.Canvas;
+        s.Game.StartBattle();
+        GC.inst.GameOver();
+        Assert.Equal([false, false, false, true], Fixture.Panels(c));
+        Assert.False(c.General.ActiveSelf);
+        c.ReplayButton();
+        Assert.False(c.Fail.ActiveSelf);
+        Assert.Equal(ThornmarchScene.Name, s.Game.World.Scenes.PendingSceneName);
+        s.Frames(2);
+        Assert.Equal("LEVEL 1", CanvasScript.inst.StartLevel.Text);
+        Assert.True(CanvasScript.inst.General.ActiveSelf);
+    }
+
+    [Fact]
+    public void Home_loads_the_title_and_a_tap_there_loads_the_battle()
+    {
+        using var s = InterfaceScene.Start();
+        s.Canvas.Reload();
+        s.Frames(2);
+        Assert.Equal(MainScene.Name, s.Game.World.Scenes.ActiveSceneName);
+        var play = s.Game.World.Find("TitleCanvas/" + MainScene.PlayButtonName)!;
+        var at = play.GetComponent<Thornmarch.Platform.UI.Button>()!.ScreenCenter;
+        s.Game.World.Input.PressPrimaryAt(at);
+        s.Frames();
+        s.Game.World.Input.ReleasePrimary();
+        s.Frames(2);
+        Assert.Equal(ThornmarchScene.Name, s.Game.World.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void The_battle_bars_show_the_level_the_controller_passes_and_the_reload_progress()
+    {
+        using var s = InterfaceScene.Start();
+        var c = s.Canvas;
+        Assert.False(c.ReloadImage.SceneObject.ActiveSelf);
+        c.LevelBar(7, 0.25f);
+        c.ReloadBar(0.6f);
+        Assert.Equal("LEVEL 7", c.textLevelCurrent.Text);
+        Assert.Equal(0.25f, c.LevelBarimageFill.FillAmount);
+        Assert.True(c.ReloadImage.SceneObject.ActiveSelf);
+        Assert.Equal(0.6f, c.ReloadImageFill.FillAmount);
+    }
+
+    [Fact]
+    public void Start_events_carry_the_stored_counter_and_the_first_analytics_manager_serves_every_load()
+    {
+        using var s = InterfaceScene.Start();
+        var manager = AnalyticsManager.inst;
+        var events = s.Game.World.Services.LocalAnalytics.Events;
+        Assert.Equal([(ProgressionStatus.Start, "0")], events.Select(e => (e.Status, e.Progression)).ToArray());
+        s.Game.StartBattle();
+        GC.inst.LevelCompleted();
+        s.Frames(70);
+        s.Canvas.ContinueButton();
+        s.Frames(2);
+        Assert.Same(manager, AnalyticsManager.inst);
+        Assert.False(manager.IsDestroyed);
+        Assert.Equal(
+            [(ProgressionStatus.Start, "0"), (ProgressionStatus.Complete, "0"), (ProgressionStatus.Start, "1")],
+            events.Select(e => (e.Status, e.Progression)).ToArray());
+        string file = File.ReadAllText(Path.Combine(s.Game.DataFolder, "analytics.jsonl"));
+        Assert.Contains("\"status\":\"complete\",\"progression\":\"0\"", file, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_screenshot_key_writes_into_the_data_folder_and_says_where()
+    {
+        using var s = InterfaceScene.Start();
+        s.Game.World.Input.PressKey(CanvasScript.ScreenshotKey);
+        s.Frames();
+        Assert.True(s.Game.World.Application.TryTakeScreenshotRequest(out var path));
+        Assert.Equal(s.Game.DataFolder, Path.GetDirectoryName(path));
+        Assert.StartsWith("Screenshot_", Path.GetFileName(path), StringComparison.Ordinal);
+        Assert.Contains(s.Game.World.Log.Entries, e => e.Message == "Taking screenshot to " + path);
+    }
+}
