@@ -240,4 +240,22 @@ public sealed class BattleTests
         game.Seconds(0.2f);
         Assert.True(barrel.IsDestroyed);
     }
+
+    [Fact]
+    public void Soldiers_that_reach_the_wall_with_no_spearman_left_make_the_archers_retreat_and_lose_the_level()
+    {
+        GameStatics.Reset();
+        using var game = Battle(s => s.SetInt("soldier", 0));
+        var gc = game.Controller;
+        Assert.Empty(game.World.FindAllWithTag("Swordman"));
+
+        for (int i = 0; i < 60 * 60 && !gc.canRetreat; i++) game.Frames();
+        Assert.True(gc.canRetreat, "a soldier reached the wall");
+        Assert.Contains(gc.AllEnemyList, e => e.Transform.Position.Z < ThornmarchScene.WallZ + 1.5f);
+        Assert.All(gc.AllEnemyList, e => Assert.True(e.Transform.Position.Z > ThornmarchScene.WallZ, "the closed wall holds every soldier in front of it"));
+
+        for (int i = 0; i < 60 * 30 && GC.State == GC.GameState.Playing; i++) game.Frames();
+        Assert.Equal(GC.GameState.GameOver, GC.State);
+        Assert.True(CanvasScript.inst.Fail.ActiveSelf);
+    }
 }
