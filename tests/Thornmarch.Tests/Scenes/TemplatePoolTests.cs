@@ -133,6 +133,34 @@ public class TemplatePoolTests
     }
 
     [Fact]
+    public void A_reused_copy_starts_with_no_contacts_and_touches_again_as_a_new_copy()
+    {
+        using var loop = TestWorld.NewLoop();
+        var w = loop.World;
+        var wall = w.CreateObject("Wall");
+        wall.AddComponent<BoxCollider>().Size = new Vector3(4, 4, 0.5f);
+        var wallLog = wall.AddComponent<Thornmarch.Tests.Physics.ContactLog>();
+        var template = new Template("Bolt", static root =>
+        {
+            root.AddComponent<Rigidbody>().UseGravity = false;
+            root.AddComponent<SphereCollider>().Radius = 0.2f;
+            root.AddComponent<Thornmarch.Tests.Physics.ContactLog>();
+        });
+        var bolt = w.Instantiate(template, new Vector3(0, 0, 0.3f), Quaternion.Identity);
+        loop.RunFrame(1 / 60f);
+        Assert.Equal(new[] { "begin:Bolt" }, wallLog.Events);
+        w.Destroy(bolt);
+        loop.RunFrames(2);
+        Assert.Equal(new[] { "begin:Bolt", "end:Bolt" }, wallLog.Events); // the wall hears that the bolt left
+
+        var again = w.Instantiate(template, new Vector3(0, 0, 0.3f), Quaternion.Identity);
+        Assert.Same(bolt, again);
+        loop.RunFrame(1 / 60f);
+        Assert.Equal(new[] { "begin:Bolt", "end:Bolt", "begin:Bolt" }, wallLog.Events);
+        Assert.Equal(new[] { "begin:Wall", "begin:Wall" }, again.GetComponent<Thornmarch.Tests.Physics.ContactLog>()!.Events);
+    }
+
+    [Fact]
     public void Misuse_a_copy_destroyed_twice_or_through_a_stale_handle_or_a_stale_delayed_request_does_no_harm()
     {
         using var loop = TestWorld.NewLoop();
