@@ -110,4 +110,24 @@ public class CameraTests
         Assert.Equal(new Vector2(600, 1000), w.Ui.ScreenSize);
         Assert.Throws<ArgumentOutOfRangeException>(() => w.SetScreenSize(0, 100));
     }
+
+    [Theory]
+    [InlineData(null, null, 576, 1024)]
+    [InlineData(720, 1280, 720, 1280)]
+    public void A_headless_session_takes_its_one_screen_size_from_the_window_option(int? width, int? height, int expectedWidth, int expectedHeight)
+    {
+        using var dir = new Thornmarch.Tests.Desktop.TempFolder();
+        var options = new Thornmarch.Desktop.Cli.RunOptions
+        {
+            Headless = true,
+            Seed = 1,
+            DataFolder = dir.File("data"),
+            Scene = Thornmarch.Desktop.Cli.RunOptions.TestSceneName,
+            WindowSize = width is int w ? (w, height!.Value) : null,
+        };
+        using var session = new Thornmarch.Desktop.Hosting.GameSession(options);
+        Assert.Equal(new Vector2(expectedWidth, expectedHeight), session.World.ScreenSize);
+        Assert.Equal(session.World.ScreenSize, session.World.Ui.ScreenSize);
+        Assert.Equal(expectedWidth, session.World.Rendering.ScreenWidth);
+    }
 }
