@@ -1,0 +1,242 @@
+using System.Numerics;
+using Thornmarch.Platform.Mathematics;
+using Thornmarch.Platform.Navigation;
+using Thornmarch.Platform.Physics;
+using Thornmarch.Platform.Rendering;
+using Thornmarch.Tests.GameScene;
+using static Thornmarch.Tests.Combat.CombatFixture;
+
+namespace Thornmarch.Tests.Combat;
+
+/// <summary>An enemy soldier's set-up by type and difficulty, and how it takes hits, fights and dies.</summary>
+[Collection(GameCollection.Name)]
+public sealed class EnemyTests
+{
+    public static TheoryData<int, EnemyType, Vector3, float, float, bool> TypeRows => new()
+    {
+        // cl, type, scale, soldier speed, leader speed, big
+        { 0, EnemyType.Normal, new Vector3(0.4f, 0.3f, 0.4f), 1.9f, 1.7f, false },
+        { 6, EnemyType.Normal, new Vector3(0.4f, 0.3f, 0.4f), 2.3f, 2.1f, false },
+        { 0, EnemyType.Fast, new Vector3(0.32f), 3f, 2.8f, false },
+        { 0, EnemyType.Big, new Vector3(0.8f), 1.2f, 1f, true },
+        { 0, EnemyType.Red, new Vector3(0.32f), 2f, 1.8f, false },
+        { 0, (EnemyType)7, new Vector3(0.8f), 1.2f, 1f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(TypeRows))]
+    public void Each_type_sets_its_scale_speeds_and_size_class(int cl, EnemyType type, Vector3 scale, float speed, float leaderSpeed, bool big)
+    {
+        GameStatics.Reset();
+        using var game = Level(cl);
+        var leader = Pack(game, 1, type, new Vector3(0f, 0.2f, 20f));
+        var soldier = leader.mySoldiers[0];
+        Assert.Equal(scale, soldier.Transform.LocalScale);
+        Assert.Equal(speed, soldier.agent.Speed);
+        Assert.Equal(leaderSpeed, leader.agent.Speed);
+        Assert.Equal(big, soldier.isBig);
+        Assert.Same(leader.Transform, soldier.follow);
+    }
+
+    [Fact]
+    public void Normal_keeps_the_template_colour_red_is_pure_red_and_fast_and_big_draw_their_own()
+    {
+        GameStatics.Reset();
+        using var game = Level();
+        Color Body(Enemy e) => e.Transform.GetChild(1).SceneObject.GetComponent<MeshRenderer>()!.Material.Color;
+        var normal = Pack(game, 1, EnemyType.Normal, new Vector3(-3f, 0.2f, 20f));
+        var plain = game.World.Instantiate(normal.otherEnemy);
+        var templateColour = plain.Transform.GetChild(1).SceneObject.GetComponent<MeshRenderer>()!.Material.Color;
+
+        Assert.All(normal.mySoldiers, e => Assert.Equal(templateColour, Body(e)));
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), Body(Pack(game, 1, EnemyType.Red, new Vector3(3f, 0.2f, 20f)).mySoldiers[0]));
+        var fast = Pack(game, 0, EnemyType.Fast, new Vector3(0f, 0.2f, 17f)).mySoldiers;
+        Assert.True(fast.Select(Body).Distinct().Count() > 5, "each fast soldier draws its own colour");
+        Assert.All(fast, e => Assert.Equal(1f, Body(e).A));
+    }
+
+    public static TheoryData<int, int[], int, float> DifficultyRows => new()
+    {
+        // cl, hit points an ordinary soldier may draw, big hit points, spacing
+        { 0, [1], 130, 1.2f },
+        { 6, [1], 130, 1.2f },
+        { 11, [1, 2], 130, 1.2f },
+        { 21, [1, 2, 3], 130, 1.3f },
+        { 41, [2, 3, 4], 155, 1.4f },
+        { 61, [3, 4, 5], 170, 1.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(DifficultyRows))]
+    public void Hit_points_and_spacing_follow_the_difficulty(int cl, int[] health, int bigHealth, float spacing)
+    {
+        GameStatics.Reset();
+        using var game = Level(cl);
+        var seen = new SortedSet<int>();
+        for (int i = 0; i < 200; i++)
+        {
+            var e = game.World.CreateObject("Probe").AddComponent<Enemy>();
+            seen.Add(e.healthEnemy);
+            Assert.Equal(bigHealth, e.healthBig);
+            Assert.Equal(spacing, e.enemyPositionInterval);
+        }
+        Assert.Equal(health, seen);
+    }
+
+    [Fact]
+    public void An_ordinary_soldier_dies_at_once_untagged_without_collider_paying_its_worth_and_counting_only_in_a_streak()
+    {
+        GameStatics.Reset();
+        using var game = Level();
+        var gc = game.Controller;
+        var a = Soldier(game, EnemyType.Normal);
+        var b = Soldier(game, EnemyType.Normal, new Vector3(-5f, 0.2f, 20f));
+        int money = GC.Money;
+
+        gc.canCountKill = false;
+        a.Die();
+        gc.canCountKill = true;
+        b.Die();
+        game.Frames();
+
+        Assert.Equal(money + 10, GC.Money);
+        Assert.Equal(1, gc.killCount);
+        Assert.Equal("Untagged", a.SceneObject.Tag);
+        Assert.Null(a.GetComponent<CapsuleCollider>());
+        Assert.DoesNotContain(a, gc.AllEnemyList);
+        Assert.Empty(a.enemyLeader.mySoldiers);
+        Assert.True(a.agent.IsStopped);
+        Assert.True(a.rb.IsKinematic);
+        Assert.Equal(RigidbodyConstraints.FreezeAll, a.rb.Constraints);
+        Assert.Contains(a.animator.CurrentStateName, new[] { "death0", "death1", "death2" });
+        game.Seconds(1.9f);
+        Assert.False(a.SceneObject.IsDestroyed);
+        game.Seconds(0.2f);
+        Assert.True(a.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_big_soldier_takes_130_arrows_keeps_its_tag_and_disabled_collider_pays_50_and_never_counts_as_a_streak_kill()
+    {
+        GameStatics.Reset();
+        using var game = Level();
+        var gc = game.Controller;
+        gc.canCountKill = true;
+        var big = Soldier(game, EnemyType.Big);
+        int money = GC.Money;
+
+        for (int i = 0; i < 129; i++) big.Die();
+        Assert.Equal(1, big.healthBig);
+        Assert.Contains(big, gc.AllEnemyList);
+        big.Die();
+
+        Assert.Equal(money + 50, GC.Money);
+        Assert.Equal(0, gc.killCount);
+        Assert.Equal("Enemy", big.SceneObject.Tag);
+        Assert.False(big.GetComponent<CapsuleCollider>()!.Enabled);
+        Assert.DoesNotContain(big, gc.AllEnemyList);
+        Assert.Equal("death1", big.animator.CurrentStateName);
+    }
+
+    [Fact]
+    public void Running_into_a_spearman_costs_an_ordinary_soldier_three_points_and_the_spearman_one()
+    {
+        GameStatics.Reset();
+        using var game = Level(61);
+        var soldier = Soldier(game, EnemyType.Red);
+        soldier.healthEnemy = 4;
+        var spearmen = game.World.FindAllWithTag("Swordman");
+        var (first, second) = (spearmen[0], spearmen[1]);
+        first.GetComponent<Spearman>()!.health = 2;
+
+        // On the hardest levels a soldier with 4 points survives the spearman; one with 2 points to spare survives it too.
+        Touch(soldier, first);
+        Assert.Equal(1, soldier.healthEnemy);
+        Assert.Contains(soldier, game.Controller.AllEnemyList);
+        Assert.Equal(1, first.GetComponent<Spearman>()!.health);
+        Assert.Equal("Swordman", first.Tag);
+
+        // A second spearman while the first contact lasts does no harm to either.
+        Touch(soldier, second);
+        Assert.Equal(1, soldier.healthEnemy);
+        Assert.Equal("Swordman", second.Tag);
+
+        // Once the first contact ends, the next spearman fights: both fall.
+        Leave(soldier, first);
+        Touch(soldier, second);
+        Assert.DoesNotContain(soldier, game.Controller.AllEnemyList);
+        Assert.Equal("Untagged", second.Tag);
+        Assert.Null(second.GetComponent<CapsuleCollider>() is { IsDestroyRequested: false } c ? c : null);
+    }
+
+    [Fact]
+    public void Running_into_a_spearman_costs_a_big_soldier_eleven_points_and_removes_the_spearman_at_once()
+    {
+        GameStatics.Reset();
+        using var game = Level();
+        var big = Soldier(game, EnemyType.Big);
+        var spearman = FirstSpearman(game);
+        Touch(big, spearman);
+        Assert.Equal(119, big.healthBig);
+        game.Frames();
+        Assert.True(spearman.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(130)]
+    [InlineData(5)]
+    public void An_explosion_leaves_a_big_soldier_at_nine_points_whatever_it_had(int before)
+    {
+        GameStatics.Reset();
+        using var game = Level();
+        var big = Soldier(game, EnemyType.Big);
+        big.healthBig = before;
+        var barrel = game.World.Instantiate(LayoutTemplates.Create(LayoutTemplates.Barrel));
+        big.OnTriggerEnter(barrel.GetComponent<Collider>()!);
+        Assert.Equal(9, big.healthBig);
+
+        var soldier = Soldier(game, EnemyType.Normal, new Vector3(-5f, 0.2f, 20f));
+        soldier.healthEnemy = 3;
+        soldier.OnTriggerEnter(barrel.GetComponent<Collider>()!);
+        Assert.DoesNotContain(soldier, game.Controller.AllEnemyList);
+    }
+
+    [Fact]
+    public void The_wall_starts_the_retreat_only_when_no_spearman_is_left()
+    {
+        GameStatics.Reset();
+        using var game = Level();
+        var gc = game.Controller;
+        var soldier = Soldier(game, EnemyType.Normal);
+        var wall = game.World.FindAllWithTag("Wall")[0];
+        Touch(soldier, wall);
+        Assert.False(gc.canRetreat);
+
+        foreach (var s in game.World.FindAllWithTag("Swordman")) s.Tag = "Untagged";
+        Touch(soldier, wall);
+        Assert.True(gc.canRetreat);
+    }
+
+    [Fact]
+    public void Past_the_attack_line_a_soldier_waits_for_near_spearmen_and_with_none_left_marches_on_the_nearest_archer()
+    {
+        GameStatics.Reset();
+        using var game = Level();
+        var soldier = Soldier(game, EnemyType.Normal);
+        game.Frames(5);
+        // Put the soldier past the line, far from every spearman: it stops following and keeps its last destination.
+        soldier.agent.Warp(new Vector3(7f, 0.2f, -3.6f));
+        game.Frames();
+        Assert.False(soldier.canMove);
+        var last = soldier.agent.Destination;
+        game.Frames(5);
+        Assert.Equal(last, soldier.agent.Destination);
+
+        foreach (var s in game.World.FindAllWithTag("Swordman")) s.Tag = "Untagged";
+        game.Frames();
+        var archers = game.World.FindAllWithTag("ArcherPref");
+        var nearest = archers.OrderBy(a => Vector3.DistanceSquared(a.Transform.Position, soldier.Transform.Position)).First();
+        Assert.Equal(nearest.Transform.Position.X, soldier.agent.Destination.X, 3);
+        Assert.Equal(nearest.Transform.Position.Z, soldier.agent.Destination.Z, 3);
+    }
+}
