@@ -28,6 +28,7 @@ public sealed class AutoPlayer
     private int loadSeen = -1;
     private int wait;
     private bool releaseNext;
+    private Vector2 pressedAt;
     private Button? tapToPlay, continueButton, replayButton, titleButton;
 
     /// <summary>A player for <paramref name="world"/>.</summary>
@@ -49,6 +50,10 @@ public sealed class AutoPlayer
         var input = world.Input;
         if (releaseNext)
         {
+            // The hand lifts where it pressed: a window host may have moved the pointer to the real mouse and let
+            // the button go already; the release still belongs to the press.
+            input.PointerPosition = pressedAt;
+            input.PointerPresent = true;
             input.ReleasePrimary();
             releaseNext = false;
             return;
@@ -119,8 +124,7 @@ public sealed class AutoPlayer
         if (screen.Z <= 0f) return;
         var size = world.ScreenSize;
         var at = new Vector2(Math.Clamp(screen.X, 1f, size.X - 1f), Math.Clamp(screen.Y, 1f, size.Y - 1f));
-        world.Input.PressPrimaryAt(at);
-        releaseNext = true;
+        Press(at);
         Volleys++;
     }
 
@@ -193,9 +197,17 @@ public sealed class AutoPlayer
 
     private void Click(Vector2 at, int gap)
     {
-        world.Input.PressPrimaryAt(at);
-        releaseNext = true;
+        Press(at);
         wait = gap;
+    }
+
+    private void Press(Vector2 at)
+    {
+        var input = world.Input;
+        input.PointerPresent = true;
+        input.PressPrimaryAt(at);
+        pressedAt = at;
+        releaseNext = true;
     }
 
     private void FindButtons()
