@@ -247,8 +247,15 @@ public sealed class World : IDisposable
         // A template copied inside another template's build is a part of that copy, pooled with it.
         if (templateBuildDepth > 0) return BuildRoot(template, parent);
         var root = GetPool(template).Items.Take();
-        if (root.IsDestroyed) Revive(root, template, parent);
-        else if (parent != null) root.Transform.SetParent(parent, false);
+        if (root.IsDestroyed)
+        {
+            Revive(root, template, parent);
+            return root;
+        }
+        // Built just now (by the pool's template, which may be another one of the same name and build).
+        root.Tag = template.Tag;
+        root.Layer = template.Layer;
+        if (parent != null) root.Transform.SetParent(parent, false);
         return root;
     }
 
