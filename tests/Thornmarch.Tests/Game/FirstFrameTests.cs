@@ -9,11 +9,15 @@ namespace Thornmarch.Tests.Game;
 [Collection(GameCollection.Name)]
 public sealed class FirstFrameTests
 {
-    private static bool IsSpawnPoint(Vector3 p)
+    private static int NearestSpawnPoint(Vector3 p)
     {
-        foreach (var s in GC.SpawnPositions)
-            if (Vector3.Distance(s, p) < 1e-4f) return true;
-        return false;
+        int best = 0;
+        for (int i = 1; i < GC.SpawnPositions.Length; i++)
+        {
+            if (Vector3.Distance(GC.SpawnPositions[i], p) < Vector3.Distance(GC.SpawnPositions[best], p)) best = i;
+        }
+        Assert.True(Vector3.Distance(GC.SpawnPositions[best], p) < 0.6f, "a pack stands on a spawn point: " + p);
+        return best;
     }
 
     [Fact]
@@ -31,7 +35,7 @@ public sealed class FirstFrameTests
         Assert.Equal(8, world.FindAllWithTag("Swordman").Length);
         var pack = Assert.Single(gc.enemypacks);
         Assert.Equal(8, pack.mySoldiers.Count);
-        Assert.True(IsSpawnPoint(pack.Transform.Position), "the pack stands on a spawn point: " + pack.Transform.Position);
+        NearestSpawnPoint(pack.Transform.Position);
         Assert.Same(gc.Transform, pack.Transform.Parent);
         Assert.Equal(8, gc.AllEnemyList.Count);
         Assert.Equal(8, gc.initEnemyCount);
@@ -139,5 +143,31 @@ public sealed class FirstFrameTests
             Assert.NotEqual(placed[i], p);
             Assert.Equal(placed[i].Z, p.Z, 3);
         }
+    }
+
+    [Theory]
+    [InlineData(0, new[] { 8 }, null)]
+    [InlineData(3, new[] { 8, 8 }, null)]
+    [InlineData(11, new[] { 8, 8, 11, 21 }, new[] { 0, 2, 4, 5 })]
+    [InlineData(61, new[] { 21, 21, 21, 1, 1, 1 }, new[] { 0, 1, 2, 3, 4, 5 })]
+    [InlineData(62, new[] { 21, 21, 21, 2, 2, 2 }, new[] { 0, 1, 2, 3, 4, 5 })]
+    public void Packs_form_by_type_in_order_each_on_a_spawn_point_of_its_own(int cl, int[] soldiers, int[]? points)
+    {
+        GameStatics.Reset();
+        using var game = GameWorld.Create(s => s.SetInt("cl", cl));
+        game.Frames();
+        var gc = game.Controller;
+
+        Assert.Equal(soldiers, gc.enemypacks.Select(p => p.mySoldiers.Count));
+        // The leaders stand where they were formed, give or take the nudge of the crowd in the first navigation step.
+        var used = gc.enemypacks.Select(p => NearestSpawnPoint(p.Transform.Position)).ToList();
+        Assert.Equal(used.Count, used.Distinct().Count());
+        if (points != null) Assert.Equal(points.ToHashSet(), used.ToHashSet());
+        Assert.Equal(soldiers.Sum(), gc.initEnemyCount);
+
+        // Formation happens only on the start menu.
+        GC.State = GC.GameState.Playing;
+        gc.SpawnPack();
+        Assert.Equal(soldiers.Length, gc.enemypacks.Count);
     }
 }
