@@ -284,6 +284,8 @@ public sealed class Transform : Component
 
     internal void ReviveParent(Transform? newParent)
     {
+        // A stale reference may have parented the waiting copy somewhere: that list lets go of it first.
+        parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
         worldDirty = false;

@@ -177,8 +177,12 @@ public class TemplatePoolTests
         loop.RunFrame(1 / 60f);
         Assert.Equal((0, 1), (pool.CountInUse, pool.CountFree));
 
+        var holder = w.CreateObject("Holder");
+        copy.Transform.SetParent(holder.Transform); // a stale reference moves the waiting copy
         var reused = w.Instantiate(template);
         Assert.Same(copy, reused);
+        Assert.Null(reused.Transform.Parent);
+        Assert.Equal(0, holder.Transform.ChildCount);
         w.Destroy(firstLife); // a stale handle
         loop.RunFrames(40); // past the first life's delayed request
         Assert.False(reused.IsDestroyed);
