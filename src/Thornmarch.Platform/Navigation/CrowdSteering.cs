@@ -18,7 +18,19 @@ internal sealed class CrowdSteering
     private readonly LiveList<NavAgent> agents;
     private readonly LiveList<NavObstacle> obstacles;
     private State[] state = new State[256];
+    // Agent indices sorted along the sweep axis (ties by index), kept from step to step while their number stays
+    // the same (any permutation sorts to the same order), so the insertion sort only has the step's small moves to make.
     private int[] order = new int[256];
+    private int orderCount = -1;
+    private float[] keyOf = new float[256];
+    private bool[] settledOf = new bool[256];
+    // The agents' positions, radii and velocities in sorted order: the neighbour walks read these in sequence.
+    private float[] sortedKey = new float[256];
+    private Vector2[] sortedPosition = new Vector2[256];
+    private float[] sortedRadius = new float[256];
+    private Vector2[] sortedVelocity = new Vector2[256];
+    private int[] sortedIterations = new int[256];
+    private float[] sortedWeight = new float[256];
     private Disc[] discs = new Disc[32];
 
     private struct State
@@ -59,22 +71,35 @@ internal sealed class CrowdSteering
     {
         GatherDiscs(dt);
         int n = agents.Count;
-        if (state.Length < n)
+        if (state.Length < n) Grow(Math.Max(n, state.Length * 2));
+        for (int i = 0; i < n; i++) Prepare(i, agents[i]);
+        if (orderCount != n)
         {
-            state = new State[Math.Max(n, state.Length * 2)];
-            order = new int[state.Length];
-        }
-        for (int i = 0; i < n; i++)
-        {
-            Prepare(i, agents[i]);
-            order[i] = i;
+            for (int i = 0; i < n; i++) order[i] = i;
+            orderCount = n;
         }
         SortByKey(n);
+        Gather(n);
         Settle(n);
         Steer(n);
         for (int i = 0; i < n; i++) Integrate(i, agents[i], dt);
         Separate(n);
         for (int i = 0; i < n; i++) Commit(agents[i], state[i].Position, dt);
+    }
+
+    private void Grow(int size)
+    {
+        state = new State[size];
+        order = new int[size];
+        orderCount = -1;
+        keyOf = new float[size];
+        settledOf = new bool[size];
+        sortedKey = new float[size];
+        sortedPosition = new Vector2[size];
+        sortedRadius = new float[size];
+        sortedVelocity = new Vector2[size];
+        sortedIterations = new int[size];
+        sortedWeight = new float[size];
     }
 
     private void GatherDiscs(float dt)
@@ -111,11 +136,14 @@ internal sealed class CrowdSteering
         s.Desired = Vector2.Zero;
         s.Arrived = false;
         s.Moving = false;
+        keyOf[i] = Key(s.Position);
         if (a.IsStopped || a.CornerCount == 0 || a.Pending)
         {
             a.Settled = false;
+            settledOf[i] = false;
             return;
         }
+        settledOf[i] = a.Settled;
         s.Goal = a.Corners[a.CornerCount - 1];
 
         float reach = MathF.Max(0.05f, a.Radius * 0.5f);
@@ -138,20 +166,58 @@ internal sealed class CrowdSteering
     // Neighbours are found by a sweep along the long axis of the grid (z on the field), where agents spread most.
     private float Key(Vector2 p) => SweepAlongZ ? p.Y : p.X;
 
-    // Insertion sort of the agent indices along the sweep axis: nearly sorted from frame to frame, so close to linear.
+    // Insertion sort of the agent indices by key, ties by index: the order kept from the last step is nearly
+    // sorted, so this is close to linear, and the result is the same whatever order it starts from (the one a
+    // stable sort of the agents in list order gives).
     private void SortByKey(int n)
     {
+        var keys = keyOf;
+        var ord = order;
         for (int i = 1; i < n; i++)
         {
-            int k = order[i];
-            float x = Key(state[k].Position);
+            int k = ord[i];
+            float x = keys[k];
             int j = i - 1;
-            while (j >= 0 && Key(state[order[j]].Position) > x)
+            while (j >= 0 && (keys[ord[j]] > x || (keys[ord[j]] == x && ord[j] > k)))
             {
-                order[j + 1] = order[j];
+                ord[j + 1] = ord[j];
                 j--;
             }
-            order[j + 1] = k;
+            ord[j + 1] = k;
+        }
+    }
+
+    // The same sort within one step's separation passes, stable from the previous pass's order: agents with equal
+    // keys keep the order the step's first sort gave them.
+    private void ResortByKey(int n)
+    {
+        var keys = keyOf;
+        var ord = order;
+        for (int i = 1; i < n; i++)
+        {
+            int k = ord[i];
+            float x = keys[k];
+            int j = i - 1;
+            while (j >= 0 && keys[ord[j]] > x)
+            {
+                ord[j + 1] = ord[j];
+                j--;
+            }
+            ord[j + 1] = k;
+        }
+    }
+
+    // Copies what the neighbour walks read into sorted order.
+    private void Gather(int n)
+    {
+        for (int oi = 0; oi < n; oi++)
+        {
+            int i = order[oi];
+            ref var s = ref state[i];
+            sortedKey[oi] = keyOf[i];
+            sortedPosition[oi] = s.Position;
+            sortedRadius[oi] = s.Radius;
+            sortedVelocity[oi] = agents[i].Velocity2;
         }
     }
 
@@ -162,6 +228,9 @@ internal sealed class CrowdSteering
     /// </summary>
     private void Settle(int n)
     {
+        var keys = sortedKey;
+        var positions = sortedPosition;
+        var radii = sortedRadius;
         for (int oi = 0; oi < n; oi++)
         {
             int i = order[oi];
@@ -169,29 +238,30 @@ internal sealed class CrowdSteering
             var a = agents[i];
             bool settled = s.Arrived;
             // An agent that has come to rest at its goal stays at rest while the crowd nudges it about a little.
-            if (!settled && s.Moving && a.Settled && Vector2.Distance(s.Position, s.Goal) <= s.Radius + 0.1f + a.StoppingDistance)
+            if (!settled && s.Moving && settledOf[i] && Vector2.Distance(s.Position, s.Goal) <= s.Radius + 0.1f + a.StoppingDistance)
                 settled = true;
             if (!settled && s.Moving && s.Avoids)
             {
                 Vector2 toGoal = s.Goal - s.Position;
                 // Within its own radius of a goal that others crowd, an agent counts as arrived.
                 bool nearGoal = toGoal.Length() <= s.Radius + a.StoppingDistance;
+                float x = keys[oi];
                 for (int dir = -1; dir <= 1 && !settled; dir += 2)
                 {
                     for (int oj = oi + dir; oj >= 0 && oj < n; oj += dir)
                     {
-                        int j = order[oj];
-                        ref var o = ref state[j];
-                        float touch = s.Radius + o.Radius + 0.05f;
-                        if (MathF.Abs(Key(o.Position) - Key(s.Position)) > touch) break;
-                        Vector2 d = o.Position - s.Position;
+                        float touch = s.Radius + radii[oj] + 0.05f;
+                        if (MathF.Abs(keys[oj] - x) > touch) break;
+                        Vector2 d = positions[oj] - s.Position;
                         if (d.LengthSquared() > touch * touch) continue;
                         if (nearGoal)
                         {
                             settled = true;
                             break;
                         }
-                        if (!agents[j].Settled && !o.Arrived) continue;
+                        int j = order[oj];
+                        ref var o = ref state[j];
+                        if (!settledOf[j] && !o.Arrived) continue;
                         if (Vector2.Dot(d, toGoal) <= 0f) continue;
                         if (Vector2.Distance(o.Goal, s.Goal) > s.Radius + o.Radius) continue;
                         settled = true;
@@ -200,6 +270,7 @@ internal sealed class CrowdSteering
                 }
             }
             a.Settled = settled;
+            settledOf[i] = settled;
             if (settled) s.Desired = Vector2.Zero;
         }
     }
@@ -210,6 +281,10 @@ internal sealed class CrowdSteering
     /// </summary>
     private void Steer(int n)
     {
+        var keys = sortedKey;
+        var positions = sortedPosition;
+        var radii = sortedRadius;
+        var velocities = sortedVelocity;
         for (int oi = 0; oi < n; oi++)
         {
             int i = order[oi];
@@ -218,33 +293,33 @@ internal sealed class CrowdSteering
             float reach = MathF.Min(s.Speed * s.LookAhead, MaxLookAheadDistance) + 2f * s.Radius;
             int budgetLeft = s.Neighbours;
             Vector2 steer = s.Desired;
+            Vector2 at = s.Position;
             int left = oi - 1, right = oi + 1;
-            float x = Key(s.Position);
+            float x = keys[oi];
             while (budgetLeft > 0)
             {
                 bool useLeft;
-                if (left >= 0 && right < n) useLeft = x - Key(state[order[left]].Position) <= Key(state[order[right]].Position) - x;
+                if (left >= 0 && right < n) useLeft = x - keys[left] <= keys[right] - x;
                 else if (left >= 0) useLeft = true;
                 else if (right < n) useLeft = false;
                 else break;
-                int j = useLeft ? order[left--] : order[right++];
-                ref var o = ref state[j];
-                float range = reach + o.Radius;
-                if (MathF.Abs(Key(o.Position) - x) > range)
+                int oj = useLeft ? left-- : right++;
+                float range = reach + radii[oj];
+                if (MathF.Abs(keys[oj] - x) > range)
                 {
                     // Everything further out on this side is further still.
                     if (useLeft) left = -1;
                     else right = n;
                     continue;
                 }
-                if (Vector2.DistanceSquared(o.Position, s.Position) > range * range) continue;
+                if (Vector2.DistanceSquared(positions[oj], at) > range * range) continue;
                 budgetLeft--;
-                steer += Avoid(s, o.Position, agents[j].Velocity2, o.Radius);
+                steer += Avoid(s, positions[oj], velocities[oj], radii[oj]);
             }
             for (int k = 0; k < obstacles.Count; k++)
             {
                 float range = reach + discs[k].Radius;
-                if (Vector2.DistanceSquared(discs[k].Center, s.Position) > range * range) continue;
+                if (Vector2.DistanceSquared(discs[k].Center, at) > range * range) continue;
                 steer += Avoid(s, discs[k].Center, discs[k].Velocity, discs[k].Radius);
             }
             float len = steer.Length();
@@ -264,8 +339,9 @@ internal sealed class CrowdSteering
         if (t <= 0f) return Vector2.Zero; // moving apart already
         Vector2 closest = d - rel * t;
         float r = s.Radius + otherRadius;
-        float cd = closest.Length();
-        if (cd >= r) return Vector2.Zero;
+        float cd2 = closest.LengthSquared();
+        if (cd2 >= r * r) return Vector2.Zero;
+        float cd = MathF.Sqrt(cd2);
         Vector2 away = cd > 1e-4f ? -closest / cd : Vector2.Normalize(new Vector2(d.Y, -d.X));
         float urgency = (r - cd) / r * (1f - t / s.LookAhead);
         return away * s.Speed * urgency;
@@ -307,7 +383,10 @@ internal sealed class CrowdSteering
     {
         float len = delta.Length();
         if (len == 0f) return from;
-        int steps = Math.Max(1, (int)MathF.Ceiling(len / (grid.CellSize * 0.5f)));
+        float halfCell = grid.CellSize * 0.5f;
+        // Most moves (every nudge apart) are shorter than half a cell: one step.
+        if (len <= halfCell) return TryMove(from, delta);
+        int steps = Math.Max(1, (int)MathF.Ceiling(len / halfCell));
         Vector2 step = delta / steps;
         Vector2 p = from;
         for (int k = 0; k < steps; k++)
@@ -336,50 +415,78 @@ internal sealed class CrowdSteering
     {
         int passes = 0;
         for (int i = 0; i < n; i++) passes = Math.Max(passes, state[i].Iterations);
+        if (passes == 0) return;
+        var positions = sortedPosition;
+        var radii = sortedRadius;
+        var iterations = sortedIterations;
+        var weights = sortedWeight;
+        // Where the agents stand after this step's moves, in the order of the step's sort.
+        for (int oi = 0; oi < n; oi++)
+        {
+            ref var s = ref state[order[oi]];
+            positions[oi] = s.Position;
+            radii[oi] = s.Radius;
+            iterations[oi] = s.Iterations;
+            weights[oi] = s.Movable && s.Avoids ? 1f : 0f;
+        }
         for (int pass = 0; pass < passes; pass++)
         {
-            if (pass > 0) SortByKey(n);
+            if (pass > 0)
+            {
+                // The last pass moved agents: sort again from where they are now.
+                for (int oi = 0; oi < n; oi++)
+                {
+                    int i = order[oi];
+                    state[i].Position = positions[oi];
+                    keyOf[i] = Key(positions[oi]);
+                }
+                ResortByKey(n);
+                for (int oi = 0; oi < n; oi++)
+                {
+                    ref var s = ref state[order[oi]];
+                    positions[oi] = s.Position;
+                    radii[oi] = s.Radius;
+                    iterations[oi] = s.Iterations;
+                    weights[oi] = s.Movable && s.Avoids ? 1f : 0f;
+                }
+            }
             for (int oi = 0; oi < n; oi++)
             {
-                int i = order[oi];
                 for (int oj = oi + 1; oj < n; oj++)
                 {
-                    int j = order[oj];
-                    ref var a = ref state[i];
-                    ref var b = ref state[j];
-                    float r = a.Radius + b.Radius;
-                    if (Key(b.Position) - Key(a.Position) > r) break;
-                    if (Math.Max(a.Iterations, b.Iterations) <= pass) continue;
-                    float wa = a.Movable && a.Avoids ? 1f : 0f;
-                    float wb = b.Movable && b.Avoids ? 1f : 0f;
+                    float r = radii[oi] + radii[oj];
+                    if (Key(positions[oj]) - Key(positions[oi]) > r) break;
+                    if (Math.Max(iterations[oi], iterations[oj]) <= pass) continue;
+                    float wa = weights[oi];
+                    float wb = weights[oj];
                     if (wa + wb == 0f) continue;
-                    Vector2 d = b.Position - a.Position;
+                    Vector2 d = positions[oj] - positions[oi];
                     float dist2 = d.LengthSquared();
                     if (dist2 >= r * r) continue;
                     float dist = MathF.Sqrt(dist2);
-                    Vector2 normal = dist > 1e-5f ? d / dist : Spread(i, j);
+                    Vector2 normal = dist > 1e-5f ? d / dist : Spread(order[oi], order[oj]);
                     float overlap = r - dist;
                     float share = overlap / (wa + wb);
-                    if (wa > 0f) a.Position = Nudge(a.Position, -normal * share * wa);
-                    if (wb > 0f) b.Position = Nudge(b.Position, normal * share * wb);
+                    if (wa > 0f) positions[oi] = Nudge(positions[oi], -normal * share * wa);
+                    if (wb > 0f) positions[oj] = Nudge(positions[oj], normal * share * wb);
                 }
             }
-            for (int i = 0; i < n; i++)
+            for (int oi = 0; oi < n; oi++)
             {
-                ref var s = ref state[i];
-                if (!s.Movable || !s.Avoids) continue;
+                if (weights[oi] == 0f) continue;
                 for (int k = 0; k < obstacles.Count; k++)
                 {
-                    Vector2 d = s.Position - discs[k].Center;
-                    float r = s.Radius + discs[k].Radius;
+                    Vector2 d = positions[oi] - discs[k].Center;
+                    float r = radii[oi] + discs[k].Radius;
                     float dist2 = d.LengthSquared();
                     if (dist2 >= r * r) continue;
                     float dist = MathF.Sqrt(dist2);
                     Vector2 normal = dist > 1e-5f ? d / dist : Vector2.UnitX;
-                    s.Position = Nudge(s.Position, normal * (r - dist));
+                    positions[oi] = Nudge(positions[oi], normal * (r - dist));
                 }
             }
         }
+        for (int oi = 0; oi < n; oi++) state[order[oi]].Position = positions[oi];
     }
 
     // Two agents on the same spot part along a direction that depends only on which two they are.
@@ -395,13 +502,14 @@ internal sealed class CrowdSteering
     {
         var t = a.Transform;
         var p = t.Position;
+        // Read before the move, while the world transform is still up to date (a move marks it for recomputing).
+        var current = t.Rotation;
         if (p.X != position.X || p.Z != position.Y) t.Position = new Vector3(position.X, p.Y, position.Y);
         if (!a.UpdateRotation) return;
         var v = a.Velocity2;
         if (v.LengthSquared() < 0.0025f) return;
         // Turn about the vertical only: the heading of the motion, reached at the agent's angular speed.
         var want = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(v.X, v.Y));
-        var current = t.Rotation;
         if (MathF.Abs(Quaternion.Dot(current, want)) > 0.999999f) return;
         t.Rotation = Rot.RotateTowards(current, want, MathF.Max(0f, a.AngularSpeed) * dt);
     }

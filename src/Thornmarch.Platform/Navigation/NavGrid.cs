@@ -12,6 +12,10 @@ internal sealed class NavGrid
     private int[] region = [];
     private int[] stack = [];
 
+    // 1 / CellSize when that is exact (a power of two, such as the default 0.25), so a point's cell is found by a
+    // multiplication with the same result as the division; 0 otherwise.
+    private float exactInverse;
+
     public float MinX { get; private set; }
     public float MinZ { get; private set; }
     public float CellSize { get; private set; } = 0.25f;
@@ -24,6 +28,8 @@ internal sealed class NavGrid
         MinX = minX;
         MinZ = minZ;
         CellSize = cellSize;
+        float inverse = 1f / cellSize;
+        exactInverse = IsPowerOfTwo(cellSize) && float.IsNormal(inverse) ? inverse : 0f;
         Width = Math.Max(1, (int)MathF.Ceiling((maxX - minX) / cellSize - 1e-4f));
         Height = Math.Max(1, (int)MathF.Ceiling((maxZ - minZ) / cellSize - 1e-4f));
         int n = Width * Height;
@@ -44,10 +50,27 @@ internal sealed class NavGrid
 
     public int CellZ(int cell) => cell / Width;
 
+    private static bool IsPowerOfTwo(float v)
+    {
+        int bits = BitConverter.SingleToInt32Bits(v);
+        // A normal positive number with an empty mantissa.
+        return v > 0f && float.IsNormal(v) && (bits & 0x7FFFFF) == 0;
+    }
+
     public int CellOf(Vector2 p)
     {
-        int x = (int)MathF.Floor((p.X - MinX) / CellSize);
-        int z = (int)MathF.Floor((p.Y - MinZ) / CellSize);
+        float inv = exactInverse;
+        int x, z;
+        if (inv != 0f)
+        {
+            x = (int)MathF.Floor((p.X - MinX) * inv);
+            z = (int)MathF.Floor((p.Y - MinZ) * inv);
+        }
+        else
+        {
+            x = (int)MathF.Floor((p.X - MinX) / CellSize);
+            z = (int)MathF.Floor((p.Y - MinZ) / CellSize);
+        }
         if ((uint)x >= (uint)Width || (uint)z >= (uint)Height) return -1;
         return z * Width + x;
     }

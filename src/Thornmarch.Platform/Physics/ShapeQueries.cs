@@ -122,9 +122,17 @@ internal static class ShapeQueries
                 var along = Axis(e, axis) * e.HalfExtents[axis];
                 var u = Axis(e, (axis + 1) % 3) * e.HalfExtents[(axis + 1) % 3];
                 var v = Axis(e, (axis + 2) % 3) * e.HalfExtents[(axis + 2) % 3];
+                float halfLength = along.Length();
                 for (int corner = 0; corner < 4; corner++)
                 {
                     var mid = e.A + ((corner & 1) == 0 ? u : -u) + ((corner & 2) == 0 ? v : -v);
+                    // No point of the edge is nearer the box than its midpoint less its half length: an edge that
+                    // surely cannot beat the best so far (with room for rounding) needs no exact distance.
+                    if (best < float.MaxValue)
+                    {
+                        float bound = MathF.Sqrt(PointBoxSq(ToLocal(other, mid), other.HalfExtents)) - halfLength;
+                        if (bound > best + 1e-5f * (1f + best)) continue;
+                    }
                     float d = SegmentBox(mid - along, mid + along, other, out var onEdge, out var onOther);
                     if (d >= best) continue;
                     best = d;
