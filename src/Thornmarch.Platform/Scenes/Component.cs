@@ -28,7 +28,10 @@ public abstract class Component
     /// <summary>Creation serial across the world: components are stepped in this order.</summary>
     public long CreationOrder { get; internal set; }
 
-    /// <summary>True once the component has been removed or its object destroyed.</summary>
+    /// <summary>
+    /// True once the component has been removed or its object destroyed; false again when its template copy is
+    /// handed out anew by its pool (see <see cref="Template"/>; <see cref="SceneObject.Handle"/> tells the lives apart).
+    /// </summary>
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>True between a request to remove the component (or destroy its object) and the end of the frame.</summary>

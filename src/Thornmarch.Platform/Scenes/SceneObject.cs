@@ -99,7 +99,10 @@ public sealed class SceneObject
     /// <summary>Active in the hierarchy: its own flag and every ancestor's are set.</summary>
     public bool ActiveInHierarchy => activeInHierarchy && !IsDestroyed;
 
-    /// <summary>True once the object has been destroyed (at the end of the frame that asked for it).</summary>
+    /// <summary>
+    /// True once the object has been destroyed (at the end of the frame that asked for it); false again when it is a
+    /// template copy that its pool hands out anew (see <see cref="Template"/> and <see cref="Handle"/>).
+    /// </summary>
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>True from a destroy request to the end of that frame (or the delay's end).</summary>
