@@ -66,15 +66,15 @@ public static partial class ThornmarchScene
     /// <summary>A small spray where an arrow struck: bright sparks streaking out, cooling to splinters of wood that fall.</summary>
     private static void Hit(ParticleSystem ps)
     {
-        Burst(ps, 18, 0.1f);
+        Burst(ps, 22, 0.1f);
         var main = ps.Main;
-        main.StartLifetime = new ParticleRange(0.25f, 0.45f);
+        main.StartLifetime = new ParticleRange(0.3f, 0.5f);
         main.StartSpeed = new ParticleRange(3f, 6f);
-        main.StartSize = new ParticleRange(0.18f, 0.26f);
+        main.StartSize = new ParticleRange(0.22f, 0.32f);
         main.SizeOverLifeStart = 1f;
         main.SizeOverLifeEnd = 0.4f;
-        main.StartColor = new Color(1f, 0.86f, 0.32f);
-        main.EndColor = new Color(0.55f, 0.33f, 0.15f, 0f);
+        main.StartColor = new Color(1f, 0.78f, 0.22f);
+        main.EndColor = new Color(0.5f, 0.3f, 0.12f, 0f);
         main.GravityModifier = 1f;
         main.Drag = 1.8f;
         ps.Shape.Shape = ParticleShapeKind.Sphere;
