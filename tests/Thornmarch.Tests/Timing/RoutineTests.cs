@@ -138,13 +138,17 @@ public class RoutineTests
         a.SceneObject.SetActive(true);
         loop.RunFrame(1 / 60f);
         Assert.Contains("P.2@5", log);
+        a.Enabled = false; // a disabled behaviour's routines go on while its object is active
+        loop.RunFrame(1 / 60f);
+        Assert.Contains("P.3@6", log);
+        a.Enabled = true;
         loop.World.Destroy(a.SceneObject);
         Assert.True(h.IsRunning); // the routine ends with its component, at step 8
         loop.RunFrame(1 / 60f);
         Assert.False(h.IsRunning);
         loop.RunFrames(3);
         // From the destroy request on, it does not resume.
-        Assert.DoesNotContain(log, l => l.StartsWith("P.3", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, l => l.StartsWith("P.4", StringComparison.Ordinal));
     }
 
     [Fact]
