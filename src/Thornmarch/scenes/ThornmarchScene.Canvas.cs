@@ -172,7 +172,7 @@ public static partial class ThornmarchScene
     /// <summary>The developer buttons (shown only in developer mode): full capacity with its label, reset, delete, previous level.</summary>
     private static void BuildDeveloperControls(World world, Transform m, SceneParts parts)
     {
-        var dev = Group(world, CanvasNames.DeveloperControls, m, TopRight, new Vector2(-160f, -330f), new Vector2(280f, 420f));
+        var dev = Group(world, CanvasNames.DeveloperControls, m, TopLeft, new Vector2(170f, -640f), new Vector2(280f, 420f));
         var d = dev.Transform;
         parts.FullCapacityLabel = DevButton(world, d, "DevFullCapacity", 0, "FullCapacity", static () => GC.inst.testbutton());
         DevButton(world, d, "DevReset", 1, "Reset", static () => GC.inst.resetbutton());
@@ -193,11 +193,12 @@ public static partial class ThornmarchScene
         var panel = Stretch(world, CanvasNames.InGame, c);
         canvas.InGame = panel;
         var p = panel.Transform;
-        canvas.textLevelCurrent = Text(world, "LevelCaption", p, Top, new Vector2(0f, -200f), new Vector2(700f, 90f), "LEVEL 1", 68f, Color.White,
+        // At the bottom, over the ground behind the archers, so the far end where the packs come from stays clear.
+        canvas.textLevelCurrent = Text(world, "LevelCaption", p, Bottom, new Vector2(0f, 500f), new Vector2(700f, 90f), "LEVEL 1", 68f, Color.White,
             bold: true, outline: Ink, outlineWidth: 4f);
-        canvas.LevelBarimageFill = Bar(world, "LevelBar", p, Top, new Vector2(0f, -285f), new Vector2(780f, 56f), Dark, new Color(0.98f, 0.68f, 0.2f));
+        canvas.LevelBarimageFill = Bar(world, "LevelBar", p, Bottom, new Vector2(0f, 420f), new Vector2(780f, 56f), Dark, new Color(0.98f, 0.68f, 0.2f));
 
-        var reload = Box(world, "Reload", p, Bottom, new Vector2(0f, 250f), new Vector2(560f, 92f), Dark, 46f);
+        var reload = Box(world, "Reload", p, Bottom, new Vector2(0f, 280f), new Vector2(560f, 92f), Dark, 46f);
         canvas.ReloadImage = reload;
         Text(world, "ReloadText", reload.Transform, Left, new Vector2(100f, 2f), new Vector2(180f, 92f), "RELOAD", 34f, Cream, bold: true);
         canvas.ReloadImageFill = Bar(world, "ReloadBar", reload.Transform, Right, new Vector2(-190f, 0f), new Vector2(340f, 40f),
