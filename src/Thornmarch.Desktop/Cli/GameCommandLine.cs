@@ -34,6 +34,8 @@ public sealed class GameCommandLine
     private readonly Option<string?> window = new("--window") { Description = "Window size, such as 576x1024.", HelpName = "WxH" };
     private readonly Option<bool> fullscreen = new("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
     private readonly Option<string?> scene = new("--scene") { Description = "Start in another registered scene (default Thornmarch; also MainScene, RendererTest, RendererTestBattle).", HelpName = "NAME" };
+    private readonly Option<string?> record = new("--record") { Description = "Record the run's seed, starting store and every frame's time step and input to FILE.", HelpName = "FILE" };
+    private readonly Option<string?> replay = new("--replay") { Description = "Play the recording FILE back (headless or in the window); the run ends with it.", HelpName = "FILE" };
     private readonly Option<bool> verbose = new("--verbose") { Description = "Also print the log's plain lines and the window library's messages on standard error." };
 
     /// <summary>Every option that takes a value, with the value's name for messages.</summary>
@@ -57,6 +59,8 @@ public sealed class GameCommandLine
         root.Add(window);
         root.Add(fullscreen);
         root.Add(scene);
+        root.Add(record);
+        root.Add(replay);
         root.Add(verbose);
         foreach (var o in root.Options)
             if (o.Arity.MaximumNumberOfValues > 0 && o.ValueType != typeof(bool))
@@ -163,10 +167,37 @@ public sealed class GameCommandLine
 
         string? statsFile = r.GetResult(stats) == null ? null : OutputPath.Check("--stats", r.GetValue(stats));
         string? dumpFile = r.GetResult(dumpScene) == null ? null : OutputPath.Check("--dump-scene", r.GetValue(dumpScene));
-        OutputPath.CheckDistinct(("--stats", statsFile), ("--dump-scene", dumpFile), ("--screenshot-at", shotFile));
+
+        string? recordFile = r.GetResult(record) == null ? null : OutputPath.Check("--record", r.GetValue(record));
+        OutputPath.CheckDistinct(("--stats", statsFile), ("--dump-scene", dumpFile), ("--screenshot-at", shotFile), ("--record", recordFile));
+        Replay? replayed = null;
+        if (r.GetResult(replay) != null)
+        {
+            if (recordFile != null) throw new UsageException("--replay and --record cannot be used together");
+            if (r.GetValue(autoplay)) throw new UsageException("--replay plays the recording's input; it cannot be used with --autoplay");
+            foreach (var (option, name) in new (Option, string)[] { (seed, "--seed"), (scene, "--scene"), (ads, "--ads"), (dev, "--dev") })
+                if (r.GetResult(option) is { Implicit: false }) throw new UsageException($"{name} comes from the recording; it cannot be used with --replay");
+            replayed = Replay.Load(r.GetValue(replay));
+        }
 
         string? dataText = r.GetValue(dataDir);
-        string folder = dataText == null ? DataFolder.Default() : DataFolder.Resolve(dataText);
+        // A replay starts from the recording's store, so by default it runs in a folder of its own and leaves the
+        // player's progress alone.
+        string folder = dataText != null ? DataFolder.Resolve(dataText)
+            : replayed != null ? Path.Combine(Path.GetTempPath(), "thornmarch-replay-" + Guid.NewGuid().ToString("N", CultureInfo.InvariantCulture))
+            : DataFolder.Default();
+
+        if (replayed != null)
+        {
+            // The run repeats the recorded one: its seed, scene, services and developer switch, on its screen.
+            var h = replayed.Header;
+            seedValue = h.Seed;
+            sceneName = h.StartScene;
+            adsMode = h.AdsMode switch { "off" => AdsMode.Off, "fail" => AdsMode.Fail, _ => AdsMode.Local };
+            size ??= (h.Width, h.Height);
+        }
+        // A recording needs the seed it ran with, so one is chosen here when none was given.
+        if (recordFile != null) seedValue ??= System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
 
         return new RunOptions
         {
@@ -178,7 +209,7 @@ public sealed class GameCommandLine
             DumpSceneFile = dumpFile,
             ScreenshotAt = shotAt,
             ScreenshotFile = shotFile,
-            Dev = r.GetValue(dev),
+            Dev = replayed != null ? replayed.Header.Dev : r.GetValue(dev),
             Ads = adsMode,
             WindowSize = size,
             Fullscreen = r.GetValue(fullscreen),
@@ -186,6 +217,8 @@ public sealed class GameCommandLine
             Verbose = r.GetValue(verbose),
             Autoplay = r.GetValue(autoplay),
             Levels = levelCount,
+            RecordFile = recordFile,
+            Replay = replayed,
         };
     }
 

@@ -46,4 +46,10 @@ public sealed class RunOptions
 
     /// <summary>Levels after which the run ends (<c>--levels N</c>), or null.</summary>
     public int? Levels { get; init; }
+
+    /// <summary>Where the run is recorded (<c>--record FILE</c>), or null.</summary>
+    public string? RecordFile { get; init; }
+
+    /// <summary>The recording played back (<c>--replay FILE</c>), read and checked, or null.</summary>
+    public Replay? Replay { get; init; }
 }

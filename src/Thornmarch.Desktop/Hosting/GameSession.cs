@@ -1,5 +1,6 @@
 using Thornmarch.Desktop.Cli;
 using Thornmarch.Desktop.Diagnostics;
+using Thornmarch.Desktop.Recording;
 using Thornmarch.Desktop.Scenes;
 using Thornmarch.Platform.Hosting;
 using Thornmarch.Platform.Services;
@@ -17,6 +18,9 @@ public sealed class GameSession : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         Options = options;
+        // A replay starts from the recorded store; a recording keeps the store it starts from.
+        if (options.Replay is { } replay) WriteStartingStore(options.DataFolder, replay.Header.Settings);
+        string? startingStore = options.RecordFile != null ? ReadStartingStore(options.DataFolder) : null;
         Loop = new GameLoop(new WorldOptions { DataFolder = options.DataFolder, Seed = options.Seed, LogToConsole = true });
         // Standard error shows warnings and errors; plain lines only when asked (--verbose). The file keeps all.
         Loop.World.Log.ConsoleLevel = options.Verbose ? Platform.Diagnostics.LogLevel.Info : Platform.Diagnostics.LogLevel.Warning;
@@ -31,10 +35,47 @@ public sealed class GameSession : IDisposable
         Stats = new RunStatistics(Loop);
         Levels = new LevelTracker(options.Levels);
         // The built-in player writes each frame's input before the step; the tracker reads the outcome after it.
+        if (options.Replay is { } played)
+        {
+            Loop.World.Services.LocalAdvertising.CloseAutomatically = played.Header.AdsCloseAutomatically;
+            Hooks.Add(new ReplayHook(played.Header, played.Frames));
+        }
         if (options.Autoplay) Hooks.Add(new AutoplayHook(Loop.World));
+        // The recorder comes after whatever writes the input, so it records what the step will see.
+        if (options.RecordFile != null) Hooks.Add(new RecordHook(options.RecordFile, new RecordingHeader
+        {
+            ProgramVersion = Loop.World.Application.Version,
+            Seed = options.Seed ?? 0,
+            StartScene = StartScene,
+            Width = Loop.World.ScreenWidth,
+            Height = Loop.World.ScreenHeight,
+            AdsMode = options.Ads switch { AdsMode.Off => "off", AdsMode.Fail => "fail", _ => "local" },
+            AdsCloseAutomatically = Loop.World.Services.LocalAdvertising.CloseAutomatically,
+            Dev = options.Dev,
+            Settings = startingStore ?? "",
+        }));
         Hooks.Add(Levels);
         Loop.World.Scenes.LoadNow(StartScene);
     }
+
+    /// <summary>The settings file's text in <paramref name="folder"/>, or empty when there is none.</summary>
+    private static string ReadStartingStore(string folder)
+    {
+        string path = Path.Combine(folder, SettingsFileName);
+        return File.Exists(path) ? File.ReadAllText(path) : "";
+    }
+
+    /// <summary>Puts the recorded store in place before the world reads it (an empty one removes the file).</summary>
+    private static void WriteStartingStore(string folder, string settings)
+    {
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, SettingsFileName);
+        if (settings.Length == 0) File.Delete(path);
+        else File.WriteAllText(path, settings);
+    }
+
+    /// <summary>The settings store's file in the data folder.</summary>
+    public const string SettingsFileName = "settings.json";
 
     /// <summary>The levels that ended during the run, and the <c>--levels</c> limit.</summary>
     public LevelTracker Levels { get; }
@@ -142,5 +183,10 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>Flushes the settings and closes the log.</summary>
-    public void Dispose() => Loop.Dispose();
+    public void Dispose()
+    {
+        foreach (var hook in Hooks)
+            if (hook is IDisposable d) d.Dispose();
+        Loop.Dispose();
+    }
 }

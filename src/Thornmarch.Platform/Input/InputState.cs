@@ -75,6 +75,37 @@ public sealed class InputState
         if (keysDown.Count != 0) keysDown.Clear();
     }
 
+    /// <summary>
+    /// Adds the keys that went down this frame to <paramref name="down"/> and the keys held to
+    /// <paramref name="held"/> (a recording reads them; nothing is allocated beyond the lists' growth).
+    /// </summary>
+    public void GetKeys(List<string> down, List<string> held)
+    {
+        ArgumentNullException.ThrowIfNull(down);
+        ArgumentNullException.ThrowIfNull(held);
+        foreach (string k in keysDown) down.Add(k);
+        foreach (string k in keysHeld) held.Add(k);
+    }
+
+    /// <summary>
+    /// Replaces this frame's whole input with a recorded one, whatever the host wrote: the pointer, its presence,
+    /// the primary button's edges and hold, and the keys that went down and are held (a replay).
+    /// </summary>
+    public void Replace(Vector2 pointer, bool present, bool down, bool held, bool up, IReadOnlyList<string> keysWentDown, IReadOnlyList<string> keysStillHeld)
+    {
+        ArgumentNullException.ThrowIfNull(keysWentDown);
+        ArgumentNullException.ThrowIfNull(keysStillHeld);
+        PointerPosition = pointer;
+        PointerPresent = present;
+        PrimaryDown = down;
+        PrimaryHeld = held;
+        PrimaryUp = up;
+        keysDown.Clear();
+        keysHeld.Clear();
+        for (int i = 0; i < keysStillHeld.Count; i++) keysHeld.Add(keysStillHeld[i]);
+        for (int i = 0; i < keysWentDown.Count; i++) keysDown.Add(keysWentDown[i]);
+    }
+
     /// <summary>Releases everything (used when an overlay takes the pointer away from the game).</summary>
     public void ReleaseAll()
     {

@@ -172,10 +172,17 @@ public sealed class LocalAdvertising : IAdvertisingService, IFrameDrivenService
         Enqueue(Kind.Start, placement);
     }
 
+    /// <summary>Advertisements the host's "Skip" button ended (a recording notes when they happen).</summary>
+    public int SkipCount { get; private set; }
+
+    /// <summary>Advertisements the host's "Close" button ended.</summary>
+    public int CloseCount { get; private set; }
+
     /// <summary>The host's skip button: ends the showing advertisement as skipped. Returns false when it cannot be skipped now.</summary>
     public bool Skip()
     {
         if (!CanSkip) return false;
+        SkipCount++;
         End(AdResult.Skipped);
         return true;
     }
@@ -184,6 +191,7 @@ public sealed class LocalAdvertising : IAdvertisingService, IFrameDrivenService
     public bool Close()
     {
         if (!CanClose) return false;
+        CloseCount++;
         End(AdResult.Finished);
         return true;
     }
