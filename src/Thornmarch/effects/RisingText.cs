@@ -18,6 +18,8 @@ public sealed class RisingText : Behaviour
 
     private readonly RoutinePool<FadeRoutine> fades = new(2);
     private bool flying;
+    private Vector2 restAnchored;
+    private Vector2 layoutScreen;
 
     /// <summary>The text is in flight.</summary>
     public bool canRise;
@@ -52,11 +54,14 @@ public sealed class RisingText : Behaviour
         minscale = Transform.LocalScale;
         maxscale = minscale * 0.5f;
         dir = initPos;
+        restAnchored = text.Rect.AnchoredPosition;
+        layoutScreen = World.ScreenSize;
     }
 
     /// <inheritdoc/>
     protected override void OnUpdate()
     {
+        FollowLayout();
         if (!canRise) return;
         float k = Math.Clamp(Time.DeltaTime * 0.5f, 0f, 1f);
         var t = Transform;
@@ -80,6 +85,26 @@ public sealed class RisingText : Behaviour
             canRise = false;
             flying = false;
         }
+    }
+
+    /// <summary>
+    /// The rest position is a place in screen pixels; when the window changes size the canvas lays its elements out
+    /// anew, so the rest position is taken again from the text's place in the new layout (else a text would park
+    /// where the old layout had it, which a larger window shows). A text in flight keeps its place.
+    /// </summary>
+    private void FollowLayout()
+    {
+        var screen = World.ScreenSize;
+        if (screen == layoutScreen) return;
+        layoutScreen = screen;
+        var t = Transform;
+        var local = t.LocalPosition;
+        float restDepth = initPos.Z;
+        text.Rect.AnchoredPosition = restAnchored;
+        var p = t.Position;
+        initPos = new Vector3(p.X, p.Y, restDepth);
+        dir = initPos;
+        if (canRise) t.LocalPosition = local;
     }
 
     /// <summary>The fade from <see cref="originalColor"/> toward transparent black over <see cref="fadeOutTime"/>; it never sets full transparency itself.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Thornmarch.Platform.Mathematics;
+using Thornmarch.Platform.UI;
 using Thornmarch.Tests.GameScene;
 
 namespace Thornmarch.Tests.Effects;
@@ -151,5 +152,29 @@ public class RisingTextTests
         rig.Loop.RunFrames(2);
         // Still the first flight's fade: darker than when the relaunch came, not back near full colour.
         Assert.True(text.text.Color.A < alpha);
+    }
+
+    [Fact]
+    public void After_the_window_grows_a_text_parks_at_its_rest_place_in_the_new_layout_out_of_view()
+    {
+        using var rig = new EffectsRig();
+        rig.World.SetScreenSize(576, 1024);
+        var canvas = rig.World.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var text = rig.Text(Vector3.Zero, canvas.Transform);
+        text.SceneObject.GetComponent<Label>()!.Rect.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, 660f), new Vector2(300f, 120f));
+        rig.Loop.RunFrames(1);
+        Assert.True(text.initPos.Y > 1024f);
+
+        text.Transform.Position = new Vector3(300f, 500f, 25f);
+        text.canRise = true;
+        rig.Loop.RunFrames(10);
+        rig.World.SetScreenSize(1080, 1920);
+        rig.Loop.RunFrames(400);
+        Assert.False(text.canRise);
+        Assert.Equal(0f, text.initPos.Z);
+        Assert.Equal(text.initPos, text.Transform.Position);
+        Assert.Equal(1920f + 660f, text.initPos.Y, 2);
+        Assert.Equal(540f, text.initPos.X, 2);
     }
 }
