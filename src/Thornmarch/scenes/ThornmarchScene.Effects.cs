@@ -130,18 +130,18 @@ public static partial class ThornmarchScene
     /// <summary>A ring of light round a newly bought defender that rises and turns from cyan to gold.</summary>
     private static void Spawn(ParticleSystem ps)
     {
-        Burst(ps, 48, 0.1f);
+        Burst(ps, 40, 0.1f);
         var main = ps.Main;
-        main.StartLifetime = new ParticleRange(0.8f, 1.2f);
+        main.StartLifetime = new ParticleRange(0.9f, 1.3f);
         main.StartSpeed = new ParticleRange(0.15f, 0.35f);
-        main.StartSize = new ParticleRange(0.2f, 0.32f);
+        main.StartSize = new ParticleRange(0.26f, 0.4f);
         main.SizeOverLifeStart = 1f;
         main.SizeOverLifeEnd = 0.4f;
-        main.StartColor = new Color(0.55f, 1f, 0.95f);
-        main.EndColor = new Color(1f, 0.9f, 0.4f, 0f);
+        main.StartColor = new Color(0.35f, 1f, 0.95f);
+        main.EndColor = new Color(1f, 0.92f, 0.35f, 0f);
         // A negative share of gravity lifts the ring.
-        main.GravityModifier = -0.35f;
-        main.Drag = 0.5f;
+        main.GravityModifier = -0.6f;
+        main.Drag = 0.8f;
         ps.Shape.Shape = ParticleShapeKind.Ring;
         ps.Shape.Radius = 0.7f;
     }
