@@ -87,11 +87,12 @@ public static partial class ThornmarchScene
             Box(world, "SettingsBar" + i, gear.Transform, Center, new Vector2(0f, 18f - 18f * i), new Vector2(54f, 9f), Cream, 4.5f);
         }
         canvas.menuButtons[2] = gear.Rect;
+
+        // The developer buttons before the settings panel, which lies over everything on the menu.
+        BuildDeveloperControls(world, m, parts);
         canvas.Settings = BuildSettings(world, m, canvas);
         gearButton.OnClick.AddPersistent(canvas.OpenSettings);
         gearButton.OnClick.AddPersistent(RefreshSwitch(canvas));
-
-        BuildDeveloperControls(world, m, parts);
     }
 
     private static Action RefreshSwitch(CanvasScript canvas) => () => canvas.GetSetValue(false);
