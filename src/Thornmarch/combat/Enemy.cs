@@ -15,6 +15,7 @@ namespace Thornmarch;
 /// One soldier of an enemy pack: follows its leader, goes for the spearmen and then the archers once past the attack
 /// line, takes hits from arrows, spearmen and explosions, and pays money when it dies.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The routine object holds no resource; the scheduler ends it with the component.")]
 public sealed class Enemy : Behaviour
 {
     /// <summary>Plays the walk and death animations.</summary>
@@ -66,6 +67,13 @@ public sealed class Enemy : Behaviour
     private static readonly List<SceneObject> Found = new();
 
     // The three deaths an ordinary soldier may fall with.
+    // The removal of the body, made once and started at death.
+    private readonly ReusableRoutine removal;
+    private float deathDelay;
+
+    /// <summary>A new soldier component.</summary>
+    public Enemy() => removal = new ReusableRoutine(RemovalStep);
+
     private static readonly string[] Deaths = ["death0", "death1", "death2"];
 
     private static readonly Color Red = new(1f, 0f, 0f, 1f);
@@ -248,13 +256,23 @@ public sealed class Enemy : Behaviour
         StartRoutine(DeathWaitTime(2f));
     }
 
-    /// <summary>Waits <paramref name="time"/> seconds, then removes the body.</summary>
+    /// <summary>
+    /// The routine that waits <paramref name="time"/> seconds of game time, then hides the body, plays the death
+    /// effect where it lay and destroys it. The routine object is made once per component and reused.
+    /// </summary>
     public IEnumerator<Wait> DeathWaitTime(float time)
     {
-        yield return Wait.Seconds(time);
+        deathDelay = time;
+        return removal;
+    }
+
+    private Wait? RemovalStep(int step)
+    {
+        if (step == 0) return Wait.Seconds(deathDelay);
         SceneObject.SetActive(false);
         ParticleManager.instance.PlayParticleDeath(Transform.Position);
         World.Destroy(SceneObject);
+        return null;
     }
 
     /// <summary>A spearman run into costs hit points on both sides; the wall with no spearman left starts the retreat.</summary>

@@ -9,6 +9,7 @@ using Thornmarch.Platform.Timing;
 namespace Thornmarch;
 
 /// <summary>A melee defender: holds its post, lunges at an enemy within 1.5 units, and cheers when the level is won.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The routine object holds no resource; the scheduler ends it with the component.")]
 public sealed class Spearman : Behaviour
 {
     /// <summary>Walking, cheering and death animations.</summary>
@@ -28,6 +29,13 @@ public sealed class Spearman : Behaviour
 
     // An enemy nearer than this is chased.
     private const float ChaseRange = 1.5f;
+
+    // The removal of the body, made once and started at death.
+    private readonly ReusableRoutine removal;
+    private float deathDelay;
+
+    /// <summary>A new spearman component.</summary>
+    public Spearman() => removal = new ReusableRoutine(RemovalStep);
 
     private static readonly string[] Deaths = ["death0", "death1", "death2"];
 
@@ -76,12 +84,22 @@ public sealed class Spearman : Behaviour
         if (capsule != null) World.Destroy(capsule);
     }
 
-    /// <summary>Waits <paramref name="time"/> seconds, then removes the body.</summary>
+    /// <summary>
+    /// The routine that waits <paramref name="time"/> seconds of game time, then hides the body, plays the death
+    /// effect where it lay and destroys it. The routine object is made once per component and reused.
+    /// </summary>
     public IEnumerator<Wait> DeathWaitTime(float time)
     {
-        yield return Wait.Seconds(time);
+        deathDelay = time;
+        return removal;
+    }
+
+    private Wait? RemovalStep(int step)
+    {
+        if (step == 0) return Wait.Seconds(deathDelay);
         SceneObject.SetActive(false);
         ParticleManager.instance.PlayParticleDeath(Transform.Position);
         World.Destroy(SceneObject);
+        return null;
     }
 }
