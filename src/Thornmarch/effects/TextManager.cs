@@ -7,7 +7,8 @@ namespace Thornmarch;
 /// <summary>
 /// Sends pooled rising texts over world positions. Its object holds three text groups (one-point, ten-point and
 /// wow texts); each request waits a tenth of a second, then takes the next text of its group in turn, puts it at
-/// the camera's screen projection of the point and sets it rising.
+/// the camera's screen projection of the point and sets it rising. The wait routines come from a pool of routine
+/// objects, so a request allocates nothing; a routine handed out is meant to be started at once.
 /// </summary>
 public sealed class TextManager : Behaviour
 {

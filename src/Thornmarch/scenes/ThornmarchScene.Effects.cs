@@ -47,7 +47,7 @@ public static partial class ThornmarchScene
         var group = world.CreateObject(name, manager).Transform;
         for (int i = 0; i < EffectPoolSize; i++)
         {
-            var o = world.CreateObject(name + i, group);
+            var o = world.CreateObject(name + Digit(i), group);
             // Parked under the field until first played; a system that has not played draws nothing.
             o.Transform.Position = new Vector3(0f, -5f, 0f);
             look(o.AddComponent<ParticleSystem>());
