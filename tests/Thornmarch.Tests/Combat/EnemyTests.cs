@@ -55,6 +55,24 @@ public sealed class EnemyTests
         Assert.All(fast, e => Assert.Equal(1f, Body(e).A));
     }
 
+    [Fact]
+    public void The_soldier_template_floats_free_of_gravity_and_its_capsule_reaches_past_the_navigation_clearance_at_every_scale()
+    {
+        GameStatics.Reset();
+        using var game = Level();
+        var nav = game.World.Navigation;
+        foreach (var type in new[] { EnemyType.Normal, EnemyType.Fast, EnemyType.Big, EnemyType.Red })
+        {
+            var soldier = Pack(game, 4, type, new Vector3(0f, 0.2f, 20f)).mySoldiers[0];
+            var capsule = soldier.GetComponent<CapsuleCollider>()!;
+            var s = soldier.Transform.LocalScale;
+            Assert.True(capsule.Radius * MathF.Max(s.X, s.Z) >= nav.AgentRadius + nav.CellSize / 2f, type.ToString());
+            Assert.False(soldier.GetComponent<Rigidbody>()!.UseGravity);
+            Assert.Equal("Enemy", soldier.SceneObject.Tag);
+            Assert.NotNull(soldier.Transform.GetChild(1).SceneObject.GetComponent<MeshRenderer>());
+        }
+    }
+
     public static TheoryData<int, int[], int, float> DifficultyRows => new()
     {
         // cl, hit points an ordinary soldier may draw, big hit points, spacing
