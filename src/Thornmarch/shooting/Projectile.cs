@@ -53,8 +53,8 @@ public sealed class Projectile : Behaviour
     // Arrows leave this far above the archer, so they pass this far above the target point.
     private static readonly Vector3 LaunchHeight = new(0f, 0.8f, 0f);
 
-    // The routines that enable shooting one second after each playing frame, reused once ended.
-    private readonly List<ReusableRoutine> enablers = new();
+    // The shooting enablers started so far; each is reused once its run has ended.
+    private readonly List<Enabler> enablers = new();
     private float lastEnablerStart = float.NaN;
 
     /// <summary>The creation step: the single instance and the mask of the layer "Plane".</summary>
@@ -72,52 +72,21 @@ public sealed class Projectile : Behaviour
         initval = fireRate;
     }
 
-    /// <summary>The frame step: while playing, arms the one-second enabler and aims, fires and reloads once enabled.</summary>
+    /// <summary>The frame step: while playing, starts a one-second enabler and aims, fires and reloads once enabled.</summary>
     protected override void OnUpdate()
     {
         if (!GC.isPlaying) return;
-        StartEnabler();
+        // Routines started at the same game time (while the time scale is 0) would resume together and do the
+        // same, so one of them stands for all.
+        if (Time.Time != lastEnablerStart)
+        {
+            lastEnablerStart = Time.Time;
+            StartRoutine(waitforSecond(1f));
+        }
         if (canShoot)
         {
             AimingAndFiring();
             ReloadImage();
-        }
-    }
-
-    // Starts one more waitforSecond(1). Each started routine runs to its own end, as a new iterator would, but the
-    // routine objects are reused once ended, so a level allocates nothing after its first second. Routines started
-    // at the same game time (while the time scale is 0) would resume together and do the same, so one of them does.
-    private void StartEnabler()
-    {
-        float now = Time.Time;
-        if (now == lastEnablerStart) return;
-        lastEnablerStart = now;
-        ReusableRoutine? free = null;
-        for (int i = 0; i < enablers.Count; i++)
-        {
-            if (!enablers[i].IsRunning)
-            {
-                free = enablers[i];
-                break;
-            }
-        }
-        if (free == null)
-        {
-            free = new ReusableRoutine(EnablerStep);
-            enablers.Add(free);
-        }
-        StartRoutine(free);
-    }
-
-    private static Wait? EnablerStep(int step)
-    {
-        switch (step)
-        {
-            case 0: return Wait.Seconds(1f);
-            case 1:
-                canShoot = true;
-                return Wait.NextFrame;
-            default: return null;
         }
     }
 
@@ -203,11 +172,46 @@ public sealed class Projectile : Behaviour
         }
     }
 
-    /// <summary>Waits <paramref name="time"/> seconds, then enables shooting for good (until something clears it).</summary>
+    /// <summary>
+    /// The routine that waits <paramref name="time"/> seconds of game time, sets <see cref="canShoot"/>, waits one
+    /// more frame and ends. One starts every playing frame and each runs to its own end; the routine objects are
+    /// reused once ended, so after the first second of play starting one allocates nothing.
+    /// </summary>
     public IEnumerator<Wait> waitforSecond(float time)
     {
-        yield return Wait.Seconds(time);
-        canShoot = true;
-        yield return Wait.NextFrame;
+        Enabler? free = null;
+        for (int i = 0; i < enablers.Count; i++)
+        {
+            if (!enablers[i].IsRunning)
+            {
+                free = enablers[i];
+                break;
+            }
+        }
+        if (free == null)
+        {
+            free = new Enabler();
+            enablers.Add(free);
+        }
+        free.Delay = time;
+        return free;
+    }
+
+    // One waitforSecond run.
+    private sealed class Enabler : ReusableRoutine
+    {
+        public float Delay;
+
+        protected override Wait? Step(int index)
+        {
+            switch (index)
+            {
+                case 0: return Wait.Seconds(Delay);
+                case 1:
+                    canShoot = true;
+                    return Wait.NextFrame;
+                default: return null;
+            }
+        }
     }
 }

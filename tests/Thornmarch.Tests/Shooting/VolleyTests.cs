@@ -88,6 +88,23 @@ public sealed class VolleyTests
     }
 
     [Fact]
+    public void Shooting_comes_on_a_second_after_play_begins_and_a_single_clearing_does_not_hold()
+    {
+        GameStatics.Reset();
+        using var game = GameWorld.Create();
+        game.Frames();
+        game.StartBattle();
+        game.Seconds(0.9f);
+        Assert.False(Projectile.canShoot);
+        game.Seconds(0.15f);
+        Assert.True(Projectile.canShoot);
+
+        Projectile.canShoot = false;
+        game.Frames();
+        Assert.True(Projectile.canShoot, "the routines started in later frames set it again");
+    }
+
+    [Fact]
     public void Nothing_is_read_or_fired_outside_play()
     {
         GameStatics.Reset();
