@@ -46,7 +46,7 @@ public static class LayoutTemplates
         Log => 1.15f,
         Fence => 1.25f,
         Chest => 0.5f,
-        Barrel => 0.5f,
+        Barrel => 1.3f,
         _ => throw new ArgumentException("Unknown layout template '" + name + "'.", nameof(name)),
     };
 
@@ -200,8 +200,13 @@ public static class LayoutTemplates
         c.NavigationObstacle = true;
     }
 
+    /// <summary>Side of the low pallet an explosive barrel stands on.</summary>
+    public const float BarrelPalletSize = 1.8f;
+
     // The barrel's own object carries the "explode" tag and the capsule trigger that an arrow sets off; a smaller
-    // solid body inside it is what arrows strike and what the packs' paths go round.
+    // solid body inside it is what arrows strike. It stands on a low, wide pallet that is blocked ground for the
+    // packs: their paths keep a soldier's capsule out of the trigger, since a soldier that walks into it dies of
+    // it, while arrows, which come down from above, pass over the pallet into the trigger.
     private static void BuildBarrel(SceneObject o)
     {
         var r = Renderer(o, BarrelRed, BarrelBand);
@@ -220,6 +225,19 @@ public static class LayoutTemplates
         solid.Radius = 0.3f;
         solid.Height = 0.84f;
         solid.Center = new Vector3(0f, 0.42f, 0f);
-        solid.NavigationObstacle = true;
+
+        var pallet = o.World.CreateObject("Pallet", o.Transform);
+        var boards = pallet.AddComponent<MeshRenderer>();
+        boards.SetColors(CrateWood, CrateBand);
+        boards.SetParts(
+            new MeshPart(PrimitiveShape.Cube, new Vector3(0f, 0.04f, 0f), new Vector3(BarrelPalletSize, 0.08f, BarrelPalletSize), 1),
+            new MeshPart(PrimitiveShape.Cube, new Vector3(-0.6f, 0.1f, 0f), new Vector3(0.45f, 0.04f, BarrelPalletSize)),
+            new MeshPart(PrimitiveShape.Cube, new Vector3(0f, 0.1f, 0f), new Vector3(0.45f, 0.04f, BarrelPalletSize)),
+            new MeshPart(PrimitiveShape.Cube, new Vector3(0.6f, 0.1f, 0f), new Vector3(0.45f, 0.04f, BarrelPalletSize)));
+        boards.CastShadows = false;
+        var deck = pallet.AddComponent<BoxCollider>();
+        deck.Size = new Vector3(BarrelPalletSize, 0.12f, BarrelPalletSize);
+        deck.Center = new Vector3(0f, 0.06f, 0f);
+        deck.NavigationObstacle = true;
     }
 }

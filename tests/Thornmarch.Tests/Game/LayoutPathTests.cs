@@ -66,4 +66,31 @@ public sealed class LayoutPathTests
 
         Assert.Equal(6, LayoutValidator.Unreachable(loop.World, GC.SpawnPositions).Count);
     }
+
+    [Fact]
+    public void A_soldier_going_round_an_unexploded_barrel_keeps_out_of_its_trigger_while_arrows_reach_it_from_above()
+    {
+        GameStatics.Reset();
+        using var loop = Field();
+        var barrel = loop.World.Instantiate(LayoutTemplates.Create(LayoutTemplates.Barrel));
+        var centre = new Vector3(2f, 0f, 6f);
+        barrel.Transform.Position = centre;
+        var trigger = barrel.GetComponent<Platform.Physics.CapsuleCollider>()!;
+        Assert.True(trigger.IsTrigger);
+        Assert.Equal("explode", barrel.Tag);
+
+        // The widest ordinary soldier (an ordinary one, scaled 0.4 across) must not reach the trigger from any walkable point.
+        float reach = trigger.Radius + ThornmarchScene.SoldierCapsuleRadius * 0.4f;
+        for (int a = 0; a < 360; a += 10)
+        {
+            var p = centre + new Vector3(MathF.Cos(a * MathF.PI / 180f), 0f, MathF.Sin(a * MathF.PI / 180f)) * reach;
+            Assert.False(loop.World.Navigation.IsWalkable(p), "walkable at " + p);
+        }
+        Assert.True(loop.World.Navigation.IsWalkable(centre + new Vector3(0f, 0f, LayoutTemplates.BarrelPalletSize)));
+
+        // A ray coming down onto the barrel meets the trigger first.
+        var ray = new Platform.Mathematics.Ray(centre + new Vector3(0.3f, 3f, -1f), Vector3.Normalize(new Vector3(-0.25f, -2.5f, 1f)));
+        Assert.True(loop.World.Physics.Raycast(ray, out var hit, 10f, Platform.Physics.PhysicsWorld.DefaultRaycastLayers, true));
+        Assert.Same(trigger, hit.Collider);
+    }
 }
