@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Rot = Thornmarch.Platform.Mathematics.Rotation;
 using Thornmarch.Platform.Scenes;
 
@@ -296,20 +297,31 @@ internal sealed class CrowdSteering
             Vector2 at = s.Position;
             int left = oi - 1, right = oi + 1;
             float x = keys[oi];
+            // The next agent on each side along the axis, and how far along it lies (infinite past the end).
+            float leftAlong = left >= 0 ? x - keys[left] : float.PositiveInfinity;
+            float rightAlong = right < n ? keys[right] - x : float.PositiveInfinity;
             while (budgetLeft > 0)
             {
-                bool useLeft;
-                if (left >= 0 && right < n) useLeft = x - keys[left] <= keys[right] - x;
-                else if (left >= 0) useLeft = true;
-                else if (right < n) useLeft = false;
-                else break;
-                int oj = useLeft ? left-- : right++;
+                bool useLeft = leftAlong <= rightAlong;
+                float along = useLeft ? leftAlong : rightAlong;
+                if (along == float.PositiveInfinity) break;
+                int oj;
+                if (useLeft)
+                {
+                    oj = left--;
+                    leftAlong = left >= 0 ? x - keys[left] : float.PositiveInfinity;
+                }
+                else
+                {
+                    oj = right++;
+                    rightAlong = right < n ? keys[right] - x : float.PositiveInfinity;
+                }
                 float range = reach + radii[oj];
-                if (MathF.Abs(keys[oj] - x) > range)
+                if (along > range)
                 {
                     // Everything further out on this side is further still.
-                    if (useLeft) left = -1;
-                    else right = n;
+                    if (useLeft) leftAlong = float.PositiveInfinity;
+                    else rightAlong = float.PositiveInfinity;
                     continue;
                 }
                 if (Vector2.DistanceSquared(positions[oj], at) > range * range) continue;
@@ -327,6 +339,7 @@ internal sealed class CrowdSteering
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector2 Avoid(in State s, Vector2 otherPos, Vector2 otherVel, float otherRadius)
     {
         Vector2 d = otherPos - s.Position;
@@ -335,8 +348,10 @@ internal sealed class CrowdSteering
         Vector2 rel = s.Desired - otherVel;
         float rel2 = rel.LengthSquared();
         if (rel2 < 1e-8f) return Vector2.Zero;
-        float t = Math.Clamp(Vector2.Dot(d, rel) / rel2, 0f, s.LookAhead);
-        if (t <= 0f) return Vector2.Zero; // moving apart already
+        float along = Vector2.Dot(d, rel);
+        if (along <= 0f) return Vector2.Zero; // moving apart already
+        float t = Math.Clamp(along / rel2, 0f, s.LookAhead);
+        if (t <= 0f) return Vector2.Zero;
         Vector2 closest = d - rel * t;
         float r = s.Radius + otherRadius;
         float cd2 = closest.LengthSquared();

@@ -11,6 +11,12 @@ internal sealed class NavGrid
     private byte[] blocked = [];
     private int[] region = [];
     private int[] stack = [];
+    // Bounds in cells of each region, by label (index 0 unused): a search for a region's cells looks only there.
+    private int[] regionMinX = new int[8];
+    private int[] regionMaxX = new int[8];
+    private int[] regionMinZ = new int[8];
+    private int[] regionMaxZ = new int[8];
+    private int regionCount;
 
     // 1 / CellSize when that is exact (a power of two, such as the default 0.25), so a point's cell is found by a
     // multiplication with the same result as the division; 0 otherwise.
@@ -130,6 +136,14 @@ internal sealed class NavGrid
         {
             if (blocked[s] != 0 || region[s] != 0) continue;
             int label = ++next;
+            if (label == regionMinX.Length)
+            {
+                Array.Resize(ref regionMinX, label * 2);
+                Array.Resize(ref regionMaxX, label * 2);
+                Array.Resize(ref regionMinZ, label * 2);
+                Array.Resize(ref regionMaxZ, label * 2);
+            }
+            int minX = int.MaxValue, maxX = int.MinValue, minZ = int.MaxValue, maxZ = int.MinValue;
             int top = 0;
             stack[top++] = s;
             region[s] = label;
@@ -137,6 +151,10 @@ internal sealed class NavGrid
             {
                 int c = stack[--top];
                 int cx = c % Width, cz = c / Width;
+                minX = Math.Min(minX, cx);
+                maxX = Math.Max(maxX, cx);
+                minZ = Math.Min(minZ, cz);
+                maxZ = Math.Max(maxZ, cz);
                 for (int dz = -1; dz <= 1; dz++)
                 {
                     for (int dx = -1; dx <= 1; dx++)
@@ -150,7 +168,12 @@ internal sealed class NavGrid
                     }
                 }
             }
+            regionMinX[label] = minX;
+            regionMaxX[label] = maxX;
+            regionMinZ[label] = minZ;
+            regionMaxZ[label] = maxZ;
         }
+        regionCount = next;
     }
 
     /// <summary>Whether a step from cell (x, z) by (dx, dz) lands on a walkable cell without cutting a blocked corner.</summary>
@@ -210,38 +233,56 @@ internal sealed class NavGrid
 
     /// <summary>
     /// The walkable cell of region <paramref name="wantedRegion"/> (any region when 0) nearest to <paramref name="p"/>,
-    /// searched in growing square rings; −1 when there is none.
+    /// searched in growing square rings; −1 when there is none. Only the part of each ring inside the region's
+    /// bounds is visited, in the same order as the whole ring, so the answer is the one a full search gives.
     /// </summary>
     public int NearestWalkable(Vector2 p, int wantedRegion)
     {
         int c0 = ClampedCellOf(p);
         int cx = c0 % Width, cz = c0 / Width;
+        int bx0 = 0, bx1 = Width - 1, bz0 = 0, bz1 = Height - 1;
+        if (wantedRegion != 0)
+        {
+            if (wantedRegion < 0 || wantedRegion > regionCount) return -1;
+            bx0 = regionMinX[wantedRegion];
+            bx1 = regionMaxX[wantedRegion];
+            bz0 = regionMinZ[wantedRegion];
+            bz1 = regionMaxZ[wantedRegion];
+        }
         int best = -1;
         float bestD = float.MaxValue;
         int maxRing = Math.Max(Width, Height);
-        for (int ring = 0; ring <= maxRing; ring++)
+        // Rings nearer than the bounds hold none of the region's cells.
+        int firstRing = Math.Max(Math.Max(bx0 - cx, cx - bx1), Math.Max(bz0 - cz, cz - bz1));
+        for (int ring = Math.Max(0, firstRing); ring <= maxRing; ring++)
         {
             // Any cell of a later ring lies at least (ring − 1) cells away.
             if (best >= 0 && (ring - 1) * CellSize > MathF.Sqrt(bestD)) break;
-            for (int z = cz - ring; z <= cz + ring; z++)
+            int z0 = Math.Max(cz - ring, bz0), z1 = Math.Min(cz + ring, bz1);
+            for (int z = z0; z <= z1; z++)
             {
-                if ((uint)z >= (uint)Height) continue;
-                bool edgeRow = z == cz - ring || z == cz + ring;
-                for (int x = cx - ring; x <= cx + ring; x += edgeRow ? 1 : Math.Max(1, 2 * ring))
+                if (z == cz - ring || z == cz + ring)
                 {
-                    if ((uint)x >= (uint)Width) continue;
-                    int c = z * Width + x;
-                    if (blocked[c] != 0) continue;
-                    if (wantedRegion != 0 && region[c] != wantedRegion) continue;
-                    float d = Vector2.DistanceSquared(CenterOf(c), p);
-                    if (d < bestD)
-                    {
-                        bestD = d;
-                        best = c;
-                    }
+                    int x0 = Math.Max(cx - ring, bx0), x1 = Math.Min(cx + ring, bx1);
+                    for (int x = x0; x <= x1; x++) Consider(z * Width + x, p, wantedRegion, ref best, ref bestD);
+                    continue;
                 }
+                if (cx - ring >= bx0 && cx - ring <= bx1) Consider(z * Width + cx - ring, p, wantedRegion, ref best, ref bestD);
+                if (ring > 0 && cx + ring >= bx0 && cx + ring <= bx1) Consider(z * Width + cx + ring, p, wantedRegion, ref best, ref bestD);
             }
         }
         return best;
+    }
+
+    private void Consider(int c, Vector2 p, int wantedRegion, ref int best, ref float bestD)
+    {
+        if (blocked[c] != 0) return;
+        if (wantedRegion != 0 && region[c] != wantedRegion) return;
+        float d = Vector2.DistanceSquared(CenterOf(c), p);
+        if (d < bestD)
+        {
+            bestD = d;
+            best = c;
+        }
     }
 }

@@ -122,17 +122,12 @@ internal static class ShapeQueries
                 var along = Axis(e, axis) * e.HalfExtents[axis];
                 var u = Axis(e, (axis + 1) % 3) * e.HalfExtents[(axis + 1) % 3];
                 var v = Axis(e, (axis + 2) % 3) * e.HalfExtents[(axis + 2) % 3];
-                float halfLength = along.Length();
                 for (int corner = 0; corner < 4; corner++)
                 {
                     var mid = e.A + ((corner & 1) == 0 ? u : -u) + ((corner & 2) == 0 ? v : -v);
-                    // No point of the edge is nearer the box than its midpoint less its half length: an edge that
-                    // surely cannot beat the best so far (with room for rounding) needs no exact distance.
-                    if (best < float.MaxValue)
-                    {
-                        float bound = MathF.Sqrt(PointBoxSq(ToLocal(other, mid), other.HalfExtents)) - halfLength;
-                        if (bound > best + 1e-5f * (1f + best)) continue;
-                    }
+                    // An edge that surely cannot beat the best so far (with room for rounding) needs no exact
+                    // distance: both its ends lie beyond one face plane of the other box by at least the gap.
+                    if (best < float.MaxValue && SlabGap(other, mid - along, mid + along) > best + 1e-5f * (1f + best)) continue;
                     float d = SegmentBox(mid - along, mid + along, other, out var onEdge, out var onOther);
                     if (d >= best) continue;
                     best = d;
@@ -141,6 +136,16 @@ internal static class ShapeQueries
                 }
             }
         }
+    }
+
+    // A lower bound on the distance from segment pq to the box: the largest gap by which both ends lie outside the
+    // same face plane (0 when no plane has both ends outside).
+    private static float SlabGap(in WorldShape box, Vector3 p, Vector3 q)
+    {
+        Vector3 lp = ToLocal(box, p), lq = ToLocal(box, q), h = box.HalfExtents;
+        Vector3 low = Vector3.Min(lp, lq), high = Vector3.Max(lp, lq);
+        Vector3 gap = Vector3.Max(low - h, -high - h);
+        return MathF.Max(0f, MathF.Max(gap.X, MathF.Max(gap.Y, gap.Z)));
     }
 
     private static float CoreRadius(in WorldShape s) => s.Kind == ShapeKind.Capsule ? s.Radius : 0f;
@@ -328,82 +333,130 @@ internal static class ShapeQueries
 
     private static Vector3 Axis(in WorldShape s, int i) => i == 0 ? s.AxisX : i == 1 ? s.AxisY : s.AxisZ;
 
-    private static float Radius(in WorldShape s, Vector3 l) =>
-        s.HalfExtents.X * MathF.Abs(Vector3.Dot(s.AxisX, l)) + s.HalfExtents.Y * MathF.Abs(Vector3.Dot(s.AxisY, l)) + s.HalfExtents.Z * MathF.Abs(Vector3.Dot(s.AxisZ, l));
-
-    private static bool SatAxis(in WorldShape a, in WorldShape b, int k, out Vector3 l)
-    {
-        if (k < 3) l = Axis(a, k);
-        else if (k < 6) l = Axis(b, k - 3);
-        else l = Vector3.Cross(Axis(a, (k - 6) / 3), Axis(b, (k - 6) % 3));
-        float len = l.Length();
-        if (len < 1e-5f) return false;
-        l /= len;
-        return true;
-    }
-
-    /// <summary>Separating axes over the motion: box a moves by <paramref name="rel"/> relative to box b.</summary>
+    /// <summary>
+    /// Separating axes over the motion: box a moves by <paramref name="rel"/> relative to box b. The fifteen axes
+    /// (the faces of a, the faces of b, the cross products of their edges, in that order) are projected through the
+    /// boxes' relative rotation, worked out once, and only the axis that gives the result is built as a vector.
+    /// </summary>
     private static bool BoxBoxSweep(in WorldShape a, in WorldShape b, Vector3 rel, out float toi, out Vector3 normal)
     {
-        float first = float.NegativeInfinity, last = float.PositiveInfinity;
-        Vector3 firstAxis = Vector3.UnitY;
-        float leastDepth = float.MaxValue;
-        Vector3 leastAxis = Vector3.UnitY;
+        Vector3 a0 = a.AxisX, a1 = a.AxisY, a2 = a.AxisZ, b0 = b.AxisX, b1 = b.AxisY, b2 = b.AxisZ;
+        Vector3 ha = a.HalfExtents, hb = b.HalfExtents;
         Vector3 c = a.A - b.A;
-        for (int k = 0; k < 15; k++)
+        // Rows: a's axes; columns: b's axes. q holds the absolute values.
+        var r0 = new Vector3(Vector3.Dot(a0, b0), Vector3.Dot(a0, b1), Vector3.Dot(a0, b2));
+        var r1 = new Vector3(Vector3.Dot(a1, b0), Vector3.Dot(a1, b1), Vector3.Dot(a1, b2));
+        var r2 = new Vector3(Vector3.Dot(a2, b0), Vector3.Dot(a2, b1), Vector3.Dot(a2, b2));
+        Vector3 q0 = Vector3.Abs(r0), q1 = Vector3.Abs(r1), q2 = Vector3.Abs(r2);
+        var sweep = new AxisSweep();
+        // The faces of a, then of b.
+        if (!sweep.Test(0, ha.X + Vector3.Dot(hb, q0), Vector3.Dot(c, a0), Vector3.Dot(rel, a0))
+            || !sweep.Test(1, ha.Y + Vector3.Dot(hb, q1), Vector3.Dot(c, a1), Vector3.Dot(rel, a1))
+            || !sweep.Test(2, ha.Z + Vector3.Dot(hb, q2), Vector3.Dot(c, a2), Vector3.Dot(rel, a2))
+            || !sweep.Test(3, ha.X * q0.X + ha.Y * q1.X + ha.Z * q2.X + hb.X, Vector3.Dot(c, b0), Vector3.Dot(rel, b0))
+            || !sweep.Test(4, ha.X * q0.Y + ha.Y * q1.Y + ha.Z * q2.Y + hb.Y, Vector3.Dot(c, b1), Vector3.Dot(rel, b1))
+            || !sweep.Test(5, ha.X * q0.Z + ha.Y * q1.Z + ha.Z * q2.Z + hb.Z, Vector3.Dot(c, b2), Vector3.Dot(rel, b2))
+            // a_i × b_j: a's radius from the two other axes of a, b's from the two other axes of b.
+            || !Cross(ref sweep, 6, a0, b0, ha.Y * q2.X + ha.Z * q1.X + hb.Y * q0.Z + hb.Z * q0.Y, c, rel)
+            || !Cross(ref sweep, 7, a0, b1, ha.Y * q2.Y + ha.Z * q1.Y + hb.Z * q0.X + hb.X * q0.Z, c, rel)
+            || !Cross(ref sweep, 8, a0, b2, ha.Y * q2.Z + ha.Z * q1.Z + hb.X * q0.Y + hb.Y * q0.X, c, rel)
+            || !Cross(ref sweep, 9, a1, b0, ha.Z * q0.X + ha.X * q2.X + hb.Y * q1.Z + hb.Z * q1.Y, c, rel)
+            || !Cross(ref sweep, 10, a1, b1, ha.Z * q0.Y + ha.X * q2.Y + hb.Z * q1.X + hb.X * q1.Z, c, rel)
+            || !Cross(ref sweep, 11, a1, b2, ha.Z * q0.Z + ha.X * q2.Z + hb.X * q1.Y + hb.Y * q1.X, c, rel)
+            || !Cross(ref sweep, 12, a2, b0, ha.X * q1.X + ha.Y * q0.X + hb.Y * q2.Z + hb.Z * q2.Y, c, rel)
+            || !Cross(ref sweep, 13, a2, b1, ha.X * q1.Y + ha.Y * q0.Y + hb.Z * q2.X + hb.X * q2.Z, c, rel)
+            || !Cross(ref sweep, 14, a2, b2, ha.X * q1.Z + ha.Y * q0.Z + hb.X * q2.Y + hb.Y * q2.X, c, rel))
         {
-            if (!SatAxis(a, b, k, out var l)) continue;
-            float r = Radius(a, l) + Radius(b, l) + Touch;
-            float s = Vector3.Dot(c, l);
-            if (s < 0f)
-            {
-                l = -l;
-                s = -s;
-            }
-            float depth = r - s;
-            if (depth < leastDepth)
-            {
-                leastDepth = depth;
-                leastAxis = l;
-            }
-            float v = Vector3.Dot(rel, l);
-            if (MathF.Abs(v) <= Eps)
-            {
-                if (s > r)
-                {
-                    toi = 0f;
-                    normal = l;
-                    return false;
-                }
-                continue;
-            }
-            // Projection of a's centre relative to b along l over time: s + v t; overlap while |s + v t| <= r.
-            float t0 = (-r - s) / v, t1 = (r - s) / v;
-            if (t0 > t1) (t0, t1) = (t1, t0);
-            if (t0 > first)
-            {
-                first = t0;
-                firstAxis = l;
-            }
-            if (t1 < last) last = t1;
-            if (first > last || first > 1f || last < 0f)
-            {
-                toi = 0f;
-                normal = l;
-                return false;
-            }
+            toi = 0f;
+            normal = default;
+            return false;
         }
-        if (first > 0f)
+        if (sweep.First > 0f)
         {
-            toi = first;
-            normal = firstAxis;
+            toi = sweep.First;
+            normal = SatNormal(a, b, sweep.FirstAxis, sweep.FirstFlip);
         }
         else
         {
             toi = 0f;
-            normal = leastAxis;
+            normal = SatNormal(a, b, sweep.LeastAxis, sweep.LeastFlip);
         }
         return true;
+    }
+
+    // An edge-by-edge axis: its projections divided by its length; a degenerate one (parallel edges) is skipped.
+    private static bool Cross(ref AxisSweep sweep, int k, Vector3 ai, Vector3 bj, float radius, Vector3 c, Vector3 rel)
+    {
+        var l = Vector3.Cross(ai, bj);
+        float len = l.Length();
+        if (len < 1e-5f) return true;
+        float inv = 1f / len;
+        return sweep.Test(k, radius * inv, Vector3.Dot(c, l) * inv, Vector3.Dot(rel, l) * inv);
+    }
+
+    // The running state of a sweep over the separating axes: the latest entry and earliest exit over the axes so
+    // far, and the axis of least overlap.
+    private struct AxisSweep
+    {
+        public float First;
+        public float Last;
+        public int FirstAxis;
+        public bool FirstFlip;
+        public float LeastDepth;
+        public int LeastAxis;
+        public bool LeastFlip;
+
+        public AxisSweep()
+        {
+            First = float.NegativeInfinity;
+            Last = float.PositiveInfinity;
+            FirstAxis = -1;
+            LeastDepth = float.MaxValue;
+            LeastAxis = -1;
+        }
+
+        // False when axis k keeps the boxes apart over the whole sub-step.
+        public bool Test(int k, float radius, float s, float v)
+        {
+            radius += Touch;
+            bool flip = s < 0f;
+            if (flip)
+            {
+                s = -s;
+                v = -v;
+            }
+            float depth = radius - s;
+            if (depth < LeastDepth)
+            {
+                LeastDepth = depth;
+                LeastAxis = k;
+                LeastFlip = flip;
+            }
+            if (MathF.Abs(v) <= Eps) return s <= radius;
+            // Projection of a's centre relative to b along the axis over time: s + v t; overlap while |s + v t| <= r.
+            float inv = 1f / v;
+            float t0 = (-radius - s) * inv, t1 = (radius - s) * inv;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            if (t0 > First)
+            {
+                First = t0;
+                FirstAxis = k;
+                FirstFlip = flip;
+            }
+            if (t1 < Last) Last = t1;
+            return !(First > Last || First > 1f || Last < 0f);
+        }
+    }
+
+    // The unit vector of separating axis k, turned to point from b toward a.
+    private static Vector3 SatNormal(in WorldShape a, in WorldShape b, int k, bool flip)
+    {
+        Vector3 l;
+        if (k < 0) return Vector3.UnitY;
+        if (k < 3) l = Axis(a, k);
+        else if (k < 6) l = Axis(b, k - 3);
+        else l = Vector3.Normalize(Vector3.Cross(Axis(a, (k - 6) / 3), Axis(b, (k - 6) % 3)));
+        return flip ? -l : l;
     }
 
     /// <summary>The distance along the ray at which it enters the shape; false when it misses or starts inside.</summary>
