@@ -228,8 +228,8 @@ public static partial class ThornmarchScene
         Text(world, "CoinsEarnedCaption", f, Center, new Vector2(0f, -40f), new Vector2(700f, 60f), "COINS EARNED", 44f, Slate, bold: true);
         var earned = Box(world, "CoinsEarned", f, Center, new Vector2(0f, -140f), new Vector2(460f, 120f), Dark, 60f);
         Coin(world, "CoinsEarnedCoin", earned.Transform, Left, new Vector2(64f, 0f), 92f);
-        complete.CoinText = Text(world, "CoinsEarnedText", earned.Transform, Left, new Vector2(124f + 150f, 0f), new Vector2(300f, 120f), "0", 76f,
-            Gold, bold: true, outline: CoinInk, align: TextAlignment.Left);
+        complete.CoinText = Text(world, "CoinsEarnedText", earned.Transform, Left, new Vector2(116f + 160f, 2f), new Vector2(320f, 120f), "0", 76f,
+            Gold, bold: true, outline: CoinInk);
         var next = TextButton(world, CanvasNames.ContinueButton, f, Bottom, new Vector2(0f, 130f), new Vector2(560f, 140f), Green, "CONTINUE", 66f, GreenInk);
         next.OnClick.AddPersistent(canvas.TryShowingInterstitial);
         var home = TextButton(world, "CompleteHome", p, Center, new Vector2(0f, -480f), new Vector2(280f, 100f), Dark, "HOME", 46f, Ink);
