@@ -79,4 +79,44 @@ public class EffectsSceneTests
         Assert.All(env.treeList.Concat(env.treeList2), t =>
             Assert.True(MathF.Abs(t.Transform.Position.X) > 8.5f || t.Transform.Position.Z > 25f, t.Name));
     }
+
+    public static TheoryData<int, int, float, float, bool> Spreads => new()
+    {
+        // kind (group), frames, least and most reach from the point (horizontal), whether the particles must rise
+        { 0, 12, 0.2f, 1.6f, false },  // hit: a small spray
+        { 1, 20, 0.3f, 2f, false },    // death: a puff round the body
+        { 2, 30, 2.5f, 4.5f, false },  // explosion: about the blast radius of 3.5
+        { 3, 30, 0.5f, 1.3f, true },   // spawn: a ring round the defender that rises
+        { 4, 12, 0.8f, 2.2f, false },  // nova: a ring racing out on the ground
+    };
+
+    [Theory]
+    [MemberData(nameof(Spreads))]
+    public void Each_effect_of_the_scene_spreads_as_far_as_it_should_read(int kind, int frames, float least, float most, bool rises)
+    {
+        GameStatics.Reset();
+        using var game = GameWorld.Create();
+        game.Frames(1);
+        var at = new Vector3(30f, 0.5f, 60f);
+        var manager = ParticleManager.instance;
+        switch (kind)
+        {
+            case 0: manager.PlayParticleHit(at); break;
+            case 1: manager.PlayParticleDeath(at); break;
+            case 2: manager.PlayParticlExplosion(at); break;
+            case 3: manager.PlayParticleSpawn(at); break;
+            default: manager.PlayParticleNova(at); break;
+        }
+        var system = manager.Transform.GetChild(kind).GetChild(0).SceneObject.GetComponent<ParticleSystem>()!;
+        game.Frames(frames);
+        Assert.True(system.AliveCount > 0);
+        float reach = 0f, height = 0f;
+        foreach (var p in system.Particles)
+        {
+            reach = MathF.Max(reach, new Vector2(p.Position.X - at.X, p.Position.Z - at.Z).Length());
+            height += p.Position.Y - at.Y;
+        }
+        Assert.InRange(reach, least, most);
+        if (rises) Assert.True(height / system.AliveCount > 0.5f);
+    }
 }
