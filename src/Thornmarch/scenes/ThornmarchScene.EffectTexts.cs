@@ -60,7 +60,7 @@ public static partial class ThornmarchScene
                 new Color(1f, 0.95f, 0.6f, 0.05f), bold: true, outline: new Color(0.35f, 0.2f, 0.06f), outlineWidth: 5f);
         }
         // The money counter is the score element the pop-ups' bounce and shrink act on.
-        plus.scaleUpDownText = canvas.GetComponent<CanvasScript>()?.CoinText?.Transform ?? popups.Transform;
+        plus.scaleUpDownText = canvas.GetComponent<CanvasScript>()!.CoinText.Transform;
     }
 
     private static string Digit(int i) => i.ToString(System.Globalization.CultureInfo.InvariantCulture);
