@@ -243,7 +243,7 @@ public static partial class ThornmarchScene
         canvas.Fail = panel;
         var p = panel.Transform;
         Cover(world, "FailBackdrop", p, new Color(0.12f, 0.02f, 0.02f, 0.65f), catches: true);
-        var face = FramedCard(world, "FailCard", p, Center, new Vector2(0f, 80f), new Vector2(860f, 760f), Frame, Card, 56f, 12f);
+        var face = FramedCard(world, "FailCard", p, Center, new Vector2(0f, 80f), new Vector2(860f, 680f), Frame, Card, 56f, 12f);
         var f = face.Transform;
         var ribbon = FramedCard(world, "FailRibbon", f, Top, new Vector2(0f, 30f), new Vector2(660f, 150f), new Color(0.25f, 0.22f, 0.22f),
             new Color(0.42f, 0.38f, 0.37f), 40f, 10f);
@@ -253,7 +253,7 @@ public static partial class ThornmarchScene
         Text(world, "FailHint", f, Top, new Vector2(0f, -310f), new Vector2(780f, 70f), "Buy more defenders and try again!", 42f, Slate, bold: true);
         var retry = TextButton(world, CanvasNames.ReplayButton, f, Bottom, new Vector2(0f, 130f), new Vector2(560f, 140f), Orange, "RETRY", 66f, OrangeInk);
         retry.OnClick.AddPersistent(canvas.ReplayButton);
-        var home = TextButton(world, "FailHome", p, Center, new Vector2(0f, -400f), new Vector2(280f, 100f), Dark, "HOME", 46f, Ink);
+        var home = TextButton(world, "FailHome", p, Center, new Vector2(0f, -360f), new Vector2(280f, 100f), Dark, "HOME", 46f, Ink);
         home.OnClick.AddPersistent(canvas.Reload);
         panel.SetActive(false);
     }
