@@ -73,22 +73,32 @@ public static class LayoutTemplates
         _ => throw new ArgumentException("Unknown layout template '" + name + "'.", nameof(name)),
     };
 
-    /// <summary>
-    /// The obstacle templates of generated layouts: rocks, crates and logs in the main, and one explosive barrel
-    /// among them, so a generated field now and then offers a blast.
-    /// </summary>
-    public static Template[] CreateObstacles() =>
-    [
-        Create(Rock), Create(Rock), Create(Boulder), Create(Crate), Create(Crate), Create(Log), Create(Log), Create(Barrel),
-    ];
-
-    /// <summary>The fifty hand-made layouts as templates, in index order, each placed whole at the origin.</summary>
-    public static List<Template> CreateHandMade()
+    /// <summary>One fresh template of each kind, by name, for the obstacles and layouts of one scene to share.</summary>
+    public static Dictionary<string, Template> CreateKinds()
     {
-        var list = new List<Template>(HandMadeLayouts.Count);
-        // One template of each kind serves every layout of the scene.
         var kinds = new Dictionary<string, Template>(StringComparer.Ordinal);
         foreach (var n in Names) kinds[n] = Create(n);
+        return kinds;
+    }
+
+    /// <summary>
+    /// The obstacle templates of generated layouts: rocks, crates and logs in the main, and one explosive barrel
+    /// among them, so a generated field now and then offers a blast. An entry that appears twice is drawn twice as often.
+    /// </summary>
+    public static Template[] CreateObstacles(Dictionary<string, Template>? kinds = null)
+    {
+        kinds ??= CreateKinds();
+        return
+        [
+            kinds[Rock], kinds[Rock], kinds[Boulder], kinds[Crate], kinds[Crate], kinds[Log], kinds[Log], kinds[Barrel],
+        ];
+    }
+
+    /// <summary>The fifty hand-made layouts as templates, in index order, each placed whole at the origin.</summary>
+    public static List<Template> CreateHandMade(Dictionary<string, Template>? kinds = null)
+    {
+        kinds ??= CreateKinds();
+        var list = new List<Template>(HandMadeLayouts.Count);
         for (int i = 0; i < HandMadeLayouts.Count; i++) list.Add(CreateLayout(i, kinds));
         return list;
     }
