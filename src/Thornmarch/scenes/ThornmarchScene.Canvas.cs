@@ -82,10 +82,9 @@ public static partial class ThornmarchScene
         // Settings: a round button at the top left and the panel it opens.
         var gear = Box(world, "SettingsButton", m, TopLeft, new Vector2(96f, -96f), new Vector2(112f, 112f), Dark, 56f, catches: true);
         var gearButton = gear.SceneObject.AddComponent<Button>();
-        for (int i = 0; i < 3; i++)
-        {
-            Box(world, "SettingsBar" + i, gear.Transform, Center, new Vector2(0f, 18f - 18f * i), new Vector2(54f, 9f), Cream, 4.5f);
-        }
+        Box(world, "SettingsBarTop", gear.Transform, Center, new Vector2(0f, 18f), new Vector2(54f, 9f), Cream, 4.5f);
+        Box(world, "SettingsBarMiddle", gear.Transform, Center, Vector2.Zero, new Vector2(54f, 9f), Cream, 4.5f);
+        Box(world, "SettingsBarBottom", gear.Transform, Center, new Vector2(0f, -18f), new Vector2(54f, 9f), Cream, 4.5f);
         canvas.menuButtons[2] = gear.Rect;
 
         // The developer buttons before the settings panel, which lies over everything on the menu.

@@ -123,7 +123,7 @@ public sealed partial class CanvasScript : Behaviour
 
     private void TakeScreenshot()
     {
-        string name = string.Format(CultureInfo.InvariantCulture, "Screenshot_{0}.png", Time.Time);
+        string name = string.Create(CultureInfo.InvariantCulture, $"Screenshot_{Time.Time}.png");
         string path = Path.Combine(World.Application.DataFolder ?? string.Empty, name);
         World.Log.Line("Taking screenshot to " + path);
         World.Application.CaptureScreenshot(name);
