@@ -12,17 +12,18 @@ public sealed partial class CanvasScript
     /// </summary>
     public void NoMoneyToBuy()
     {
-        toggle = ShowRow(0, UpgradeSys.archerCost, GC.inst.archersTransform.ChildCount, GC.ArcherBuyCount, toggle);
-        toggle2 = ShowRow(1, UpgradeSys.soldierCost, GC.inst.soldierTransform.ChildCount, GC.SoldierBuyCount, toggle2);
+        toggle = ShowRow(0, UpgradeSys.archerCost, GC.inst.archersTransform.ChildCount, GC.ArcherBuyCount);
+        toggle2 = ShowRow(1, UpgradeSys.soldierCost, GC.inst.soldierTransform.ChildCount, GC.SoldierBuyCount);
     }
 
     // One row's pass; returns the row flag after it.
-    private bool ShowRow(int index, int price, int slots, int bought, bool flag)
+    private bool ShowRow(int index, int price, int slots, int bought)
     {
         var plate = GreyRectangle[index].Transform;
         var moneyMark = plate.GetChild(0).SceneObject;
         var videoMark = plate.GetChild(1).SceneObject;
         bool full = bought >= slots;
+        bool flag;
         if (GC.Money < price)
         {
             SetShown(moneyMark, false);
