@@ -53,15 +53,18 @@ public sealed class Projectile : Behaviour
     // Arrows leave this far above the archer, so they pass this far above the target point.
     private static readonly Vector3 LaunchHeight = new(0f, 0.8f, 0f);
 
-    // The shooting enablers started so far; each is reused once its run has ended.
-    private readonly List<Enabler> enablers = new();
+    // The shooting enablers started so far; each is reused once its run has ended. About a second's worth of
+    // frames run at once, so room for that is made up front.
+    private readonly List<Enabler> enablers = new(64);
     private float lastEnablerStart = float.NaN;
 
     /// <summary>The creation step: the single instance and the mask of the layer "Plane".</summary>
     protected override void OnCreate()
     {
         inst = this;
-        aimLayerMask = 1 << World.Layers.NameToLayer("Plane");
+        // A scene without the layer aims at nothing rather than at some other layer.
+        int plane = World.Layers.NameToLayer("Plane");
+        aimLayerMask = plane < 0 ? 0 : 1 << plane;
     }
 
     /// <summary>The first-frame step: the main camera, shooting off, the reload bar at <see cref="fireRate"/>.</summary>
