@@ -258,4 +258,21 @@ public sealed class BattleTests
         Assert.Equal(GC.GameState.GameOver, GC.State);
         Assert.True(CanvasScript.inst.Fail.ActiveSelf);
     }
+
+    [Fact]
+    public void Winning_the_layout_after_the_wrap_counts_the_hand_made_levels_from_1_again()
+    {
+        GameStatics.Reset();
+        using var game = Battle(s =>
+        {
+            s.SetInt("cl", 91);
+            s.SetInt("pli", 50);
+        });
+        Assert.NotNull(game.World.Find("Layout00"));
+        Assert.Equal(0, game.Settings.GetInt("pli", -1));
+
+        game.Controller.LevelCompleted();
+
+        Assert.Equal((92, 1, 1), (GC.cl, GC.prefabLevelIndex, game.Settings.GetInt("level", -1)));
+    }
 }
