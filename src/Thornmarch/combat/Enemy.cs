@@ -310,7 +310,10 @@ public sealed class Enemy : Behaviour
     /// <summary>The end of a contact with a spearman lets the next one count.</summary>
     protected override void OnContactEnd(Contact contact)
     {
-        if (contact.SceneObject.CompareTag("Swordman") && hasEntered) hasEntered = false;
+        // The spearman of the contact may have died in it and lost its tag before the end arrives; the end still
+        // closes the contact, or this soldier would shrug off every later spearman.
+        var other = contact.SceneObject;
+        if (hasEntered && (other.CompareTag("Swordman") || other.GetComponent<Spearman>() != null)) hasEntered = false;
     }
 
     /// <summary>An explosion's volume leaves a big soldier at 9 hit points and kills any other.</summary>

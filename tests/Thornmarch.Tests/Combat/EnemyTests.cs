@@ -188,6 +188,27 @@ public sealed class EnemyTests
     }
 
     [Fact]
+    public void A_soldier_that_outlives_a_spearman_still_fights_the_next_one_once_that_contact_ends()
+    {
+        GameStatics.Reset();
+        using var game = Level(61);
+        var soldier = Soldier(game, EnemyType.Red);
+        soldier.healthEnemy = 5;
+        var spearmen = game.World.FindAllWithTag("Swordman");
+        var (first, second) = (spearmen[0], spearmen[1]);
+
+        Touch(soldier, first);
+        Assert.Equal("Untagged", first.Tag);
+        Assert.Equal(2, soldier.healthEnemy);
+
+        // The dead spearman's contact ends although it no longer carries the spearmen's tag.
+        Leave(soldier, first);
+        Assert.False(soldier.hasEntered);
+        Touch(soldier, second);
+        Assert.DoesNotContain(soldier, game.Controller.AllEnemyList);
+    }
+
+    [Fact]
     public void Running_into_a_spearman_costs_a_big_soldier_eleven_points_and_removes_the_spearman_at_once()
     {
         GameStatics.Reset();
