@@ -155,6 +155,8 @@ public sealed partial class GC
     }
 
     /// <summary>Shows the level-complete panel one second after a win.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static",
+        Justification = "A routine of the controller: it runs on the controller and ends with it.")]
     public IEnumerator<Wait> WaitForLevelComplete()
     {
         yield return Wait.Seconds(1f);

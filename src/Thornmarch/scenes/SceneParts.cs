@@ -25,7 +25,7 @@ public sealed class SceneParts
     public SceneObject? GateDoor { get; set; }
 
     /// <summary>Obstacle templates of generated layouts, made by the layout-template area.</summary>
-    public Template[]? ObstacleTemplates { get; set; }
+    public IReadOnlyList<Template>? ObstacleTemplates { get; set; }
 
     /// <summary>The fifty hand-made layouts as templates, made by the layout-template area.</summary>
     public List<Template>? LevelList { get; set; }

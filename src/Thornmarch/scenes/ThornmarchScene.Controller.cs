@@ -8,7 +8,7 @@ public static partial class ThornmarchScene
     {
         var o = parts.World.CreateObject("GC");
         var gc = o.AddComponent<GC>();
-        gc.obstaclesPf = parts.ObstacleTemplates ?? LayoutTemplates.CreateObstacles();
+        gc.obstaclesPf = parts.ObstacleTemplates != null ? [.. parts.ObstacleTemplates] : LayoutTemplates.CreateObstacles();
         gc.LevelList = parts.LevelList ?? LayoutTemplates.CreateHandMade();
         gc.HasHaptics = true;
         parts.Controller = o;
