@@ -18,6 +18,11 @@ internal sealed class BroadPhase
     private int[] large = new int[64];
     private int largeCount;
     private bool[] isLarge = new bool[512];
+    private readonly int[] columnRank = new int[64];
+    private readonly int[] rowRank = new int[64];
+    private bool dense;
+    private int denseWidth;
+    private int denseHeight;
 
     // A proxy's box copied into each of its cells, so that the walk of a bucket reads memory in order.
     private struct GridEntry
@@ -37,7 +42,32 @@ internal sealed class BroadPhase
 
     // Cells map to buckets by their coordinates modulo 64 (a window of 128 × 128 units without collisions, far
     // larger than a field), spread over a bigger table only when the load needs more buckets.
-    private int Bucket(int x, int z) => ((x & 63) | ((z & 63) << 6) | ((x >> 6 ^ z >> 6) << 12)) & bucketMask;
+    private int Bucket(int x, int z) => dense
+        ? rowRank[z & 63] * denseWidth + columnRank[x & 63]
+        : ((x & 63) | ((z & 63) << 6) | ((x >> 6 ^ z >> 6) << 12)) & bucketMask;
+
+    // While every cell in use lies within one window of the table, the buckets in use are numbered densely in the
+    // order of the table (by z modulo 64, then x modulo 64), so a sub-step clears, sums and walks only those and
+    // finds the same pairs in the same order.
+    private bool UseDenseBuckets(int x0, int x1, int z0, int z1)
+    {
+        dense = bucketMask == 4095 && x0 <= x1 && z0 <= z1 && x1 - x0 < 64 && z1 - z0 < 64;
+        if (!dense) return false;
+        denseWidth = Ranks(columnRank, x0, x1);
+        denseHeight = Ranks(rowRank, z0, z1);
+        return true;
+    }
+
+    // Numbers the residues modulo 64 of the coordinates a to b (fewer than 64 of them) in ascending order.
+    private static int Ranks(int[] rank, int a, int b)
+    {
+        Array.Fill(rank, -1);
+        for (int v = a; v <= b; v++) rank[v & 63] = 0;
+        int next = 0;
+        for (int r = 0; r < 64; r++)
+            if (rank[r] == 0) rank[r] = next++;
+        return next;
+    }
 
     /// <summary>Fills the candidate pairs of the first <paramref name="count"/> proxies.</summary>
     public void Find(BroadBox[] proxies, int count)
@@ -49,6 +79,7 @@ internal sealed class BroadPhase
 
         // Cell ranges, and the entries each bucket will hold.
         int total = 0;
+        int gx0 = int.MaxValue, gx1 = int.MinValue, gz0 = int.MaxValue, gz1 = int.MinValue;
         for (int i = 0; i < count; i++)
         {
             ref var p = ref proxies[i];
@@ -66,6 +97,10 @@ internal sealed class BroadPhase
             cellRange[i * 4 + 2] = z0;
             cellRange[i * 4 + 3] = z1;
             total += (int)cells;
+            gx0 = Math.Min(gx0, x0);
+            gx1 = Math.Max(gx1, x1);
+            gz0 = Math.Min(gz0, z0);
+            gz1 = Math.Max(gz1, z1);
         }
         if (total * 2 > bucketMask + 1)
         {
@@ -74,11 +109,12 @@ internal sealed class BroadPhase
             bucketStart = new int[size + 1];
             bucketMask = size - 1;
         }
+        int buckets = UseDenseBuckets(gx0, gx1, gz0, gz1) ? denseWidth * denseHeight : bucketMask + 1;
         if (entries.Length < total) entries = new GridEntry[Math.Max(total, entries.Length * 2)];
 
         // Counting sort of the entries by bucket.
         var start = bucketStart;
-        Array.Clear(start);
+        Array.Clear(start, 0, buckets + 1);
         for (int i = 0; i < count; i++)
         {
             if (isLarge[i]) continue;
@@ -86,7 +122,7 @@ internal sealed class BroadPhase
             for (int x = x0; x <= x1; x++)
                 for (int z = z0; z <= z1; z++) start[Bucket(x, z) + 1]++;
         }
-        for (int b = 1; b < start.Length; b++) start[b] += start[b - 1];
+        for (int b = 1; b <= buckets; b++) start[b] += start[b - 1];
         for (int i = 0; i < count; i++)
         {
             if (isLarge[i]) continue;
@@ -106,7 +142,7 @@ internal sealed class BroadPhase
 
         // The fill moved each start to the next bucket's start; walk the buckets from their ends.
         int begin = 0;
-        for (int b = 0; b <= bucketMask; b++)
+        for (int b = 0; b < buckets; b++)
         {
             int end = start[b];
             for (int e1 = begin; e1 < end - 1; e1++)

@@ -101,4 +101,27 @@ public class ContactRuleTests
         Assert.Equal(1, w.ExceptionCount);
         Assert.Equal(new[] { "begin:A" }, Log(b));
     }
+
+    // The broad phase numbers its buckets densely while the colliders in use lie within one window of its table,
+    // and hashes them beyond that (a spread over hundreds of units, or thousands of cell entries): either way every
+    // touching pair is found once, and neighbours a cell or so apart are not paired.
+    [Theory]
+    [InlineData(1.5f, 2)]
+    [InlineData(150f, 2)]
+    [InlineData(1.5f, 34)]
+    public void Every_touching_pair_is_found_once_however_far_the_colliders_spread(float spacing, int side)
+    {
+        using var s = new PhysicsScene();
+        var logs = new List<ContactLog>();
+        for (int i = 0; i < side * side; i++)
+        {
+            var at = new Vector3((i % side - side / 2) * spacing, 0f, (i / side - side / 2) * spacing);
+            var mover = s.Sphere("Mover" + i, at, 0.2f, BodyKind.Dynamic);
+            s.Sphere("Post" + i, at + new Vector3(0.3f, 0f, 0f), 0.2f);
+            logs.Add(mover.GetComponent<ContactLog>()!);
+        }
+        s.Frame();
+        for (int i = 0; i < logs.Count; i++) Assert.Equal(new[] { "begin:Post" + i }, logs[i].Events);
+        Assert.Equal(logs.Count, s.World.Physics.PairCount);
+    }
 }
