@@ -221,5 +221,13 @@ public sealed class ShopAndMenuTests
         s.Frames();
         Assert.Equal(0, shop.archerB.OnClick.AddedCount);
         Assert.Equal(11, GC.ArcherBuyCount);
+
+        // The archer's video buys an archer.
+        s.Ads.RewardedReady = true;
+        s.Frames();
+        shop.archerB.OnClick.Invoke();
+        Assert.True(AdManager.inst.archer);
+        s.Ads.Finish(AdPlacements.Rewarded, AdResult.Finished);
+        Assert.Equal((27, 12, 160, 9), (GC.Money, GC.ArcherBuyCount, UpgradeSys.archerCost, GC.SoldierBuyCount));
     }
 }
