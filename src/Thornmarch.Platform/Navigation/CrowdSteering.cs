@@ -465,25 +465,39 @@ internal sealed class CrowdSteering
                     weights[oi] = s.Movable && s.Avoids ? 1f : 0f;
                 }
             }
+            var keys = sortedKey;
+            for (int oi = 0; oi < n; oi++) keys[oi] = Key(positions[oi]);
             for (int oi = 0; oi < n; oi++)
             {
+                Vector2 at = positions[oi];
+                float key = keys[oi], radius = radii[oi], wa = weights[oi];
+                int passesA = iterations[oi];
                 for (int oj = oi + 1; oj < n; oj++)
                 {
-                    float r = radii[oi] + radii[oj];
-                    if (Key(positions[oj]) - Key(positions[oi]) > r) break;
-                    if (Math.Max(iterations[oi], iterations[oj]) <= pass) continue;
-                    float wa = weights[oi];
-                    float wb = weights[oj];
-                    if (wa + wb == 0f) continue;
-                    Vector2 d = positions[oj] - positions[oi];
+                    float r = radius + radii[oj];
+                    if (keys[oj] - key > r) break;
+                    Vector2 d = positions[oj] - at;
                     float dist2 = d.LengthSquared();
                     if (dist2 >= r * r) continue;
+                    if (Math.Max(passesA, iterations[oj]) <= pass) continue;
+                    float wb = weights[oj];
+                    if (wa + wb == 0f) continue;
                     float dist = MathF.Sqrt(dist2);
                     Vector2 normal = dist > 1e-5f ? d / dist : Spread(order[oi], order[oj]);
                     float overlap = r - dist;
                     float share = overlap / (wa + wb);
-                    if (wa > 0f) positions[oi] = Nudge(positions[oi], -normal * share * wa);
-                    if (wb > 0f) positions[oj] = Nudge(positions[oj], normal * share * wb);
+                    if (wa > 0f)
+                    {
+                        at = Nudge(at, -normal * share * wa);
+                        positions[oi] = at;
+                        key = Key(at);
+                        keys[oi] = key;
+                    }
+                    if (wb > 0f)
+                    {
+                        positions[oj] = Nudge(positions[oj], normal * share * wb);
+                        keys[oj] = Key(positions[oj]);
+                    }
                 }
             }
             for (int oi = 0; oi < n; oi++)
