@@ -12,6 +12,8 @@ namespace Thornmarch.Bench.Navigation;
 /// </summary>
 public sealed class NavigationBakeBenchmark : IBenchmark
 {
+    // Set on the copy that only warms the code up.
+    private bool throwaway;
     private World? world;
 
     public string Name => "nav-bake";
@@ -20,6 +22,7 @@ public sealed class NavigationBakeBenchmark : IBenchmark
 
     public void Setup()
     {
+        if (!throwaway) Warmup.Run(new NavigationBakeBenchmark { throwaway = true });
         world = new World(new WorldOptions { Seed = 5, LogToConsole = false });
         world.Navigation.SetBounds(-8f, -20f, 8f, 24f);
         Box(new Vector3(0f, 0.5f, -8f), new Vector3(16f, 1f, 0.5f), 0f);

@@ -13,6 +13,8 @@ namespace Thornmarch.Bench.Navigation;
 /// </summary>
 public sealed class NavigationStepBenchmark : IBenchmark
 {
+    // Set on the copy that only warms the code up.
+    private bool throwaway;
     private const int Packs = 8;
     private const int PerPack = 20;
     private readonly List<NavAgent> agents = new();
@@ -26,6 +28,7 @@ public sealed class NavigationStepBenchmark : IBenchmark
 
     public void Setup()
     {
+        if (!throwaway) Warmup.Run(new NavigationStepBenchmark { throwaway = true });
         loop = new GameLoop(new WorldOptions { Seed = 3, LogToConsole = false });
         var world = loop.World;
         Box(world, new Vector3(0f, 0.5f, -8f), new Vector3(16f, 1f, 0.5f), 0f);

@@ -13,6 +13,8 @@ namespace Thornmarch.Bench.Physics;
 /// </summary>
 public sealed class PhysicsStepBenchmark : IBenchmark
 {
+    // Set on the copy that only warms the code up.
+    private bool throwaway;
     private const float Dt = 1f / 60f;
     private readonly Random random = new(7);
     private World? world;
@@ -26,6 +28,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
 
     public void Setup()
     {
+        if (!throwaway) Warmup.Run(new PhysicsStepBenchmark { throwaway = true });
         world = new World(new WorldOptions { Seed = 1, LogToConsole = false });
         AddBox("Ground", new Vector3(0f, -0.5f, 2f), new Vector3(16f, 1f, 44f));
         AddBox("Wall", new Vector3(0f, 0.5f, -8f), new Vector3(16f, 1f, 0.4f));
