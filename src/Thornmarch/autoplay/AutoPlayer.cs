@@ -21,6 +21,9 @@ public sealed class AutoPlayer
     /// <summary>Frames between two clicks on the menu, so each purchase is seen before the next.</summary>
     public const int MenuClickGap = 8;
 
+    /// <summary>Frames a panel shows before the player presses its button, as a person reads it first.</summary>
+    public const int PanelReadFrames = 45;
+
     /// <summary>The march point the packs head for, which the volley's flight time depends on.</summary>
     private static readonly Vector3 MarchPoint = new(0f, 0f, -9f);
 
@@ -30,6 +33,7 @@ public sealed class AutoPlayer
     private bool releaseNext;
     private Vector2 pressedAt;
     private Button? tapToPlay, continueButton, replayButton, titleButton;
+    private int panelShownFrames;
 
     /// <summary>A player for <paramref name="world"/>.</summary>
     public AutoPlayer(World world)
@@ -192,7 +196,14 @@ public sealed class AutoPlayer
 
     private void ClickWhenShown(Button? button)
     {
-        if (button != null && button.IsUsable) Click(button.ScreenCenter, 30);
+        if (button == null || !button.IsUsable)
+        {
+            panelShownFrames = 0;
+            return;
+        }
+        if (++panelShownFrames < PanelReadFrames) return;
+        panelShownFrames = 0;
+        Click(button.ScreenCenter, 30);
     }
 
     private void Click(Vector2 at, int gap)

@@ -128,9 +128,9 @@ public sealed class CommandLineTests
         Assert.Equal(3, root.GetProperty("cl").GetInt32());
         Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
         // The run stops as the third level ends, not at a frame limit: beyond the levels' own frames it only spent
-        // the complete panel's second and the click that continues, twice.
+        // the complete panel's second, the player reading it and the click that continues, twice.
         long levelFrames = results.Sum(r => r.GetProperty("frames").GetInt64());
-        Assert.InRange(root.GetProperty("frames").GetInt64(), levelFrames, levelFrames + 2 * 120);
+        Assert.InRange(root.GetProperty("frames").GetInt64(), levelFrames, levelFrames + 2 * 180);
     }
 
     [Fact]
