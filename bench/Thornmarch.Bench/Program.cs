@@ -6,6 +6,23 @@ using Thornmarch.Bench;
 // A plain timed harness: every IBenchmark in this assembly, or those named on the command line, is set up,
 // warmed, then stepped a fixed number of times; the median, 95th and 99th percentile of one step and the bytes
 // allocated per step (the runtime's allocated-bytes counter for this thread) are printed.
+// "game" runs the whole-game benchmarks instead: the heaviest load, an early level and the scene reloads.
+if (args.Length > 0 && args[0] == "game")
+{
+    int seed = 1, levels = 3;
+    for (int i = 1; i < args.Length; i++)
+    {
+        if (args[i] == "--seed" && i + 1 < args.Length) seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
+        else if (args[i] == "--levels" && i + 1 < args.Length) levels = int.Parse(args[++i], CultureInfo.InvariantCulture);
+        else if (args[i] == "--profile")
+        {
+            Thornmarch.Bench.Game.FrameProfile.Run(seed, 12000);
+            return 0;
+        }
+    }
+    return Thornmarch.Bench.Game.GameBenchmarks.Run(seed, levels);
+}
+
 int steps = 2000;
 var names = new List<string>();
 for (int i = 0; i < args.Length; i++)

@@ -41,7 +41,7 @@ internal sealed class TextCache
         if (e.Version != label.TextVersion)
         {
             e.Version = label.TextVersion;
-            e.Text.Set(label.Text);
+            e.Text.Set(label.TextSpan);
             Rebuilds++;
         }
         return e.Text;

@@ -26,7 +26,7 @@ internal sealed unsafe class Utf8Text
     public bool IsEmpty { get; private set; } = true;
 
     /// <summary>Replaces the text with <paramref name="text"/> ('\n' breaks lines; '\r' is dropped).</summary>
-    public void Set(string text)
+    public void Set(ReadOnlySpan<char> text)
     {
         int n = Encoding.UTF8.GetByteCount(text);
         Ensure(n + 1);

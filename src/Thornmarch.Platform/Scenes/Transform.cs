@@ -39,6 +39,13 @@ public sealed class Transform : Component
     /// <summary>The direct child at <paramref name="index"/> in stored order.</summary>
     public Transform GetChild(int index) => children[index];
 
+    /// <summary>
+    /// Makes room for <paramref name="capacity"/> direct children up front, so an object that collects children
+    /// while the game runs (a launcher parenting its arrows, a soldier the arrows stick in) does not grow its list
+    /// mid-frame. The room stays with the transform, also across the lives of a reused template copy.
+    /// </summary>
+    public void ReserveChildren(int capacity) => children.EnsureCapacity(capacity);
+
     /// <summary>This transform's index among its parent's children.</summary>
     public int SiblingIndex => parent == null ? 0 : parent.children.IndexOf(this);
 

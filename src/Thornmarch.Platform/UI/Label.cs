@@ -10,11 +10,16 @@ namespace Thornmarch.Platform.UI;
 /// </summary>
 public sealed class Label : Graphic
 {
-    /// <summary>The most number strings a label keeps; past it the cache starts afresh.</summary>
-    public const int NumberCacheSize = 256;
+    private string? text = string.Empty;
 
-    private string text = string.Empty;
-    private Dictionary<int, string>? numbers;
+    // A number shown through SetNumber is written as characters into this label's own buffer, and made into a
+    // string only when someone reads Text; a renderer reads TextSpan, so a counter that changes every frame
+    // allocates nothing. Never shared between copies, so kept across the lives of a reused template copy.
+    [Pooling.KeepOnReuse]
+    private char[]? numberChars;
+    private int numberLength;
+    private bool showsNumber;
+    private int number;
     private string numberPrefix = string.Empty;
 
     // Only ever grows, also across the lives of a reused template copy, so a renderer's cached text never matches a stale one.
@@ -24,46 +29,76 @@ public sealed class Label : Graphic
     /// <summary>A label that lets the pointer through.</summary>
     public Label() => RaycastTarget = false;
 
-    /// <summary>The string shown (never null).</summary>
+    /// <summary>The string shown (never null). A number shown by <see cref="SetNumber(string, int)"/> becomes a string on the first read.</summary>
     public string Text
     {
-        get => text;
+        get => text ??= new string(numberChars!, 0, numberLength);
         set
         {
             value ??= string.Empty;
-            if (string.Equals(text, value, StringComparison.Ordinal)) return;
+            if (TextSpan.SequenceEqual(value.AsSpan()))
+            {
+                if (showsNumber)
+                {
+                    text = value;
+                    showsNumber = false;
+                }
+                return;
+            }
             text = value;
+            showsNumber = false;
             textVersion++;
         }
     }
 
-    /// <summary>Shows <paramref name="value"/> in invariant digits; a value shown before costs no allocation.</summary>
+    /// <summary>The characters shown, without making a string of a number shown by <see cref="SetNumber(string, int)"/>.</summary>
+    public ReadOnlySpan<char> TextSpan => text != null ? text.AsSpan() : numberChars.AsSpan(0, numberLength);
+
+    /// <summary>Shows <paramref name="value"/> in invariant digits, without allocating.</summary>
     public void SetNumber(int value) => SetNumber(string.Empty, value);
 
     /// <summary>
-    /// Shows <paramref name="prefix"/> followed by <paramref name="value"/> ("LEVEL " and 7 show "LEVEL 7"). The
-    /// label keeps the strings it made for the current prefix (up to <see cref="NumberCacheSize"/>), so a number it
-    /// has shown before allocates nothing; a new prefix starts the cache afresh.
+    /// Shows <paramref name="prefix"/> followed by <paramref name="value"/> ("LEVEL " and 7 show "LEVEL 7") in
+    /// invariant digits. The characters go into a buffer the label keeps, so after its first number a label
+    /// allocates nothing for any later one (a prefix longer than any before grows the buffer once).
     /// </summary>
     public void SetNumber(string prefix, int value)
     {
         prefix ??= string.Empty;
-        if (numbers == null) numbers = new Dictionary<int, string>();
-        else if (!string.Equals(prefix, numberPrefix, StringComparison.Ordinal)) numbers.Clear();
+        if (showsNumber && value == number && string.Equals(prefix, numberPrefix, StringComparison.Ordinal)) return;
+        var old = text;
+        FormatNumber(prefix, value);
+        showsNumber = true;
+        number = value;
         numberPrefix = prefix;
-        if (!numbers.TryGetValue(value, out var shown))
+        if (old != null && old.AsSpan().SequenceEqual(numberChars.AsSpan(0, numberLength)))
         {
-            if (numbers.Count >= NumberCacheSize) numbers.Clear();
-            shown = string.Concat(prefix, value.ToString(CultureInfo.InvariantCulture));
-            numbers.Add(value, shown);
+            text = old; // the same text as a string: no change
+            return;
         }
-        Text = shown;
+        text = null;
+        textVersion++;
+    }
+
+    private void FormatNumber(string prefix, int value)
+    {
+        // 11 characters hold any int ("-2147483648").
+        int capacity = prefix.Length + 11;
+        if (numberChars == null || numberChars.Length < capacity) numberChars = new char[Math.Max(32, capacity)];
+        prefix.AsSpan().CopyTo(numberChars);
+        value.TryFormat(numberChars.AsSpan(prefix.Length), out int written, default, CultureInfo.InvariantCulture);
+        numberLength = prefix.Length + written;
     }
 
     /// <summary>Counts the changes of <see cref="Text"/>.</summary>
     public int TextVersion => textVersion;
 
-    internal override void RestoreBuildState() => textVersion++;
+    internal override void RestoreBuildState()
+    {
+        textVersion++;
+        // The number restored from the build is written again into this copy's own buffer.
+        if (showsNumber && text == null) FormatNumber(numberPrefix, number);
+    }
 
     /// <summary>The font size in reference units (multiply by <see cref="Graphic.PixelScale"/> for pixels).</summary>
     public float FontSize { get; set; } = 48f;

@@ -92,6 +92,9 @@ public sealed class Enemy : Behaviour
     public void Set(Vector3 _offset, LeaderEnemy _en, EnemyType _enType)
     {
         ArgumentNullException.ThrowIfNull(_en);
+        // Arrows that strike a soldier stick in it as its children: a big one takes a whole volley or more before
+        // it falls, the others a few. Room for them is made here, once per pooled copy, not in the frame of a hit.
+        Transform.ReserveChildren(_enType == EnemyType.Big ? 256 : 32);
         enemyLeader = _en;
         follow = _en.Transform;
         offset = _offset;

@@ -62,6 +62,9 @@ public sealed class Projectile : Behaviour
     protected override void OnCreate()
     {
         inst = this;
+        // One enabler starts every playing frame and runs a second and a frame: at 60 frames a second that is 62
+        // running at once. They are made here, with the scene, so the first second of play makes none.
+        while (enablers.Count < enablers.Capacity) enablers.Add(new Enabler());
         // A scene without the layer aims at nothing rather than at some other layer.
         int plane = World.Layers.NameToLayer("Plane");
         aimLayerMask = plane < 0 ? 0 : 1 << plane;
@@ -73,6 +76,8 @@ public sealed class Projectile : Behaviour
         cam = World.Rendering.MainCamera!;
         canShoot = false;
         initval = fireRate;
+        // Every arrow in flight or stuck in the ground is parented here: room for five full volleys and then some.
+        Transform.ReserveChildren(512);
     }
 
     /// <summary>The frame step: while playing, starts a one-second enabler and aims, fires and reloads once enabled.</summary>

@@ -93,8 +93,14 @@ public sealed class InterfaceFrameTests
         }));
         Assert.Equal("LEVEL 49", level.Text);
 
-        // Bounded: many distinct numbers do not grow the cache without end, and the text stays right.
-        for (int i = 0; i < 3 * Label.NumberCacheSize; i++) coins.SetNumber(i);
-        Assert.Equal((3 * Label.NumberCacheSize - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), coins.Text);
+        // A counter that only grows shows a new number every frame and still allocates nothing; the text stays right.
+        int next = 1000;
+        Assert.Equal(0, AllocationMeter.SteadyBytes(() =>
+        {
+            for (int i = 0; i < 300; i++) coins.SetNumber(next++);
+        }));
+        Assert.Equal((next - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), coins.Text);
+        coins.SetNumber("COINS ", int.MinValue);
+        Assert.Equal("COINS -2147483648", coins.Text);
     }
 }
