@@ -25,11 +25,13 @@ namespace Thornmarch.Platform.Scenes;
 /// <item>Time: the frame's delta, capped at 1/3 s, times the time scale.</item>
 /// <item>First-frame steps of the components that became live since the last frame.</item>
 /// <item>Physics over the delta in sub-steps of at most 1/60 s, delivering <see cref="OnContactBegin"/>,
-/// <see cref="OnContactEnd"/> and <see cref="OnTriggerEnter"/> to both parties.</item>
+/// <see cref="OnContactEnd"/> and <see cref="OnTriggerEnter"/> to both parties (a collider that left while
+/// touching ends the contact for the party that stays only).</item>
 /// <item>The interface's pointer events (button clicks, toggles), the services' notifications, then
 /// <see cref="OnUpdate"/> of every live component in creation order.</item>
 /// <item>Timed routines resume, in the order they were started.</item>
-/// <item>Navigation moves its agents; then animation and particles advance.</item>
+/// <item>Navigation rebuilds the walkable grid if obstacles changed and nothing has used it since, serves waiting
+/// paths and moves its agents; then animation and particles advance.</item>
 /// <item>Requested destruction takes effect (<see cref="OnDestroy"/>); destroyed template copies go back to
 /// their template's pool.</item>
 /// <item>A requested scene load takes effect: objects not kept are destroyed, the new scene is built and its
