@@ -63,20 +63,13 @@ internal sealed class NavGrid
         return v > 0f && float.IsNormal(v) && (bits & 0x7FFFFF) == 0;
     }
 
+    // A distance in world units as a number of cells (exactly the division, by multiplication when that is exact).
+    private float ToCells(float d) => exactInverse != 0f ? d * exactInverse : d / CellSize;
+
     public int CellOf(Vector2 p)
     {
-        float inv = exactInverse;
-        int x, z;
-        if (inv != 0f)
-        {
-            x = (int)MathF.Floor((p.X - MinX) * inv);
-            z = (int)MathF.Floor((p.Y - MinZ) * inv);
-        }
-        else
-        {
-            x = (int)MathF.Floor((p.X - MinX) / CellSize);
-            z = (int)MathF.Floor((p.Y - MinZ) / CellSize);
-        }
+        int x = (int)MathF.Floor(ToCells(p.X - MinX));
+        int z = (int)MathF.Floor(ToCells(p.Y - MinZ));
         if ((uint)x >= (uint)Width || (uint)z >= (uint)Height) return -1;
         return z * Width + x;
     }
@@ -84,8 +77,8 @@ internal sealed class NavGrid
     /// <summary>The cell of <paramref name="p"/>, with points outside the grid taken to the nearest edge cell.</summary>
     public int ClampedCellOf(Vector2 p)
     {
-        int x = Math.Clamp((int)MathF.Floor((p.X - MinX) / CellSize), 0, Width - 1);
-        int z = Math.Clamp((int)MathF.Floor((p.Y - MinZ) / CellSize), 0, Height - 1);
+        int x = Math.Clamp((int)MathF.Floor(ToCells(p.X - MinX)), 0, Width - 1);
+        int z = Math.Clamp((int)MathF.Floor(ToCells(p.Y - MinZ)), 0, Height - 1);
         return z * Width + x;
     }
 
@@ -189,8 +182,8 @@ internal sealed class NavGrid
     /// <summary>True when every cell the segment from <paramref name="a"/> to <paramref name="b"/> crosses is walkable.</summary>
     public bool LineOfSight(Vector2 a, Vector2 b)
     {
-        float fx = (a.X - MinX) / CellSize, fz = (a.Y - MinZ) / CellSize;
-        float tx = (b.X - MinX) / CellSize, tz = (b.Y - MinZ) / CellSize;
+        float fx = ToCells(a.X - MinX), fz = ToCells(a.Y - MinZ);
+        float tx = ToCells(b.X - MinX), tz = ToCells(b.Y - MinZ);
         int x = (int)MathF.Floor(fx), z = (int)MathF.Floor(fz);
         int ex = (int)MathF.Floor(tx), ez = (int)MathF.Floor(tz);
         if (!Open(x, z)) return false;
