@@ -16,10 +16,11 @@ internal sealed class CanvasRenderer : IDisposable
     private readonly FontSet fonts;
     private readonly TextCache texts = new();
 
-    public CanvasRenderer(string fontFolder)
+    /// <summary>A renderer with the faces in <paramref name="fontFolder"/> and the text shader in <paramref name="shaderFolder"/>; needs an open window.</summary>
+    public CanvasRenderer(string fontFolder, string shaderFolder)
     {
         fonts = new FontSet(fontFolder);
-        Painter = new TextPainter(fonts);
+        Painter = new TextPainter(fonts, shaderFolder);
     }
 
     /// <summary>The text painter, shared with the window's overlays.</summary>
@@ -101,8 +102,13 @@ internal sealed class CanvasRenderer : IDisposable
         var color = SceneRenderer.ToRl(label.DrawColor);
         float outline = label.Outline ? label.OutlineWidth * scale : 0f;
         Painter.Draw(text, label.Bold, size, ToRaylib(label.ScreenRect, screenHeight), label.Alignment, color,
-            outline, SceneRenderer.ToRl(label.OutlineColor));
+            outline, SceneRenderer.ToRl(label.DrawOutlineColor));
     }
 
-    public void Dispose() => fonts.Dispose();
+    /// <summary>Releases the fonts and the text shader.</summary>
+    public void Dispose()
+    {
+        Painter.Dispose();
+        fonts.Dispose();
+    }
 }

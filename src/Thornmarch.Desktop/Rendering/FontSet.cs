@@ -5,10 +5,15 @@ namespace Thornmarch.Desktop.Rendering;
 /// <summary>
 /// The interface's TrueType faces (DejaVu Sans and DejaVu Sans Bold), rasterised at a ladder of pixel sizes, each
 /// loaded the first time a text needs it. A text is drawn from the smallest loaded size at least as large as it
-/// (scaled down by less than a fifth), so it stays sharp at every window size. Needs an open window.
+/// (scaled down by less than a fifth), so it stays sharp at every window size. Each atlas leaves
+/// <see cref="GlyphPadding"/> texels round every glyph (raylib's own loader leaves 4), room for the outline that the
+/// text painter draws inside each glyph's quad. Needs an open window.
 /// </summary>
-internal sealed class FontSet : IDisposable
+internal sealed unsafe class FontSet : IDisposable
 {
+    /// <summary>Empty texels round each glyph in the atlas: outlines up to this width less one are drawn in one pass.</summary>
+    public const int GlyphPadding = 8;
+
     /// <summary>The pixel sizes fonts are rasterised at: 12 growing by a fifth each step, up to about 220.</summary>
     private static readonly int[] Sizes = BuildSizes();
 
@@ -16,6 +21,7 @@ internal sealed class FontSet : IDisposable
     private static readonly int[] CodePoints = BuildCodePoints();
 
     private readonly string regularPath, boldPath;
+    private byte[]? regularData, boldData;
     private readonly Font[] regular = new Font[Sizes.Length];
     private readonly Font[] bold = new Font[Sizes.Length];
     private readonly bool[] regularLoaded = new bool[Sizes.Length];
@@ -38,13 +44,40 @@ internal sealed class FontSet : IDisposable
         var loaded = isBold ? boldLoaded : regularLoaded;
         if (!loaded[i])
         {
-            var f = Raylib.LoadFontEx(isBold ? boldPath : regularPath, Sizes[i], CodePoints, CodePoints.Length);
-            if (f.Texture.Id == 0) throw new InvalidOperationException($"The font '{(isBold ? boldPath : regularPath)}' could not be loaded.");
+            string path = isBold ? boldPath : regularPath;
+            byte[] data = isBold ? (boldData ??= File.ReadAllBytes(path)) : (regularData ??= File.ReadAllBytes(path));
+            var f = Load(data, Sizes[i]);
+            if (f.Texture.Id == 0) throw new InvalidOperationException($"The font '{path}' could not be loaded.");
             Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
             fonts[i] = f;
             loaded[i] = true;
         }
         return fonts[i];
+    }
+
+    /// <summary>Rasterises the face in <paramref name="data"/> at <paramref name="size"/> pixels into an atlas with <see cref="GlyphPadding"/>.</summary>
+    private static Font Load(byte[] data, int size)
+    {
+        fixed (byte* file = data)
+        fixed (int* codePoints = CodePoints)
+        {
+            GlyphInfo* glyphs = Raylib.LoadFontData(file, data.Length, size, codePoints, CodePoints.Length, FontType.Default);
+            if (glyphs == null) return default;
+            Rectangle* recs = null;
+            Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, CodePoints.Length, size, GlyphPadding, 0);
+            var texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadImage(atlas);
+            // The same fields raylib's LoadFontEx fills in; UnloadFont releases the glyphs and rectangles.
+            return new Font
+            {
+                BaseSize = size,
+                GlyphCount = CodePoints.Length,
+                GlyphPadding = GlyphPadding,
+                Texture = texture,
+                Recs = recs,
+                Glyphs = glyphs,
+            };
+        }
     }
 
     private static int[] BuildSizes()

@@ -4,14 +4,39 @@ using Thornmarch.Platform.UI;
 
 namespace Thornmarch.Desktop.Rendering;
 
-/// <summary>Draws a <see cref="Utf8Text"/> aligned in a rectangle (raylib's coordinates: top-left origin, y down), with an optional outline.</summary>
-internal sealed unsafe class TextPainter(FontSet fonts)
+/// <summary>
+/// Draws a <see cref="Utf8Text"/> aligned in a rectangle (raylib's coordinates: top-left origin, y down), with an
+/// optional outline. The outline is one ordinary pass of the text drawn from the font's outline atlas (see
+/// <see cref="OutlineAtlases"/>), then the fill on top: two passes of the glyphs where eight shifted copies and the
+/// fill used to be nine, with no change of shader, so the canvas stays one batch. An outline wider than the atlas's
+/// glyph padding falls back to the shifted copies.
+/// </summary>
+internal sealed unsafe class TextPainter : IDisposable
 {
     /// <summary>Line height as a multiple of the font size (DejaVu's own line gap).</summary>
     public const float LineHeight = 1.17f;
 
+    private static readonly Vector2[] Offsets =
+    [
+        new(-1f, 0f), new(1f, 0f), new(0f, -1f), new(0f, 1f),
+        new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f),
+    ];
+
+    private readonly FontSet fonts;
+    private readonly OutlineAtlases outlines;
+
+    /// <summary>A painter drawing with <paramref name="fonts"/> and the outline shader in <paramref name="shaderFolder"/>; needs an open window.</summary>
+    public TextPainter(FontSet fonts, string shaderFolder)
+    {
+        this.fonts = fonts;
+        outlines = new OutlineAtlases(shaderFolder);
+    }
+
     /// <summary>The faces the painter draws with.</summary>
     public FontSet Fonts => fonts;
+
+    /// <summary>Outlined texts drawn from an outline atlas since the start (the rest fell back to copies).</summary>
+    public long AtlasOutlines { get; private set; }
 
     /// <summary>Draws <paramref name="text"/> at <paramref name="size"/> pixels in <paramref name="rect"/>.</summary>
     public void Draw(Utf8Text text, bool bold, float size, Rectangle rect, TextAlignment alignment, Color color,
@@ -36,30 +61,41 @@ internal sealed unsafe class TextPainter(FontSet fonts)
         };
         fixed (byte* p = text.Bytes)
         {
-            for (int i = 0; i < text.LineCount; i++)
+            if (outline > 0f && outlineColor.A != 0)
             {
-                float w = text.LineWidth(i);
-                float x = column == 0 ? rect.X : column == 2 ? rect.X + rect.Width - w : rect.X + (rect.Width - w) * 0.5f;
-                // Whole pixels keep the glyphs crisp.
-                var at = new Vector2(MathF.Round(x), MathF.Round(top + i * lineStep));
-                var line = (sbyte*)(p + text.LineStart(i));
-                if (outline > 0f && outlineColor.A != 0)
+                float o = MathF.Max(1f, MathF.Round(outline));
+                // The outline's width in atlas texels: the atlas is rasterised at the font's base size.
+                float texels = o * font.BaseSize / size;
+                if (texels <= font.GlyphPadding - 1f)
                 {
-                    float o = MathF.Max(1f, MathF.Round(outline));
-                    for (int k = 0; k < 8; k++)
+                    AtlasOutlines++;
+                    var outlineFont = outlines.Get(font, texels);
+                    for (int i = 0; i < text.LineCount; i++)
+                        Raylib.DrawTextEx(outlineFont, (sbyte*)(p + text.LineStart(i)), LineOrigin(text, i, rect, column, top, lineStep), size, 0f, outlineColor);
+                }
+                else
+                {
+                    for (int i = 0; i < text.LineCount; i++)
                     {
-                        var d = Offsets[k] * o;
-                        Raylib.DrawTextEx(font, line, at + d, size, 0f, outlineColor);
+                        var at = LineOrigin(text, i, rect, column, top, lineStep);
+                        for (int k = 0; k < Offsets.Length; k++)
+                            Raylib.DrawTextEx(font, (sbyte*)(p + text.LineStart(i)), at + Offsets[k] * o, size, 0f, outlineColor);
                     }
                 }
-                Raylib.DrawTextEx(font, line, at, size, 0f, color);
             }
+            for (int i = 0; i < text.LineCount; i++)
+                Raylib.DrawTextEx(font, (sbyte*)(p + text.LineStart(i)), LineOrigin(text, i, rect, column, top, lineStep), size, 0f, color);
         }
     }
 
-    private static readonly Vector2[] Offsets =
-    [
-        new(-1f, 0f), new(1f, 0f), new(0f, -1f), new(0f, 1f),
-        new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f),
-    ];
+    /// <summary>The top-left corner of line <paramref name="i"/>, on whole pixels so the glyphs stay crisp.</summary>
+    private static Vector2 LineOrigin(Utf8Text text, int i, Rectangle rect, int column, float top, float lineStep)
+    {
+        float w = text.LineWidth(i);
+        float x = column == 0 ? rect.X : column == 2 ? rect.X + rect.Width - w : rect.X + (rect.Width - w) * 0.5f;
+        return new Vector2(MathF.Round(x), MathF.Round(top + i * lineStep));
+    }
+
+    /// <summary>Releases the outline atlases.</summary>
+    public void Dispose() => outlines.Dispose();
 }

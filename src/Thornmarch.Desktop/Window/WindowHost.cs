@@ -44,7 +44,7 @@ internal sealed class WindowHost : FrameHost, IDisposable
         if (session.Options.Fullscreen) ToggleFullscreen();
         string assets = Path.Combine(AppContext.BaseDirectory, "Assets");
         scene = new SceneRenderer(Path.Combine(assets, "Shaders"));
-        canvas = new CanvasRenderer(Path.Combine(assets, "Fonts"));
+        canvas = new CanvasRenderer(Path.Combine(assets, "Fonts"), Path.Combine(assets, "Shaders"));
         adOverlay = new AdOverlay(canvas.Painter);
         if (session.Options.Dev) devOverlay = new DevOverlay(canvas.Painter);
         RaylibLog.StartupDone();
@@ -107,8 +107,9 @@ internal sealed class WindowHost : FrameHost, IDisposable
         Raylib.BeginDrawing();
         if (!minimized)
         {
-            scene.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            canvas.Draw(world.Ui);
+            if (Environment.GetEnvironmentVariable("G4_SCENE") != "off") scene.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            if (Environment.GetEnvironmentVariable("G4_CANVAS") != "off") canvas.Draw(world.Ui);
+            if (frame % 300 == 0) Console.Error.WriteLine("prims " + scene.LastInstanceCount + " particles " + scene.LastParticleCount + " ui " + canvas.LastGraphicCount);
             adOverlay.Draw(world.Services.LocalAdvertising, mouse, screenWidth, screenHeight);
             devOverlay?.Draw(Session, scene, canvas);
         }

@@ -75,5 +75,26 @@ public sealed class WindowSmokeTest
             foreach (float x in new[] { rect.X - 16f, rect.XMax + 16f })
                 if (x >= 0 && x < Width && IsCard(png.At((int)x, Height - 1 - (int)y))) outside++;
         Assert.True(outside == 0, $"{outside} pixels beside the card have its colour");
+
+        // The title's outline is drawn round its letters: pixels of the outline colour lie in the title's rectangle,
+        // and nearly every one of them borders the gold fill (a misplaced or flipped outline would not).
+        var title = loop.World.Objects.Single(o => o.Name == "TitleText").GetComponent<Label>()!;
+        var tr = title.ScreenRect;
+        var o = title.OutlineColor;
+        bool Near((byte R, byte G, byte B) p, float r, float g, float b, int tol) =>
+            Math.Abs(p.R - r * 255) < tol && Math.Abs(p.G - g * 255) < tol && Math.Abs(p.B - b * 255) < tol;
+        int outlined = 0, bordering = 0;
+        for (int y = (int)(Height - tr.YMax); y < (int)(Height - tr.Y); y++)
+            for (int x = (int)tr.X; x < (int)tr.XMax; x++)
+            {
+                if (!Near(png.At(x, y), o.R, o.G, o.B, 24)) continue;
+                outlined++;
+                bool fillClose = false;
+                for (int dy = -4; dy <= 4 && !fillClose; dy++)
+                    for (int dx = -4; dx <= 4 && !fillClose; dx++)
+                        fillClose = Near(png.At(Math.Clamp(x + dx, 0, Width - 1), Math.Clamp(y + dy, 0, Height - 1)), 1f, 0.8f, 0.3f, 30);
+                if (fillClose) bordering++;
+            }
+        Assert.True(outlined > 300 && bordering > outlined * 0.95, $"{bordering} of {outlined} outline pixels border the title's fill");
     }
 }
