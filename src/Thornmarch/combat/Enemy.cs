@@ -68,11 +68,10 @@ public sealed class Enemy : Behaviour
 
     // The three deaths an ordinary soldier may fall with.
     // The removal of the body, made once and started at death.
-    private readonly ReusableRoutine removal;
-    private float deathDelay;
+    private readonly BodyRemoval removal;
 
     /// <summary>A new soldier component.</summary>
-    public Enemy() => removal = new ReusableRoutine(RemovalStep);
+    public Enemy() => removal = new BodyRemoval(this);
 
     private static readonly string[] Deaths = ["death0", "death1", "death2"];
 
@@ -265,17 +264,8 @@ public sealed class Enemy : Behaviour
     /// </summary>
     public IEnumerator<Wait> DeathWaitTime(float time)
     {
-        deathDelay = time;
+        removal.Delay = time;
         return removal;
-    }
-
-    private Wait? RemovalStep(int step)
-    {
-        if (step == 0) return Wait.Seconds(deathDelay);
-        SceneObject.SetActive(false);
-        ParticleManager.instance.PlayParticleDeath(Transform.Position);
-        World.Destroy(SceneObject);
-        return null;
     }
 
     /// <summary>A spearman run into costs hit points on both sides; the wall with no spearman left starts the retreat.</summary>

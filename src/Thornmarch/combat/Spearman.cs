@@ -31,11 +31,10 @@ public sealed class Spearman : Behaviour
     private const float ChaseRange = 1.5f;
 
     // The removal of the body, made once and started at death.
-    private readonly ReusableRoutine removal;
-    private float deathDelay;
+    private readonly BodyRemoval removal;
 
     /// <summary>A new spearman component.</summary>
-    public Spearman() => removal = new ReusableRoutine(RemovalStep);
+    public Spearman() => removal = new BodyRemoval(this);
 
     private static readonly string[] Deaths = ["death0", "death1", "death2"];
 
@@ -90,16 +89,7 @@ public sealed class Spearman : Behaviour
     /// </summary>
     public IEnumerator<Wait> DeathWaitTime(float time)
     {
-        deathDelay = time;
+        removal.Delay = time;
         return removal;
-    }
-
-    private Wait? RemovalStep(int step)
-    {
-        if (step == 0) return Wait.Seconds(deathDelay);
-        SceneObject.SetActive(false);
-        ParticleManager.instance.PlayParticleDeath(Transform.Position);
-        World.Destroy(SceneObject);
-        return null;
     }
 }
