@@ -57,12 +57,21 @@ public sealed class CameraController : Behaviour
     /// <summary>Measures the gate distance, takes this frame's glide step and shows or hides the gate.</summary>
     protected override void OnUpdate()
     {
-        float d = GateDoor != null ? Vector3.Distance(Transform.Position, GateDoor.Transform.Position) : float.PositiveInfinity;
+        float d = GateDoor != null ? Vector3.Distance(EyePosition(), GateDoor.Transform.Position) : float.PositiveInfinity;
         var target = isStartPos ? CamStartPos : CamSelectedPos;
         moveFrom = Transform.Position;
         moveTo = target;
         StartRoutine(move!);
         if (GateDoor != null && GateDoor.ActiveSelf != (d >= GateHideDistance)) GateDoor.SetActive(d >= GateHideDistance);
+    }
+
+    // The gate hides for what the player looks through: the main camera, which rides on the glided transform (or is
+    // it). Measured from the glided transform itself, a rig standing back from its camera would hide the gate while
+    // the camera frames it from afar.
+    private Vector3 EyePosition()
+    {
+        var camera = World.Rendering.MainCamera;
+        return camera != null ? camera.Transform.Position : Transform.Position;
     }
 
     /// <summary>Frames a defender: the menu target becomes <paramref name="dest"/> plus <see cref="offset"/>.</summary>

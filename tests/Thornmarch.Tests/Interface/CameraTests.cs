@@ -67,6 +67,29 @@ public sealed class CameraTests
         Assert.Equal(shown, gate.ActiveSelf);
     }
 
+    // The controller glides a rig with the main camera 5 units behind it: the gate goes by the camera's distance.
+    [Theory]
+    [InlineData(1f, true)]      // 1 from the rig, 6 from the camera
+    [InlineData(-6f, false)]    // 6 from the rig, 1 from the camera
+    public void On_a_rig_the_gate_hides_by_the_distance_of_the_camera_it_carries(float gateAlongZ, bool shown)
+    {
+        SceneObject gate = null!;
+        using var loop = Fixture.Scene(w =>
+        {
+            gate = w.CreateObject("GateDoor");
+            gate.Transform.Position = Start + new Vector3(0f, 0f, gateAlongZ);
+            var rig = w.CreateObject("Camera Rig");
+            rig.Transform.Position = Start;
+            rig.AddComponent<CameraController>().GateDoor = gate;
+            var eye = w.CreateObject("Main Camera", rig.Transform);
+            eye.Tag = "MainCamera";
+            eye.Transform.LocalPosition = new Vector3(0f, 0f, -5f);
+            eye.AddComponent<Thornmarch.Platform.Rendering.Camera>();
+        });
+        loop.RunFrame(GameLoop.FixedDelta);
+        Assert.Equal(shown, gate.ActiveSelf);
+    }
+
     [Fact]
     public void The_gate_test_uses_the_distance_before_the_frames_move()
     {
