@@ -225,16 +225,27 @@ public sealed class BattleTests
     }
 
     [Fact]
-    public void An_explosive_set_off_widens_its_trigger_and_goes_half_a_second_later()
+    public void An_explosive_set_off_widens_its_trigger_over_the_soldiers_around_it_and_goes_half_a_second_later()
     {
         GameStatics.Reset();
         using var game = Battle();
-        var barrel = game.World.Instantiate(game.Controller.obstaclesPf.First(t => t.Name == LayoutTemplates.Barrel));
+        var gc = game.Controller;
+        var barrel = game.World.Instantiate(gc.obstaclesPf.First(t => t.Name == LayoutTemplates.Barrel));
         barrel.Transform.Position = new Vector3(5f, 0f, 8f);
+        // Two soldiers within the blast's reach, well outside the unexploded trigger, and one beyond it.
+        var near = Combat.CombatFixture.Soldier(game, EnemyType.Normal, new Vector3(7.5f, 0.2f, 8f));
+        var big = Combat.CombatFixture.Soldier(game, EnemyType.Big, new Vector3(5f, 0.2f, 10.5f));
+        var far = Combat.CombatFixture.Soldier(game, EnemyType.Normal, new Vector3(10f, 0.2f, 8f));
         game.Frames();
+        Assert.Contains(near, gc.AllEnemyList);
+        Assert.Equal(130, big.healthBig);
 
-        game.Controller.Explode(barrel);
+        gc.Explode(barrel);
         Assert.Equal(GC.ExplosionRadius, barrel.GetComponent<Platform.Physics.CapsuleCollider>()!.Radius);
+        game.Frames(2);
+        Assert.DoesNotContain(near, gc.AllEnemyList);
+        Assert.Equal(9, big.healthBig);
+        Assert.Contains(far, gc.AllEnemyList);
         game.Seconds(0.4f);
         Assert.False(barrel.IsDestroyed);
         game.Seconds(0.2f);
