@@ -126,6 +126,39 @@ public sealed class AdManagerTests
         Assert.Equal(!continues, canvas.Complete.ActiveSelf);
     }
 
+    // The whole road on the battle scene with the local service: the shop's wiring, the service's own finish
+    // notification (a frame later), the log file, and the manager of a reloaded scene as the one that hears it.
+    [Fact]
+    public void Through_the_local_service_a_failed_video_is_a_warning_in_the_log_file_and_a_watched_one_after_a_reload_buys()
+    {
+        GameStatics.Reset();
+        using var game = GameWorld.Create(s => s.SetInt("money", 0));
+        var local = game.World.Services.LocalAdvertising;
+        game.World.Services.Settings = new ServiceSettings { AdvertisingGameId = BuildGameId };
+        local.RewardedLength = 1f;
+        local.CloseAutomatically = true;
+        game.World.Scenes.Load(ThornmarchScene.Name);    // the managers of this load start the service
+        game.Seconds(5f);
+        game.World.Scenes.Load(ThornmarchScene.Name);
+        game.Frames(2);
+        Assert.True(AdManager.inst.RVAvailable());
+
+        local.Mode = AdvertisingMode.Fail;
+        AdManager.inst.timer = 20f;
+        UpgradeSys.inst.meleeB.OnClick.Invoke();
+        game.Frames(2);
+        Assert.Equal((8, 257), (GC.SoldierBuyCount, UpgradeSys.soldierCost));
+        Assert.True(AdManager.inst.timer < 0.1f);       // the window restarts
+        string log = File.ReadAllText(Path.Combine(game.DataFolder, "log.txt"));
+        Assert.Contains(" warning " + AdManager.FailedMessage, log, StringComparison.Ordinal);
+
+        local.Mode = AdvertisingMode.Local;
+        game.Seconds(4f);                                // the video loads again
+        UpgradeSys.inst.meleeB.OnClick.Invoke();
+        game.Seconds(2f);
+        Assert.Equal((0, 9, 261), (GC.Money, GC.SoldierBuyCount, UpgradeSys.soldierCost));
+    }
+
     [Fact]
     public void A_video_request_while_none_is_ready_shows_nothing()
     {

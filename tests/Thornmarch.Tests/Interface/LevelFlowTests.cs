@@ -66,6 +66,9 @@ public sealed class LevelFlowTests
         s.Frames(2);
         Assert.Equal("LEVEL 1", CanvasScript.inst.StartLevel.Text);
         Assert.True(CanvasScript.inst.General.ActiveSelf);
+        // The fail event and the replay's start carry the unchanged counter.
+        Assert.Equal([(ProgressionStatus.Start, "0"), (ProgressionStatus.Fail, "0"), (ProgressionStatus.Start, "0")],
+            s.Game.World.Services.LocalAnalytics.Events.Select(e => (e.Status, e.Progression)).ToArray());
     }
 
     [Fact]
