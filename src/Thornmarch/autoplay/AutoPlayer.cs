@@ -1,6 +1,7 @@
 using System.Numerics;
 using Thornmarch.Platform.Hosting;
 using Thornmarch.Platform.Scenes;
+using Thornmarch.Platform.Services;
 using Thornmarch.Platform.UI;
 
 namespace Thornmarch;
@@ -196,7 +197,9 @@ public sealed class AutoPlayer
 
     private void ClickWhenShown(Button? button)
     {
-        if (button == null || !button.IsUsable)
+        // A full-screen advertisement covers the panel: a person cannot press through it, so none is pressed
+        // (a second continue would load the next level at once, and the advertisement's end would load it again).
+        if (button == null || !button.IsUsable || world.Services.Advertising is LocalAdvertising { IsShowing: true })
         {
             panelShownFrames = 0;
             return;

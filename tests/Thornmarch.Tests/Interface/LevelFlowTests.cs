@@ -51,6 +51,32 @@ public sealed class LevelFlowTests
         Assert.True(AdManager.inst.timer < 0.1f);     // a fresh manager with the new scene
     }
 
+    // The built-in player presses continue as a person does: not through the advertisement that covers the card.
+    [Fact]
+    public void The_built_in_player_waits_out_the_interstitial_its_continue_brought_and_the_next_level_loads_once()
+    {
+        GameStatics.Reset();
+        using var game = GameWorld.Create();
+        game.World.Services.Settings = new ServiceSettings { AdvertisingGameId = "build-id" };
+        game.World.Services.LocalAdvertising.CloseAutomatically = true;
+        game.World.Scenes.Load(ThornmarchScene.Name);    // the managers of this load start the service
+        game.Frames(2);
+        var player = new AutoPlayer(game.World);
+        int loads = game.World.Scenes.LoadCount;
+        game.Seconds(4f);
+        game.StartBattle();
+        GC.inst.LevelCompleted();
+        AdManager.inst.timer = 40f;
+        for (int i = 0; i < 60 * 9; i++)
+        {
+            player.BeforeStep();
+            game.Frames();
+        }
+        Assert.Equal(1, game.World.Services.LocalAdvertising.ShowCount);
+        Assert.Equal(loads + 1, game.World.Scenes.LoadCount);
+        Assert.Equal(1, game.World.Services.LocalAnalytics.Events.Count(e => e.Status == ProgressionStatus.Start && e.Progression == "1"));
+    }
+
     [Fact]
     public void A_lost_level_shows_the_fail_card_without_the_general_overlay_and_retry_replays_it()
     {
