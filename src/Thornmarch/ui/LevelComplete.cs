@@ -15,6 +15,12 @@ public sealed class LevelComplete : Behaviour
     /// <summary>Money earned in that level.</summary>
     public Label CoinText = null!;
 
+    /// <summary>
+    /// Also writes them when the panel is shown: it is shown by a timed routine, after this frame's frame steps, and
+    /// would otherwise be drawn once with the texts it had before.
+    /// </summary>
+    protected override void OnEnable() => OnUpdate();
+
     /// <summary>Writes both texts every frame of the completed state; in any other state the texts keep what they showed.</summary>
     protected override void OnUpdate()
     {

@@ -16,8 +16,10 @@ public sealed class LevelFlowTests
         GC.inst.LevelCompleted();
         s.Frames(30);
         Assert.False(c.Complete.ActiveSelf);          // one second after the win
-        s.Frames(40);
+        int frames = 30;
+        while (!c.Complete.ActiveSelf && frames++ < 70) s.Frames();
         Assert.Equal([false, false, true, false], Fixture.Panels(c));
+        // Filled in the frame the card is first drawn.
         var complete = c.Complete.GetComponent<LevelComplete>()!;
         Assert.Equal("LEVEL 1", complete.LevelText.Text);
         Assert.Equal("35", complete.CoinText.Text);
