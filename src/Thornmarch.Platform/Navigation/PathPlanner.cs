@@ -135,8 +135,11 @@ internal sealed class PathPlanner
             count = 1;
             return status;
         }
+        // An agent pushed off its way (by the crowd) may have lost sight of its next corner: it then plans afresh
+        // rather than press toward that corner into the obstacle between.
         if (agent != null && agent.CornerCount >= 2 && agent.CornerCount - 2 >= agent.CornerIndex
-            && grid.LineOfSight(agent.Corners[agent.CornerCount - 2], to))
+            && grid.LineOfSight(agent.Corners[agent.CornerCount - 2], to)
+            && grid.LineOfSight(from, agent.Corners[agent.CornerIndex]))
         {
             // The target moved but the path's last corner still sees it: keep the way and move its end.
             count = agent.CornerCount;

@@ -96,6 +96,26 @@ public sealed class NavAgentTests : IDisposable
     }
 
     [Fact]
+    public void An_agent_pushed_where_its_next_corner_is_out_of_sight_plans_again_instead_of_pressing_into_the_obstacle()
+    {
+        // A wall with a gap on the right, and a post standing on it that closes a pocket on its left.
+        fx.Box(new Vector3(-2f, 0.5f, 0f), new Vector3(12f, 1f, 0.4f));
+        fx.Box(new Vector3(-3f, 0.5f, 2.2f), new Vector3(1f, 1f, 4f));
+        var a = fx.Agent(new Vector3(0f, 0f, 5f));
+        var goal = new Vector3(0f, 0f, -5f);
+        a.SetDestination(goal);
+        fx.Loop.RunFrames(10);
+        Span<Vector3> corners = stackalloc Vector3[8];
+        Assert.True(a.GetCorners(corners) >= 2, "the way round the wall's end");
+
+        // The crowd pushes it into the pocket, from where the post hides the corner it was heading for; it is sent
+        // to the same goal every frame, as a pack leader is.
+        a.Transform.Position = new Vector3(-5f, 0f, 2f);
+        fx.RunUntil(() => Flat(a.Transform.Position, goal) < 0.05f, 15f, () => a.SetDestination(goal));
+        Assert.True(Flat(a.Transform.Position, goal) < 0.05f, $"ended at {a.Transform.Position}");
+    }
+
+    [Fact]
     public void Baking_again_after_placing_a_wall_replans_the_agents_round_it()
     {
         var a = fx.Agent(new Vector3(0f, 0f, 5f));
