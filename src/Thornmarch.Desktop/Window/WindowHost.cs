@@ -23,6 +23,9 @@ internal sealed class WindowHost : FrameHost, IDisposable
     private readonly FrameLimiter limiter = new();
     private readonly SceneRenderer scene;
     private readonly CanvasRenderer canvas;
+
+    // THORNMARCH_CANVAS=off leaves the canvas out, to time the battle's frame without it (see the README's benchmarks).
+    private readonly bool drawCanvas = !string.Equals(Environment.GetEnvironmentVariable("THORNMARCH_CANVAS"), "off", StringComparison.Ordinal);
     private readonly AdOverlay adOverlay;
     private readonly DevOverlay? devOverlay;
     private bool wasMinimized;
@@ -107,9 +110,8 @@ internal sealed class WindowHost : FrameHost, IDisposable
         Raylib.BeginDrawing();
         if (!minimized)
         {
-            if (Environment.GetEnvironmentVariable("G4_SCENE") != "off") scene.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            if (Environment.GetEnvironmentVariable("G4_CANVAS") != "off") canvas.Draw(world.Ui);
-            if (frame % 300 == 0) Console.Error.WriteLine("prims " + scene.LastInstanceCount + " particles " + scene.LastParticleCount + " ui " + canvas.LastGraphicCount);
+            scene.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            if (drawCanvas) canvas.Draw(world.Ui);
             adOverlay.Draw(world.Services.LocalAdvertising, mouse, screenWidth, screenHeight);
             devOverlay?.Draw(Session, scene, canvas);
         }
