@@ -55,14 +55,17 @@ public static partial class ThornmarchScene
     }
 
     /// <summary>
-    /// The pack: an unseen leader with a navigation agent and <see cref="LeaderEnemy"/>, whose first child holds the
-    /// <see cref="FormationSlotCount"/> formation slots as empty objects.
+    /// The pack: an unseen leader with a navigation agent (without avoidance) and <see cref="LeaderEnemy"/>, whose
+    /// first child holds the <see cref="FormationSlotCount"/> formation slots as empty objects.
     /// </summary>
     public static Template PackTemplate(Template soldier) => new("EnemyPack", root =>
     {
         var agent = root.AddComponent<NavAgent>();
         agent.Radius = AgentRadius;
         agent.Speed = 2f;
+        // The unseen leader keeps out of the crowd's jostling: its soldiers, one of them in the slot at its feet,
+        // would otherwise shove it about while it waits and off its way while it marches.
+        agent.ObstacleAvoidance = ObstacleAvoidanceQuality.None;
         var leader = root.AddComponent<LeaderEnemy>();
         leader.otherEnemy = soldier;
         var slots = root.World.CreateObject("Slots", root.Transform);

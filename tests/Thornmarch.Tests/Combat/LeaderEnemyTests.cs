@@ -53,6 +53,11 @@ public sealed class LeaderEnemyTests
 
         waiting.GO();
         Assert.Equal(start, waiting.agent.Destination);
+        // A leader that was not sent stands where it was formed, also with a soldier of its own in the slot at
+        // its feet (the big one in slot 5) pressing into it.
+        var placed = waiting.Transform.Position;
+        game.Seconds(5f);
+        Assert.InRange(Vector3.Distance(placed, waiting.Transform.Position), 0f, 0.01f);
 
         game.StartBattle();
         foreach (var e in first.mySoldiers.ToArray()) e.Die();
