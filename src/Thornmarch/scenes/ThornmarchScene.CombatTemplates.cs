@@ -25,7 +25,7 @@ public static partial class ThornmarchScene
     /// </summary>
     public const float SoldierCapsuleRadius = 1.35f;
 
-    /// <summary>Radius the navigation agents of soldiers, leaders and defenders keep from each other.</summary>
+    /// <summary>Radius the navigation agents of soldiers and defenders keep from each other.</summary>
     public const float AgentRadius = 0.3f;
 
     // Slot offsets in slot units, x across and z along the field: slot 5 is the centre, 0–8 the ring of eight
@@ -61,10 +61,11 @@ public static partial class ThornmarchScene
     public static Template PackTemplate(Template soldier) => new("EnemyPack", root =>
     {
         var agent = root.AddComponent<NavAgent>();
-        agent.Radius = AgentRadius;
         agent.Speed = 2f;
         // The unseen leader keeps out of the crowd's jostling: its soldiers, one of them in the slot at its feet,
-        // would otherwise shove it about while it waits and off its way while it marches.
+        // would otherwise shove it about while it waits and off its way while it marches. It takes no room of its
+        // own either, so the soldier of that slot comes to rest beside it instead of pressing into it.
+        agent.Radius = 0f;
         agent.ObstacleAvoidance = ObstacleAvoidanceQuality.None;
         var leader = root.AddComponent<LeaderEnemy>();
         leader.otherEnemy = soldier;

@@ -58,6 +58,10 @@ public sealed class LeaderEnemyTests
         var placed = waiting.Transform.Position;
         game.Seconds(5f);
         Assert.InRange(Vector3.Distance(placed, waiting.Transform.Position), 0f, 0.01f);
+        // That soldier comes to rest beside the leader instead of treading on the spot.
+        var big = waiting.mySoldiers[0];
+        Assert.Equal(Vector3.Zero, big.agent.Velocity);
+        Assert.False(big.animator.GetBool("Giantwalk"));
 
         game.StartBattle();
         foreach (var e in first.mySoldiers.ToArray()) e.Die();
