@@ -210,6 +210,11 @@ public sealed partial class GC : Behaviour
         // Store the money held when none was ever stored, so a win measures what the level earned and a lost
         // level's gains are dropped at the next load, also on a fresh install.
         if (!settings.HasKey("money")) settings.SetInt("money", Money);
+        // The store is a file a person can edit: counts the scene has no slots for, or a negative level or layout
+        // index, would fail the whole load, so they are held where the scene works.
+        if (archersTransform != null && targetTransform != null)
+            ArcherBuyCount = Math.Clamp(ArcherBuyCount, 0, Math.Min(archersTransform.ChildCount, targetTransform.ChildCount));
+        if (soldierTransform != null) SoldierBuyCount = Math.Clamp(SoldierBuyCount, 0, soldierTransform.ChildCount);
         cl = settings.GetInt("cl", 0);
 
         State = GameState.Starting;
@@ -218,14 +223,14 @@ public sealed partial class GC : Behaviour
         int level = cl;
         if (level <= 9)
         {
-            levelIndex = level;
+            levelIndex = Math.Max(0, level);
             isprefabLevel = true;
         }
         else if (level % 2 != 0)
         {
             levelIndex = prefabLevelIndex;
             isprefabLevel = true;
-            if (levelIndex > 49)
+            if (levelIndex > 49 || levelIndex < 0)
             {
                 levelIndex = 0;
                 prefabLevelIndex = 0;

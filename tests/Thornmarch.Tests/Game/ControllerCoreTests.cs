@@ -59,6 +59,38 @@ public sealed class ControllerCoreTests
         Assert.Equal(500, loop.World.Settings.GetInt("money", -1));
     }
 
+    [Fact]
+    public void A_hand_edited_store_with_counts_beyond_the_slots_or_negative_levels_still_loads_the_level()
+    {
+        GameStatics.Reset();
+        using var game = GameWorld.Create(s =>
+        {
+            s.SetInt("archer", 99);
+            s.SetInt("soldier", -3);
+            s.SetInt("cl", -2);
+        });
+        game.Frames();
+
+        Assert.Equal(0, game.World.ExceptionCount);
+        Assert.Equal((52, 0), (GC.ArcherBuyCount, GC.SoldierBuyCount));
+        // A negative level plays as the hardest difficulty on the first hand-made layout.
+        Assert.Equal(GC.Difficulty.Extreme, game.Controller.difficulty);
+        Assert.Equal(0, GC.levelIndex);
+        Assert.Equal(52, game.World.FindAllWithTag("ArcherPref").Length);
+        Assert.Empty(game.World.FindAllWithTag("Swordman"));
+
+        GameStatics.Reset();
+        using var odd = GameWorld.Create(s =>
+        {
+            s.SetInt("cl", 11);
+            s.SetInt("pli", -5);
+        });
+        odd.Frames();
+        Assert.Equal(0, odd.World.ExceptionCount);
+        Assert.True(odd.Controller.isprefabLevel);
+        Assert.Equal(0, GC.levelIndex);
+    }
+
     [Theory]
     [InlineData(0, GC.Difficulty.Easiest, 5)]
     [InlineData(5, GC.Difficulty.Easiest, 5)]
