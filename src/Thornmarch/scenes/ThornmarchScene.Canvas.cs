@@ -61,11 +61,11 @@ public static partial class ThornmarchScene
         prompt.SceneObject.AddComponent<BlinkText>();
 
         // Level ribbon and the line under it.
-        var ribbon = FramedCard(world, "LevelRibbon", m, Top, new Vector2(0f, -290f), new Vector2(620f, 150f), RibbonFrame, Ribbon, 40f, 10f);
+        var ribbon = FramedCard(world, "LevelRibbon", m, Top, new Vector2(0f, -470f), new Vector2(620f, 150f), RibbonFrame, Ribbon, 40f, 10f);
         ribbon.Transform.Parent!.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
         canvas.StartLevel = Text(world, "StartLevel", ribbon.Transform, Center, new Vector2(0f, 2f), new Vector2(600f, 130f), "LEVEL 1", 96f,
             Gold, bold: true, outline: RibbonFrame, outlineWidth: 4f);
-        Text(world, "Motto", m, Top, new Vector2(0f, -415f), new Vector2(900f, 70f), "Hold the wall!", 50f, Cream, bold: true, outline: Ink, outlineWidth: 4f);
+        Text(world, "Motto", m, Top, new Vector2(0f, -595f), new Vector2(900f, 70f), "Hold the wall!", 50f, Cream, bold: true, outline: Ink, outlineWidth: 4f);
 
         // The shop: archers on the left, spearmen on the right.
         canvas.GreyRectangle = new Image[2];
