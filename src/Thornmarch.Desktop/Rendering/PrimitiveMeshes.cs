@@ -28,6 +28,8 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         meshes[(int)PrimitiveShape.Cone] = Upload(MeshBuilder.Cone(coarse ? 6 : 10));
         meshes[(int)PrimitiveShape.Plane] = Upload(MeshBuilder.Plane());
         meshes[MeshSlots.SmallSphere] = Upload(MeshBuilder.Sphere(3, 6));
+        meshes[MeshSlots.ThinCylinder] = Upload(MeshBuilder.Cylinder(4));
+        meshes[MeshSlots.ThinCone] = Upload(MeshBuilder.Cone(5));
     }
 
     public ref readonly Mesh this[int slot] => ref meshes[slot];
