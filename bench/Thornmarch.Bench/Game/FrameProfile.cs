@@ -17,6 +17,31 @@ public static class FrameProfile
     private static readonly string[] Phases =
         { "time", "start steps", "physics", "ui", "services", "frame steps", "routines", "navigation", "animation", "particles", "destruction", "scene load", "end of frame" };
 
+    // The lengths of the arrays the engine's physics and navigation keep (one level of objects deep), printed when one grows.
+    private static void WatchTables(World w, Dictionary<string, int> lengths, int level, int frame)
+    {
+        foreach (var root in new object[] { w.Physics, w.Navigation, w.Routines })
+        {
+            foreach (var f in root.GetType().GetFields(BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.Instance))
+            {
+                var v = f.GetValue(root);
+                Check(root.GetType().Name + "." + f.Name, v, lengths, level, frame);
+                if (v != null && v.GetType().Namespace?.StartsWith("Thornmarch.Platform", StringComparison.Ordinal) == true && !v.GetType().IsArray)
+                    foreach (var g in v.GetType().GetFields(BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.Instance))
+                        Check(root.GetType().Name + "." + f.Name + "." + g.Name, g.GetValue(v), lengths, level, frame);
+            }
+        }
+    }
+
+    private static void Check(string name, object? v, Dictionary<string, int> lengths, int level, int frame)
+    {
+        int n = v is Array a ? a.Length : v is System.Collections.ICollection ? (int)(v.GetType().GetProperty("Capacity")?.GetValue(v) ?? 0) : -1;
+        if (n < 0) return;
+        if (lengths.TryGetValue(name, out int old) && n > old)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  level {level} frame {frame}: {name} {old} -> {n}"));
+        lengths[name] = n;
+    }
+
     /// <summary>Plays <paramref name="frames"/> frames of the heaviest load and prints the breakdown.</summary>
     public static void Run(int seed, int frames)
     {
@@ -40,6 +65,7 @@ public static class FrameProfile
         int steady = 0, playing = 0, loads = w.Scenes.LoadCount, loadsNow = 0;
         var events = new List<string>();
         var capacities = new Dictionary<Transform, int>();
+        var tables = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int f = 0; f < frames; f++)
         {
             player.BeforeStep();
@@ -107,6 +133,7 @@ public static class FrameProfile
             w.InFrame = false;
             Mark();
 
+            if (Environment.GetEnvironmentVariable("THORNMARCH_PROFILE_TABLES") == "1") WatchTables(w, tables, loadsNow, playing);
             if (measure && loadsNow >= 2 && Environment.GetEnvironmentVariable("THORNMARCH_PROFILE_CHILDREN") == "1")
             {
                 var objs = w.Objects;
