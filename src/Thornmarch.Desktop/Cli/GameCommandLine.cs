@@ -43,6 +43,7 @@ public sealed class GameCommandLine
 
     private readonly RootCommand root = new("Thornmarch: hold the wall with your archers.");
 
+    /// <summary>The command line with every option of the program and their descriptions for <c>--help</c>.</summary>
     public GameCommandLine()
     {
         root.Add(headless);

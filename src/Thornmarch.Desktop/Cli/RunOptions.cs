@@ -20,21 +20,29 @@ public sealed class RunOptions
     /// <summary>The game's main scene, the default start when it is registered.</summary>
     public const string GameSceneName = "Thornmarch";
 
+    /// <summary>True to run without a window at a fixed delta of 1/60 s (<c>--headless</c>).</summary>
     public bool Headless { get; init; }
     /// <summary>Frames to run before stopping; null runs until the window closes (headless: until the game quits).</summary>
     public long? Frames { get; init; }
+    /// <summary>The seed of the world's random generator (<c>--seed</c>), or null for a seed from the clock.</summary>
     public int? Seed { get; init; }
     /// <summary>The data folder, resolved to a full path; the program creates it once the run is sure to start.</summary>
     public string DataFolder { get; init; } = "";
+    /// <summary>Where the run's JSON summary is written at exit (<c>--stats</c>), or null.</summary>
     public string? StatsFile { get; init; }
+    /// <summary>Where every scene object is written as JSON at exit (<c>--dump-scene</c>), or null.</summary>
     public string? DumpSceneFile { get; init; }
     /// <summary>The frame after which <see cref="ScreenshotFile"/> is captured (1 is the first frame).</summary>
     public long? ScreenshotAt { get; init; }
+    /// <summary>Where the screen capture of <see cref="ScreenshotAt"/> is saved; its extension picks the format.</summary>
     public string? ScreenshotFile { get; init; }
+    /// <summary>True for the developer controls and the frame-time overlay (<c>--dev</c>).</summary>
     public bool Dev { get; init; }
+    /// <summary>How the advertising stand-in behaves (<c>--ads</c>).</summary>
     public AdsMode Ads { get; init; } = AdsMode.Local;
     /// <summary>Window size from <c>--window WxH</c>; null uses the remembered size or 576×1024.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
+    /// <summary>True to start the window in full screen (<c>--fullscreen</c>).</summary>
     public bool Fullscreen { get; init; }
     /// <summary>The scene asked for with <c>--scene</c>; null starts the default.</summary>
     public string? Scene { get; init; }

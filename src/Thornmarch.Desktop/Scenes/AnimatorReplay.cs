@@ -18,12 +18,14 @@ public sealed class AnimatorReplay : Behaviour
     /// <summary>Seconds before the first start.</summary>
     public float Delay { get; set; }
 
+    /// <summary>Finds the animator and schedules the first start after <see cref="Delay"/>.</summary>
     protected override void OnStart()
     {
         animator = GetComponent<Animator>();
         next = Time.Time + Delay;
     }
 
+    /// <summary>Plays <see cref="State"/> again once its interval has passed.</summary>
     protected override void OnUpdate()
     {
         if (animator == null || Time.Time < next) return;

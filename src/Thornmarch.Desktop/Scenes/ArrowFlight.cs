@@ -7,7 +7,9 @@ namespace Thornmarch.Desktop.Scenes;
 /// <summary>Flies its object along a ballistic arc from <see cref="From"/> to <see cref="To"/> again and again, pointing along its flight.</summary>
 public sealed class ArrowFlight : Behaviour
 {
+    /// <summary>Where each flight starts, in world units.</summary>
     public Vector3 From { get; set; }
+    /// <summary>Where each flight lands, in world units.</summary>
     public Vector3 To { get; set; }
     /// <summary>Seconds one flight takes.</summary>
     public float Duration { get; set; } = 1.6f;
@@ -16,6 +18,7 @@ public sealed class ArrowFlight : Behaviour
     /// <summary>Seconds into the flight the arrow starts at.</summary>
     public float Phase { get; set; }
 
+    /// <summary>Places the arrow for this frame's point of its looping flight.</summary>
     protected override void OnUpdate() => Place((Time.Time + Phase) % Duration);
 
     /// <summary>Puts the arrow where it is <paramref name="t"/> seconds into its flight.</summary>

@@ -15,12 +15,14 @@ public sealed class ParticleReplay : Behaviour
     /// <summary>Seconds before the first burst.</summary>
     public float Delay { get; set; }
 
+    /// <summary>Finds the particle system and schedules the first burst after <see cref="Delay"/>.</summary>
     protected override void OnStart()
     {
         system = GetComponent<ParticleSystem>();
         next = Time.Time + Delay;
     }
 
+    /// <summary>Plays a burst once its interval has passed.</summary>
     protected override void OnUpdate()
     {
         if (system == null || Time.Time < next) return;

@@ -31,22 +31,35 @@ public sealed class TestCanvasDriver : Behaviour
     /// <summary>The text shown while none is.</summary>
     public const string VideoLoadingText = "VIDEO LOADING…";
 
+    /// <summary>The level bar's fill, from a quarter to full over twelve seconds, and again.</summary>
     public Image? LevelFill { get; set; }
+    /// <summary>The reload bar's fill, refilled every 0.8 s.</summary>
     public Image? ReloadFill { get; set; }
+    /// <summary>The countdown text, changed once a second.</summary>
     public Label? Countdown { get; set; }
+    /// <summary>The video button's text: <see cref="VideoReadyText"/> or <see cref="VideoLoadingText"/>.</summary>
     public Label? VideoLabel { get; set; }
+    /// <summary>"TAP TO START": opens the in-battle view.</summary>
     public Button? StartButton { get; set; }
+    /// <summary>"MENU": shows the menu again.</summary>
     public Button? MenuButton { get; set; }
+    /// <summary>Shows a rewarded video when one is ready.</summary>
     public Button? VideoButton { get; set; }
+    /// <summary>Shows or hides the banner advertisement.</summary>
     public Toggle? BannerToggle { get; set; }
+    /// <summary>The banner toggle's knob, moved to the side of its state.</summary>
     public Image? ToggleKnob { get; set; }
+    /// <summary>The title, shown with the menu and hidden in battle.</summary>
     public SceneObject? Title { get; set; }
+    /// <summary>The menu view.</summary>
     public SceneObject? Menu { get; set; }
+    /// <summary>The in-battle view.</summary>
     public SceneObject? BattleHud { get; set; }
 
     /// <summary>True while the in-battle view shows.</summary>
     public bool InBattle { get; private set; }
 
+    /// <summary>Wires the buttons and the banner toggle, shows the menu and starts the advertising stand-in in test mode.</summary>
     protected override void OnStart()
     {
         StartButton?.OnClick.AddPersistent(ShowBattle);
@@ -88,6 +101,7 @@ public sealed class TestCanvasDriver : Behaviour
         if (ToggleKnob != null) ToggleKnob.Rect.AnchoredPosition = new Vector2(on ? 35f : -35f, 0f);
     }
 
+    /// <summary>Advances the bars, the countdown and the video button's text.</summary>
     protected override void OnUpdate()
     {
         float t = Time.Time;

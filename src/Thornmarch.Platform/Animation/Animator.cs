@@ -298,6 +298,7 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>Advanced and posed by the animation system only while live.</summary>
     protected internal override void OnActiveChanged(bool live)
     {
         if (live) World.Animation.Add(this);

@@ -8,6 +8,7 @@ namespace Thornmarch.Platform.Animation;
 /// </summary>
 public readonly struct BoneKey
 {
+    /// <summary>A key at <paramref name="time"/> (0 to 1 over the clip) turning the bone by <paramref name="rotation"/> and moving it by <paramref name="offset"/>.</summary>
     public BoneKey(float time, Quaternion rotation, Vector3 offset)
     {
         Time = time;

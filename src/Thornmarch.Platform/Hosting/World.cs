@@ -68,21 +68,37 @@ public sealed class World : IDisposable
         Services = new ServiceHub(this);
     }
 
+    /// <summary>The log every part of the world writes to: plain lines, warnings and engine errors.</summary>
     public Log Log { get; }
+    /// <summary>What the game asks of the program: its data folder, screen captures, quitting.</summary>
     public Application Application { get; }
+    /// <summary>The world's clock: game time and the frame's delta in seconds, scaled by the time scale.</summary>
     public GameTime Time { get; }
+    /// <summary>The timed routines of the world's behaviours, resumed at step 6 of the frame.</summary>
     public RoutineScheduler Routines { get; }
+    /// <summary>The scenes registered by name and the loads requested, done after the frame.</summary>
     public SceneManager Scenes { get; }
+    /// <summary>The names of the 32 layers and the masks built from them.</summary>
     public Layers Layers { get; }
+    /// <summary>This frame's pointer and keys, written by the host (or a test) at step 1 of the frame.</summary>
     public InputState Input { get; }
+    /// <summary>The world's one random generator; seeded, a run repeats exactly.</summary>
     public RandomSource Random { get; }
+    /// <summary>The persistent settings: ints, floats and strings by key, written through at the end of a frame that changed them.</summary>
     public SettingsStore Settings { get; }
+    /// <summary>Rigid bodies, colliders, contacts, triggers and ray casts, moved in sub-steps of the frame.</summary>
     public PhysicsWorld Physics { get; }
+    /// <summary>The walkable grid, paths and steering of the navigation agents.</summary>
     public NavigationWorld Navigation { get; }
+    /// <summary>The live animators, advanced and posed at step 7 of the frame.</summary>
     public AnimationSystem Animation { get; }
+    /// <summary>The live particle systems, stepped each frame and read by the renderer.</summary>
     public ParticleWorld Particles { get; }
+    /// <summary>What the host draws: mesh renderers, cameras, the light and the scene's look.</summary>
     public RenderWorld Rendering { get; }
+    /// <summary>The canvases, their elements and the pointer's hits on them.</summary>
     public UiWorld Ui { get; }
+    /// <summary>The outside services: advertising, analytics, the social platform and haptics.</summary>
     public ServiceHub Services { get; }
 
     internal TagIndex TagIndex { get; } = new();

@@ -142,6 +142,7 @@ public sealed class NavAgent : Component
         ResetPath();
     }
 
+    /// <summary>Steered by the navigation world only while live.</summary>
     protected internal override void OnActiveChanged(bool live)
     {
         if (live)

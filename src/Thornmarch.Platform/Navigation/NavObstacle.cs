@@ -55,6 +55,7 @@ public sealed class NavObstacle : Component
         }
     }
 
+    /// <summary>Blocks the walkable grid only while live; joining or leaving has the grid rebuilt.</summary>
     protected internal override void OnActiveChanged(bool live)
     {
         HasLast = false;

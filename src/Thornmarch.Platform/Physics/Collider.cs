@@ -72,6 +72,7 @@ public abstract class Collider : Component
     /// <summary>Fills the world-space shape from the object's current transform.</summary>
     internal abstract void ComputeShape(out WorldShape shape);
 
+    /// <summary>Takes part in contacts and ray casts only while live; a navigation obstacle also has the grid rebuilt.</summary>
     protected internal override void OnActiveChanged(bool live)
     {
         if (live) World.Physics.AddCollider(this);

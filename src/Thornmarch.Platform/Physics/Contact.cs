@@ -6,6 +6,7 @@ namespace Thornmarch.Platform.Physics;
 /// <summary>A contact between two colliders, as seen from one party: <see cref="Collider"/> is the other party's.</summary>
 public readonly struct Contact
 {
+    /// <summary>A contact seen by the party of <paramref name="own"/>, touching <paramref name="other"/> at <paramref name="point"/> (world space) along the unit <paramref name="normal"/>.</summary>
     public Contact(Collider other, Collider own, Vector3 point, Vector3 normal)
     {
         Collider = other;

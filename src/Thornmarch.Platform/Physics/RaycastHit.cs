@@ -6,6 +6,7 @@ namespace Thornmarch.Platform.Physics;
 /// <summary>Where a ray cast first met a collider.</summary>
 public readonly struct RaycastHit
 {
+    /// <summary>A hit on <paramref name="collider"/> at <paramref name="point"/> with the unit surface <paramref name="normal"/>, <paramref name="distance"/> world units along the ray.</summary>
     public RaycastHit(Collider collider, Vector3 point, Vector3 normal, float distance)
     {
         Collider = collider;

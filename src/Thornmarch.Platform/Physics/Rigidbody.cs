@@ -63,6 +63,7 @@ public sealed class Rigidbody : Component
         return v;
     }
 
+    /// <summary>Moved by the physics world only while live.</summary>
     protected internal override void OnActiveChanged(bool live)
     {
         if (live) World.Physics.AddBody(this);

@@ -252,5 +252,6 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>The object's path of names from its root, joined by '/'.</summary>
     public override string ToString() => Path;
 }

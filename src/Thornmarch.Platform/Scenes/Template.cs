@@ -61,5 +61,6 @@ public sealed class Template
     /// <summary>Tag of the copy's root.</summary>
     public string Tag { get; set; } = Tags.Untagged;
 
+    /// <summary>The template's name.</summary>
     public override string ToString() => Name;
 }

@@ -24,9 +24,14 @@ public readonly struct RoutineHandle : IEquatable<RoutineHandle>
     /// <summary>The component the routine belongs to, while it runs.</summary>
     public Behaviour? Owner => IsRunning ? Slot!.Owner : null;
 
+    /// <summary>True when both handles name the same run of the same routine.</summary>
     public bool Equals(RoutineHandle other) => Slot == other.Slot && Generation == other.Generation;
+    /// <inheritdoc/>
     public override bool Equals(object? obj) => obj is RoutineHandle h && Equals(h);
+    /// <inheritdoc/>
     public override int GetHashCode() => HashCode.Combine(Slot, Generation);
+    /// <summary>True when both handles name the same run of the same routine.</summary>
     public static bool operator ==(RoutineHandle a, RoutineHandle b) => a.Equals(b);
+    /// <summary>True when the handles name different runs.</summary>
     public static bool operator !=(RoutineHandle a, RoutineHandle b) => !a.Equals(b);
 }

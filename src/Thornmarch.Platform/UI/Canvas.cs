@@ -76,6 +76,7 @@ public sealed class Canvas : Component
         if (t.LocalRotation != Quaternion.Identity) t.LocalRotation = Quaternion.Identity;
     }
 
+    /// <summary>Registers the canvas with the interface world and lays it out.</summary>
     protected internal override void OnAttached()
     {
         Attached = true;
@@ -83,6 +84,7 @@ public sealed class Canvas : Component
         Apply();
     }
 
+    /// <summary>Leaves the interface world.</summary>
     protected internal override void OnDetached()
     {
         World.Ui.Unregister(this);

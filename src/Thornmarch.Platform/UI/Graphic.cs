@@ -38,5 +38,6 @@ public abstract class Graphic : Component
         }
     }
 
+    /// <summary>Gives the object a rectangle when it has none.</summary>
     protected internal override void OnAttached() => rect = UiWorld.EnsureRect(SceneObject);
 }

@@ -193,6 +193,7 @@ public sealed class RectTransform : Component
         parentPivot = Vector2.Zero;
     }
 
+    /// <summary>Refuses a second rectangle on one object.</summary>
     protected internal override void OnAttached()
     {
         // Graphics, buttons and toggles add the rectangle themselves; a second one would be silently ignored.

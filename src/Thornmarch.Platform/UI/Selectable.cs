@@ -62,6 +62,7 @@ public abstract class Selectable : Component
 
     internal bool Attached { get; private set; }
 
+    /// <summary>Gives the object a rectangle when it has none.</summary>
     protected internal override void OnAttached()
     {
         Attached = true;
