@@ -33,6 +33,13 @@ public static class FrameProfile
         }
     }
 
+    private static void WatchTags(World w, Dictionary<string, int> lengths, int level, int frame)
+    {
+        var byTag = (Dictionary<string, List<SceneObject>>)w.TagIndex.GetType().GetField("byTag", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(w.TagIndex)!;
+        foreach (var (tag, list) in byTag) Check("tag " + tag, list, lengths, level, frame);
+        foreach (var f in typeof(World).GetFields(BindingFlags.NonPublic | BindingFlags.Instance)) Check("world." + f.Name, f.GetValue(w), lengths, level, frame);
+    }
+
     private static void Check(string name, object? v, Dictionary<string, int> lengths, int level, int frame)
     {
         int n = v is Array a ? a.Length : v is System.Collections.ICollection ? (int)(v.GetType().GetProperty("Capacity")?.GetValue(v) ?? 0) : -1;
@@ -133,7 +140,11 @@ public static class FrameProfile
             w.InFrame = false;
             Mark();
 
-            if (Environment.GetEnvironmentVariable("THORNMARCH_PROFILE_TABLES") == "1") WatchTables(w, tables, loadsNow, playing);
+            if (Environment.GetEnvironmentVariable("THORNMARCH_PROFILE_TABLES") == "1")
+            {
+                WatchTables(w, tables, loadsNow, playing);
+                WatchTags(w, tables, loadsNow, playing);
+            }
             if (measure && loadsNow >= 2 && Environment.GetEnvironmentVariable("THORNMARCH_PROFILE_CHILDREN") == "1")
             {
                 var objs = w.Objects;
