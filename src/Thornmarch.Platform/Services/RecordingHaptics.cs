@@ -11,7 +11,8 @@ public sealed class RecordingHaptics : IHaptics
     /// <summary>The most records kept; older ones are dropped (<see cref="TotalCount"/> still counts them).</summary>
     public const int MaxRecords = 4096;
 
-    private readonly List<HapticRecord> records = new(64);
+    // The whole bounded log is made up front, so a game that plays haptics on every hit never grows it mid-frame.
+    private readonly List<HapticRecord> records = new(MaxRecords);
     private readonly GameTime? time;
 
     /// <summary>A recorder stamping requests with <paramref name="time"/> (zero stamps when null).</summary>

@@ -14,8 +14,10 @@ namespace Thornmarch.Platform.Timing;
 public sealed class RoutineScheduler
 {
     private readonly World world;
-    private readonly List<Routine> running = new(64);
-    private readonly Pooling.ObjectPool<Routine> pool = new(static () => new Routine(), prewarm: 16);
+    // Room for the routines of a full battle at once (a couple of hundred: one-second enablers, deaths, rising texts,
+    // arrows' removals), made with the world, so a frame that runs more of them than ever before makes none.
+    private readonly List<Routine> running = new(512);
+    private readonly Pooling.ObjectPool<Routine> pool = new(static () => new Routine(), prewarm: 512);
     private long startSerial;
     private bool inResumeStep;
 
