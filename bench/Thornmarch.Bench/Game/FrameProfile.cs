@@ -10,7 +10,10 @@ namespace Thornmarch.Bench.Game;
 /// A diagnostic for the heaviest load (<c>game --profile</c>): the engine's frame run phase by phase, in the
 /// loop's own order, with the time and the managed bytes of each phase and of each behaviour type's frame steps
 /// summed over the steady frames of a battle. It shows where a frame's time and allocation go; the figures of
-/// the benchmark itself come from <see cref="GameRun"/>, which calls the loop unchanged.
+/// the benchmark itself come from <see cref="GameRun"/>, which calls the loop unchanged. Set in the environment:
+/// THORNMARCH_PROFILE_EVENTS=1 lists every allocating phase and behaviour of the later levels with its bytes,
+/// THORNMARCH_PROFILE_TABLES=1 the engine's arrays and lists as they grow, THORNMARCH_PROFILE_CHILDREN=1 the
+/// transforms whose child lists grow, and THORNMARCH_PROFILE_EARLY=1 plays from a fresh store instead.
 /// </summary>
 public static class FrameProfile
 {
