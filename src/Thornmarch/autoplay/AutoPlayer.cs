@@ -1,6 +1,5 @@
 using System.Numerics;
 using Thornmarch.Platform.Hosting;
-using Thornmarch.Platform.Scenes;
 using Thornmarch.Platform.Services;
 using Thornmarch.Platform.UI;
 

@@ -12,17 +12,29 @@ public static partial class ThornmarchScene
     /// <summary>Names of the canvas's main objects (tests and the built-in player find them by path).</summary>
     public static class CanvasNames
     {
+        /// <summary>The canvas object at the root of the interface.</summary>
         public const string Root = "Canvas";
+        /// <summary>The start menu.</summary>
         public const string Menu = "Menu";
+        /// <summary>The in-battle view.</summary>
         public const string InGame = "InGame";
+        /// <summary>The level-won panel.</summary>
         public const string Complete = "Complete";
+        /// <summary>The level-lost panel.</summary>
         public const string Fail = "Fail";
+        /// <summary>What every view shows: the money pill with its coin count.</summary>
         public const string General = "General";
+        /// <summary>The start menu's tap-to-play area, which starts the battle.</summary>
         public const string TapToPlay = "TapToPlay";
+        /// <summary>The shop card that buys an archer.</summary>
         public const string ArcherButton = "ArcherCardFace";
+        /// <summary>The shop card that buys a spearman.</summary>
         public const string SpearmanButton = "SpearmanCardFace";
+        /// <summary>The level-won panel's button to the next level.</summary>
         public const string ContinueButton = "ContinueButton";
+        /// <summary>The level-lost panel's button that plays the level again.</summary>
         public const string ReplayButton = "RetryButton";
+        /// <summary>The developer buttons, shown only in developer mode.</summary>
         public const string DeveloperControls = "DeveloperControls";
     }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Thornmarch.Platform.Hosting;
 using Thornmarch.Platform.Mathematics;
 using Thornmarch.Platform.Scenes;
-using Thornmarch.Platform.UI;
 using static Thornmarch.CanvasKit;
 
 namespace Thornmarch;

@@ -11,10 +11,15 @@ public static partial class ThornmarchScene
     /// <summary>Names of the effect objects (tests and the built-in player find them by path).</summary>
     public static class EffectNames
     {
+        /// <summary>The particle manager and its effect groups.</summary>
         public const string Particles = "ParticleManager";
+        /// <summary>The haptics component.</summary>
         public const string Haptics = "Haptics";
+        /// <summary>The environment decoration.</summary>
         public const string Environment = "Environment";
+        /// <summary>The rising texts and their manager, on the canvas.</summary>
         public const string Texts = "RisingTexts";
+        /// <summary>The score pop-ups, on the canvas.</summary>
         public const string Popups = "PlusPoints";
     }
 
