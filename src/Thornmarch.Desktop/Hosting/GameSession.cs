@@ -61,7 +61,7 @@ public sealed class GameSession : IDisposable
     /// <summary>The settings file's text in <paramref name="folder"/>, or empty when there is none.</summary>
     private static string ReadStartingStore(string folder)
     {
-        string path = Path.Combine(folder, SettingsFileName);
+        string path = Path.Combine(folder, Platform.Storage.SettingsStore.FileName);
         return File.Exists(path) ? File.ReadAllText(path) : "";
     }
 
@@ -69,13 +69,10 @@ public sealed class GameSession : IDisposable
     private static void WriteStartingStore(string folder, string settings)
     {
         Directory.CreateDirectory(folder);
-        string path = Path.Combine(folder, SettingsFileName);
+        string path = Path.Combine(folder, Platform.Storage.SettingsStore.FileName);
         if (settings.Length == 0) File.Delete(path);
         else File.WriteAllText(path, settings);
     }
-
-    /// <summary>The settings store's file in the data folder.</summary>
-    public const string SettingsFileName = "settings.json";
 
     /// <summary>The levels that ended during the run, and the <c>--levels</c> limit.</summary>
     public LevelTracker Levels { get; }

@@ -39,9 +39,6 @@ public sealed class RecordingWriter : IDisposable
         Emit();
     }
 
-    /// <summary>Frames written so far.</summary>
-    public long Frames => frames;
-
     /// <summary>Writes one frame: its time step, the input as the step will see it, the overlay's buttons, a new screen size.</summary>
     public void WriteFrame(float delta, InputState input, bool adSkipped, bool adClosed, (int Width, int Height)? newScreenSize)
     {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Thornmarch.Desktop.Hosting;
 
 namespace Thornmarch.Desktop.Recording;
@@ -11,7 +10,6 @@ namespace Thornmarch.Desktop.Recording;
 public sealed class ReplayHook : IFrameHook
 {
     private readonly IReadOnlyList<RecordedFrame> frames;
-    private readonly int startWidth, startHeight;
     private int next;
     private int width, height;
 
@@ -21,12 +19,9 @@ public sealed class ReplayHook : IFrameHook
         ArgumentNullException.ThrowIfNull(header);
         ArgumentNullException.ThrowIfNull(frames);
         this.frames = frames;
-        startWidth = width = header.Width;
-        startHeight = height = header.Height;
+        width = header.Width;
+        height = header.Height;
     }
-
-    /// <summary>Frames played so far.</summary>
-    public int FramesPlayed => next;
 
     /// <inheritdoc />
     public bool WantsToStop => next >= frames.Count;
@@ -57,7 +52,4 @@ public sealed class ReplayHook : IFrameHook
 
     /// <inheritdoc />
     public void RunEnded(GameSession session) { }
-
-    /// <summary>The screen size the recording began on.</summary>
-    public Vector2 StartScreen => new(startWidth, startHeight);
 }

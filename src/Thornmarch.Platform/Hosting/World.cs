@@ -58,7 +58,7 @@ public sealed class World : IDisposable
         Layers = new Layers();
         Input = new InputState();
         Random = new RandomSource(options.Seed);
-        Settings = new SettingsStore(options.DataFolder == null ? null : System.IO.Path.Combine(options.DataFolder, "settings.json"), Log);
+        Settings = new SettingsStore(options.DataFolder == null ? null : System.IO.Path.Combine(options.DataFolder, SettingsStore.FileName), Log);
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationWorld(this);
         Animation = new AnimationSystem(this);

@@ -79,7 +79,7 @@ internal sealed class CrowdSteering
             for (int i = 0; i < n; i++) order[i] = i;
             orderCount = n;
         }
-        SortByKey(n);
+        SortByKey(n, tiesByIndex: true);
         Gather(n);
         Settle(n);
         Steer(n);
@@ -167,10 +167,11 @@ internal sealed class CrowdSteering
     // Neighbours are found by a sweep along the long axis of the grid (z on the field), where agents spread most.
     private float Key(Vector2 p) => SweepAlongZ ? p.Y : p.X;
 
-    // Insertion sort of the agent indices by key, ties by index: the order kept from the last step is nearly
-    // sorted, so this is close to linear, and the result is the same whatever order it starts from (the one a
-    // stable sort of the agents in list order gives).
-    private void SortByKey(int n)
+    // Insertion sort of the agent indices by key. The order kept from the last step is nearly sorted, so this is
+    // close to linear. With ties by index (a step's first sort) the result is the same whatever order it starts
+    // from (the one a stable sort of the agents in list order gives); without (the separation passes within one
+    // step) it is stable from the previous pass, so agents with equal keys keep the order the first sort gave.
+    private void SortByKey(int n, bool tiesByIndex)
     {
         var keys = keyOf;
         var ord = order;
@@ -179,27 +180,7 @@ internal sealed class CrowdSteering
             int k = ord[i];
             float x = keys[k];
             int j = i - 1;
-            while (j >= 0 && (keys[ord[j]] > x || (keys[ord[j]] == x && ord[j] > k)))
-            {
-                ord[j + 1] = ord[j];
-                j--;
-            }
-            ord[j + 1] = k;
-        }
-    }
-
-    // The same sort within one step's separation passes, stable from the previous pass's order: agents with equal
-    // keys keep the order the step's first sort gave them.
-    private void ResortByKey(int n)
-    {
-        var keys = keyOf;
-        var ord = order;
-        for (int i = 1; i < n; i++)
-        {
-            int k = ord[i];
-            float x = keys[k];
-            int j = i - 1;
-            while (j >= 0 && keys[ord[j]] > x)
+            while (j >= 0 && (keys[ord[j]] > x || (tiesByIndex && keys[ord[j]] == x && ord[j] > k)))
             {
                 ord[j + 1] = ord[j];
                 j--;
@@ -455,7 +436,7 @@ internal sealed class CrowdSteering
                     state[i].Position = positions[oi];
                     keyOf[i] = Key(positions[oi]);
                 }
-                ResortByKey(n);
+                SortByKey(n, tiesByIndex: false);
                 for (int oi = 0; oi < n; oi++)
                 {
                     ref var s = ref state[order[oi]];

@@ -19,6 +19,9 @@ namespace Thornmarch.Platform.Storage;
 /// </summary>
 public sealed class SettingsStore
 {
+    /// <summary>The store's file name in a data folder.</summary>
+    public const string FileName = "settings.json";
+
     private const string IntSection = "int";
     private const string FloatSection = "float";
     private const string StringSection = "string";

@@ -24,9 +24,6 @@ public sealed class AutoPlayer
     /// <summary>Frames a panel shows before the player presses its button, as a person reads it first.</summary>
     public const int PanelReadFrames = 45;
 
-    /// <summary>The march point the packs head for, which the volley's flight time depends on.</summary>
-    private static readonly Vector3 MarchPoint = new(0f, 0f, -9f);
-
     private readonly World world;
     private int loadSeen = -1;
     private int wait;
@@ -44,9 +41,6 @@ public sealed class AutoPlayer
 
     /// <summary>Volleys pressed so far.</summary>
     public int Volleys { get; private set; }
-
-    /// <summary>Defenders bought so far.</summary>
-    public int Purchases { get; private set; }
 
     /// <summary>Writes this frame's pointer: call it once before each frame's step.</summary>
     public void BeforeStep()
@@ -112,7 +106,6 @@ public sealed class AutoPlayer
         if (button != null && button.IsUsable)
         {
             Click(button.ScreenCenter, MenuClickGap);
-            Purchases++;
             return;
         }
         if (tapToPlay != null && tapToPlay.IsUsable) Click(tapToPlay.ScreenCenter, MenuClickGap);
@@ -192,7 +185,8 @@ public sealed class AutoPlayer
     }
 
     /// <summary>The mean flight time of a volley aimed at <paramref name="aim"/>: the launcher's mean draw plus its correction.</summary>
-    public static float ExpectedFlightTime(Vector3 aim) => (1.3f + 2.1f) * 0.5f + Projectile.IntervalAt(aim, MarchPoint);
+    public static float ExpectedFlightTime(Vector3 aim) =>
+        (Projectile.MinFlightTime + Projectile.MaxFlightTime) * 0.5f + Projectile.IntervalAt(aim, Projectile.MarchPoint);
 
     private void ClickWhenShown(Button? button)
     {

@@ -47,6 +47,12 @@ public sealed class Projectile : Behaviour
     /// <summary>Where the enemy packs head; the closer the aim is to it, the shorter the arrows fly.</summary>
     public static readonly Vector3 MarchPoint = new(0f, 0f, -9f);
 
+    /// <summary>Shortest flight time drawn for an arrow before the aim's correction, in seconds.</summary>
+    public const float MinFlightTime = 1.3f;
+
+    /// <summary>Longest flight time drawn for an arrow before the aim's correction, in seconds.</summary>
+    public const float MaxFlightTime = 2.1f;
+
     // The aiming ray's reach.
     private const float AimRayLength = 100f;
 
@@ -126,7 +132,7 @@ public sealed class Projectile : Behaviour
         var random = World.Random;
         for (int i = 1; i < archers.Count; i++)
         {
-            float t = random.Range(1.3f, 2.1f) + Interval();
+            float t = random.Range(MinFlightTime, MaxFlightTime) + Interval();
             var target = targets[i].Transform.Position;
             var origin = archers[i].Transform.Position;
             var v = CalculateVel(target, origin, t);
