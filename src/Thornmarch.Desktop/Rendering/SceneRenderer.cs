@@ -11,8 +11,9 @@ using Camera = Thornmarch.Platform.Rendering.Camera;
 namespace Thornmarch.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D scene: the sky gradient, every live mesh renderer lit by the directional light with shadows from a
-/// shadow map (only renderers that cast shadows go into it), distance fog, and then the particles. Parts are
+/// Draws the 3D scene: the sky gradient, every live mesh renderer lit by the directional light (per vertex) with
+/// shadows from a shadow map (only renderers that cast shadows go into it), fog by distance ahead of the camera, and
+/// then the particles. Parts are
 /// batched by shape into one instanced draw each, so the cost is a handful of draw calls whatever the number of
 /// objects; nothing is allocated per frame once the batches have grown.
 /// <para>
@@ -29,7 +30,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ParticleRenderer particles;
     private Shader sceneShader;
     private Material sceneMaterial;
-    private readonly int locViewProj, locLightDir, locLightColor, locAmbient, locCameraPos, locFogColor, locFogRange;
+    private readonly int locViewProj, locLightDir, locLightColor, locAmbient, locFogColor, locFogRange;
     private readonly int locLightViewProj, locShadowParams;
 
     public SceneRenderer(string shaderFolder)
@@ -45,7 +46,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         locLightDir = Raylib.GetShaderLocation(sceneShader, "uLightDir");
         locLightColor = Raylib.GetShaderLocation(sceneShader, "uLightColor");
         locAmbient = Raylib.GetShaderLocation(sceneShader, "uAmbient");
-        locCameraPos = Raylib.GetShaderLocation(sceneShader, "uCameraPos");
         locFogColor = Raylib.GetShaderLocation(sceneShader, "uFogColor");
         locFogRange = Raylib.GetShaderLocation(sceneShader, "uFogRange");
         locLightViewProj = Raylib.GetShaderLocation(sceneShader, "uLightViewProj");
@@ -88,7 +88,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(sceneShader, locLightDir, lightDir);
         SetVec3(sceneShader, locLightColor, new Vector3(lightColor.R, lightColor.G, lightColor.B));
         SetVec3(sceneShader, locAmbient, new Vector3(look.Ambient.R, look.Ambient.G, look.Ambient.B));
-        SetVec3(sceneShader, locCameraPos, camera.Transform.Position);
         SetVec3(sceneShader, locFogColor, new Vector3(look.FogColor.R, look.FogColor.G, look.FogColor.B));
         Raylib.SetShaderValue(sceneShader, locFogRange, new Vector2(look.FogStart, look.FogEnd), ShaderUniformDataType.Vec2);
         SetMatrix(sceneShader, locLightViewProj, shadowMap.LightViewProj);

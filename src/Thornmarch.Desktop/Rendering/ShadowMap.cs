@@ -79,9 +79,12 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.Viewport(0, 0, Size, Size);
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
-        // Both faces go in: closed shapes then shadow themselves from the far side too, and the mirrored
-        // conventions of the main view play no part here.
-        Rlgl.DisableBackfaceCulling();
+        // Only the faces turned away from the light go in: the solid shapes are closed, so their far sides give the
+        // same outline while half the triangles are dropped before they are binned, and a lit face never compares
+        // against its own depth (planes lie on the ground and shadow nothing). The light's basis is right-handed
+        // and unmirrored, so the faces turned toward it are the front faces.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
         Raylib.SetShaderValueMatrix(shader, locLightViewProj, Matrix4x4.Transpose(LightViewProj));
         for (int s = 0; s < MeshSlots.Count; s++)
         {
@@ -92,6 +95,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
         Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
     }
 
     /// <summary>
