@@ -55,6 +55,21 @@ internal sealed class MeshBuilder
         return m;
     }
 
+    /// <summary>The two faces of the unit cube across z (at z = ±0.5), without its four edges: a flat box seen broadside.</summary>
+    public static MeshBuilder Card()
+    {
+        var m = new MeshBuilder();
+        for (int sign = -1; sign <= 1; sign += 2)
+        {
+            var n = new Vector3(0f, 0f, sign);
+            float z = sign * 0.5f;
+            int a = m.Vertex(new(-0.5f, -0.5f, z), n), b = m.Vertex(new(0.5f, -0.5f, z), n);
+            int c = m.Vertex(new(0.5f, 0.5f, z), n), d = m.Vertex(new(-0.5f, 0.5f, z), n);
+            m.Quad(a, b, c, d);
+        }
+        return m;
+    }
+
     public static MeshBuilder Plane()
     {
         var m = new MeshBuilder();

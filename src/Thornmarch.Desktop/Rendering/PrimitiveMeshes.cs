@@ -5,7 +5,7 @@ namespace Thornmarch.Desktop.Rendering;
 
 /// <summary>
 /// The GPU meshes of the unit primitive shapes, one per <see cref="PrimitiveShape"/>; loaded after the window opens.
-/// They are deliberately coarse (a sphere is 64 triangles, a capsule 48): software OpenGL spends most of a frame
+/// They are deliberately coarse (a sphere is 48 triangles, a limb's capsule 24, a hand 10): software OpenGL spends most of a frame
 /// on triangles, a figure is a dozen parts, and the faceted look is the game's low-poly style.
 /// </summary>
 internal sealed unsafe class PrimitiveMeshes : IDisposable
@@ -24,12 +24,13 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         meshes[(int)PrimitiveShape.Cube] = Upload(MeshBuilder.Cube());
         meshes[(int)PrimitiveShape.Sphere] = Upload(coarse ? MeshBuilder.Sphere(3, 6) : MeshBuilder.Sphere(4, 8));
         meshes[(int)PrimitiveShape.Cylinder] = Upload(MeshBuilder.Cylinder(coarse ? 6 : 10));
-        meshes[(int)PrimitiveShape.Capsule] = Upload(coarse ? MeshBuilder.Sphere(4, 4, 0.25f) : MeshBuilder.Sphere(4, 6, 0.25f));
+        meshes[(int)PrimitiveShape.Capsule] = Upload(coarse ? MeshBuilder.Sphere(3, 4, 0.25f) : MeshBuilder.Sphere(3, 6, 0.25f));
         meshes[(int)PrimitiveShape.Cone] = Upload(MeshBuilder.Cone(coarse ? 6 : 10));
         meshes[(int)PrimitiveShape.Plane] = Upload(MeshBuilder.Plane());
-        meshes[MeshSlots.SmallSphere] = Upload(MeshBuilder.Sphere(3, 6));
+        meshes[MeshSlots.SmallSphere] = Upload(MeshBuilder.Sphere(2, 5));
         meshes[MeshSlots.ThinCylinder] = Upload(MeshBuilder.Cylinder(4));
         meshes[MeshSlots.ThinCone] = Upload(MeshBuilder.Cone(5));
+        meshes[MeshSlots.ThinCard] = Upload(MeshBuilder.Card());
     }
 
     public ref readonly Mesh this[int slot] => ref meshes[slot];

@@ -31,8 +31,14 @@ internal sealed class SceneBatches
     /// <summary>See-through parts of shape <paramref name="shape"/>, drawn after the opaque ones without writing depth.</summary>
     public InstanceBatch Translucent(int shape) => translucent[shape];
 
-    /// <summary>Opaque parts of slot <paramref name="shape"/> whose renderer casts shadows (small spheres, a texel or two in the map, left out).</summary>
+    /// <summary>Opaque parts of slot <paramref name="shape"/> whose renderer casts shadows (parts shorter than <see cref="MinCasterSize"/> left out).</summary>
     public InstanceBatch Casters(int shape) => casters[shape];
+
+    /// <summary>
+    /// A part whose longest world axis is under this many units casts no shadow of its own: hands, helmet tips,
+    /// arrowheads and fletching are a texel or two in the map, and a heavy battle holds hundreds of them.
+    /// </summary>
+    public const float MinCasterSize = MeshSlots.SmallPartSize;
 
     /// <summary>Parts collected in the last frame.</summary>
     public int InstanceCount { get; private set; }
@@ -85,15 +91,18 @@ internal sealed class SceneBatches
                 if (color.A <= 0.004f) continue;
                 Matrix4x4 m = part.LocalMatrix * world;
                 int shape = MeshSlots.Of(part.Shape, m);
+                MeshSlots.Orient(shape, ref m);
                 bool solid = color.A >= 0.999f;
                 var centre = new Vector3(m.M41, m.M42, m.M43);
-                float radius = BoundingRadius(m);
+                float longestSq = LongestAxisSquared(m);
+                // Half the diagonal of the part's unit box, as wide as its longest axis.
+                float radius = 0.5f * MathF.Sqrt(longestSq * 3f);
                 if (view.Intersects(centre, radius))
                 {
                     (!solid ? translucent : radius > BackdropRadius ? backdrop : opaque)[shape].Add(m, color, material.Emission);
                     count++;
                 }
-                if (casts && solid && shape != MeshSlots.SmallSphere && view.MayShadow(centre, radius, lightDir))
+                if (casts && solid && longestSq >= MinCasterSize * MinCasterSize && view.MayShadow(centre, radius, lightDir))
                 {
                     casters[shape].Add(m, color, 0f);
                     cast++;
@@ -106,8 +115,8 @@ internal sealed class SceneBatches
         CasterCount = cast;
     }
 
-    /// <summary>Radius of a sphere round a unit part under <paramref name="m"/>: half the diagonal of its box, as wide as its longest axis.</summary>
-    private static float BoundingRadius(in Matrix4x4 m) => 0.5f * MathF.Sqrt(MathF.Max(
+    /// <summary>The square of the longest world axis of a unit part under <paramref name="m"/>.</summary>
+    private static float LongestAxisSquared(in Matrix4x4 m) => MathF.Max(
         new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
-        MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())) * 3f);
+        MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared()));
 }

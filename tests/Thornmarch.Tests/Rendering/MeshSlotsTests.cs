@@ -4,7 +4,7 @@ using Thornmarch.Platform.Rendering;
 
 namespace Thornmarch.Tests.Rendering;
 
-/// <summary>Which mesh a part is drawn with: thin cylinders and cones, and small spheres, take the coarse meshes.</summary>
+/// <summary>Which mesh a part is drawn with: thin cylinders and cones, small spheres and flat boxes take the coarse meshes.</summary>
 public sealed class MeshSlotsTests
 {
     public static TheoryData<PrimitiveShape, float, float, float, int> Parts => new()
@@ -18,10 +18,12 @@ public sealed class MeshSlotsTests
         { PrimitiveShape.Cylinder, 0.3f, 0.05f, 0f, (int)PrimitiveShape.Cylinder },
         { PrimitiveShape.Cone, 1.25f, 1.6f, 0f, (int)PrimitiveShape.Cone },
         { PrimitiveShape.Cylinder, 0.12f, 0.5f, 45f, (int)PrimitiveShape.Cylinder },
-        // Spheres go by their longest axis; other shapes never change slot.
+        // Spheres go by their longest axis, boxes by their thinnest: fletching is a card, a bow or a post stays a box.
         { PrimitiveShape.Sphere, 0.15f, 0.15f, 0f, MeshSlots.SmallSphere },
         { PrimitiveShape.Sphere, 0.05f, 0.5f, 0f, (int)PrimitiveShape.Sphere },
-        { PrimitiveShape.Cube, 0.01f, 0.09f, 0f, (int)PrimitiveShape.Cube },
+        { PrimitiveShape.Cube, 0.01f, 0.09f, 0f, MeshSlots.ThinCard },
+        { PrimitiveShape.Cube, 0.05f, 1.1f, 30f, (int)PrimitiveShape.Cube },
+        { PrimitiveShape.Capsule, 0.01f, 0.5f, 0f, (int)PrimitiveShape.Capsule },
     };
 
     [Theory]
@@ -41,5 +43,32 @@ public sealed class MeshSlotsTests
         var local = Matrix4x4.CreateScale(0.2f, 1f, 0.2f);
         Assert.Equal((int)PrimitiveShape.Cylinder, MeshSlots.Of(PrimitiveShape.Cylinder, local));
         Assert.Equal(MeshSlots.ThinCylinder, MeshSlots.Of(PrimitiveShape.Cylinder, local * Matrix4x4.CreateScale(0.4f)));
+    }
+
+    [Theory]
+    [InlineData(0.01f, 0.09f, 0.12f)]
+    [InlineData(0.09f, 0.01f, 0.12f)]
+    [InlineData(0.09f, 0.12f, 0.01f)]
+    public void A_card_is_turned_so_its_thin_axis_lies_along_the_meshs_without_changing_the_box(float sx, float sy, float sz)
+    {
+        var m = Matrix4x4.CreateScale(sx, sy, sz) * Matrix4x4.CreateFromYawPitchRoll(0.4f, -0.7f, 1.1f) * Matrix4x4.CreateTranslation(2f, 1f, 5f);
+        var turned = m;
+        MeshSlots.Orient(MeshSlots.ThinCard, ref turned);
+
+        Assert.Equal(0.01f, new Vector3(turned.M31, turned.M32, turned.M33).Length(), 4);
+        // A quarter turn, not a mirror: the faces keep their winding.
+        Assert.Equal(MathF.Sign(m.GetDeterminant()), MathF.Sign(turned.GetDeterminant()));
+        // The unit box lands on the same eight corners.
+        var before = Corners(m);
+        foreach (var c in Corners(turned))
+            Assert.Contains(before, b => Vector3.Distance(b, c) < 1e-4f);
+    }
+
+    private static List<Vector3> Corners(in Matrix4x4 m)
+    {
+        var list = new List<Vector3>(8);
+        for (int i = 0; i < 8; i++)
+            list.Add(Vector3.Transform(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f), m));
+        return list;
     }
 }

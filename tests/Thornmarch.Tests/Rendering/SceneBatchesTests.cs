@@ -93,5 +93,24 @@ public sealed class SceneBatchesTests : IDisposable
         Assert.Equal(4, batches.CasterCount);
     }
 
+    [Fact]
+    public void Parts_too_small_to_show_in_the_shadow_map_are_drawn_but_cast_nothing()
+    {
+        var arrow = Renderer("arrow", new Vector3(0f, 1f, 3f), new Color(1f, 1f, 1f), casts: true);
+        arrow.SetParts(
+            new MeshPart(PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.035f, 0.6f, 0.035f)),
+            new MeshPart(PrimitiveShape.Cone, new Vector3(0f, 0.34f, 0f), new Vector3(0.08f, 0.1f, 0.08f)),
+            new MeshPart(PrimitiveShape.Cube, new Vector3(0f, -0.26f, 0f), new Vector3(0.01f, 0.12f, 0.09f)),
+            new MeshPart(PrimitiveShape.Sphere, new Vector3(0f, 0.5f, 0f), new Vector3(0.15f)));
+
+        batches.Collect(loop.World.Rendering);
+
+        Assert.Equal(4, batches.InstanceCount);
+        Assert.Equal(1, batches.Opaque(MeshSlots.ThinCard).Count);
+        // Only the shaft, 0.6 long, throws a shadow.
+        Assert.Equal(1, batches.CasterCount);
+        Assert.Equal(1, batches.Casters(MeshSlots.ThinCylinder).Count);
+    }
+
     private static Vector3 Position(in Matrix4x4 packed) => new(packed.M14, packed.M24, packed.M34);
 }
