@@ -13,14 +13,19 @@ public readonly record struct LevelResult(int Cl, bool Won, long Frames, int Kil
 /// </summary>
 public sealed class LevelTracker : IFrameHook
 {
-    private readonly List<LevelResult> results = new();
+    private readonly List<LevelResult> results;
     private int seenLoadCount = -1;
     private long levelStartFrame;
     private int levelCl;
     private bool ended;
 
     /// <summary>A tracker that ends the run after <paramref name="levelLimit"/> levels; null runs on.</summary>
-    public LevelTracker(int? levelLimit) => LevelLimit = levelLimit;
+    public LevelTracker(int? levelLimit)
+    {
+        LevelLimit = levelLimit;
+        // Room for the run's levels up front, so the frame a level ends in allocates nothing for its result.
+        results = new List<LevelResult>(Math.Clamp(levelLimit ?? 64, 0, 1024));
+    }
 
     /// <summary>Levels after which the run ends, or null.</summary>
     public int? LevelLimit { get; }

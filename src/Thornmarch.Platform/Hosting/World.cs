@@ -30,6 +30,11 @@ public sealed class World : IDisposable
     private readonly Dictionary<Template, TemplatePool> pools = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, TemplatePool> poolsByName = new(StringComparer.Ordinal);
     private readonly List<SceneObject> returning = new(64);
+    // The world's lists always have room for every waiting pooled copy to be handed out on top of what is alive:
+    // they grow only when an object or a behaviour is made (which allocates anyway), never when a copy is reused.
+    private int waitingObjects;
+    private int waitingBehaviours;
+    private int pooledCopies;
     private int templateBuildDepth;
     private readonly bool rethrow;
     private long serial;
@@ -157,6 +162,7 @@ public sealed class World : IDisposable
     {
         ArgumentNullException.ThrowIfNull(name);
         var o = new SceneObject(this, name, ++serial);
+        objects.EnsureCapacity(objects.Count + 1 + waitingObjects);
         objects.Add(o);
         TagIndex.Add(o);
         if (parent != null) o.Transform.SetParent(parent, false);
@@ -221,7 +227,11 @@ public sealed class World : IDisposable
             return earlier;
         }
         if (earlier != null && earlier.CountInUse == 0 && pools.TryGetValue(earlier.Template, out var same) && same == earlier)
+        {
             pools.Remove(earlier.Template); // superseded and idle: its waiting copies go with it
+            waitingObjects -= earlier.CountFree * earlier.ObjectsPerCopy;
+            waitingBehaviours -= earlier.CountFree * earlier.BehavioursPerCopy;
+        }
         pool = new TemplatePool(this, template);
         pools[template] = pool;
         poolsByName[template.Name] = pool;
@@ -279,8 +289,12 @@ public sealed class World : IDisposable
     internal SceneObject BuildPooledCopy(TemplatePool pool)
     {
         var root = BuildRoot(pool.Template, null);
-        _ = new CopyRecord(root);
+        var rec = new CopyRecord(root);
         root.Pool = pool;
+        pool.ObjectsPerCopy = rec.Objects.Length;
+        pool.BehavioursPerCopy = rec.BehaviourCount;
+        // Every pooled copy may be destroyed in one frame: room for it in the list of copies going back.
+        returning.EnsureCapacity(++pooledCopies);
         return root;
     }
 
@@ -311,6 +325,8 @@ public sealed class World : IDisposable
     {
         var rec = root.Record!;
         var objs = rec.Objects;
+        waitingObjects -= objs.Length;
+        waitingBehaviours -= rec.BehaviourCount;
         for (int i = 0; i < objs.Length; i++)
         {
             var o = objs[i];
@@ -461,7 +477,11 @@ public sealed class World : IDisposable
         c.CreationOrder = ++serial;
         if (c.SceneObject.IsDestroyRequested) c.IsDestroyRequested = true;
         var b = c as Behaviour;
-        if (b != null) behaviours.Add(b);
+        if (b != null)
+        {
+            behaviours.EnsureCapacity(behaviours.Count + 1 + waitingBehaviours);
+            behaviours.Add(b);
+        }
         c.OnAttached();
         if (b == null)
         {
@@ -652,12 +672,15 @@ public sealed class World : IDisposable
             {
                 root.Transform.ReviveParent(null); // waits in the pool with no tie to the scene it left
                 pool.Items.Return(root);
+                waitingObjects += rec.Objects.Length;
+                waitingBehaviours += rec.BehaviourCount;
             }
             else
             {
                 rec.Forget();
                 root.Pool = null;
                 pool.Items.Discard(root);
+                pooledCopies--;
             }
         }
         returning.Clear();

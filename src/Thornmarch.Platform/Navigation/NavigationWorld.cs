@@ -122,6 +122,7 @@ public sealed class NavigationWorld
         baked = true;
         BakeCount++;
         planner.GridVersion = BakeCount;
+        planner.GridBaked();
         foreach (var a in agents)
             if (a.HasPath || a.Pending) RequestPath(a);
     }

@@ -20,7 +20,11 @@ internal sealed class PathFinder
     private int heapCount;
     private int generation;
 
-    private void Ensure(int cells)
+    /// <summary>
+    /// Sizes the search arrays for a grid of <paramref name="cells"/> cells. The navigation world calls it at each
+    /// bake, so the first search on a grid (often in the middle of a battle) finds them made.
+    /// </summary>
+    public void Ensure(int cells)
     {
         if (g.Length == cells) return;
         g = new float[cells];

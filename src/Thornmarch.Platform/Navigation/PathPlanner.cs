@@ -28,6 +28,9 @@ internal sealed class PathPlanner
     /// <summary>True while requests wait for the budget.</summary>
     public bool HasWaiting => queue.Count > 0;
 
+    /// <summary>Makes the search buffers for the grid as just baked, so no search has to make them.</summary>
+    public void GridBaked() => finder.Ensure(grid.CellCount);
+
     /// <summary>A new frame's budget.</summary>
     public void ResetBudget() => ExpansionsThisFrame = 0;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Thornmarch.Platform.Hosting;
 using Thornmarch.Platform.Mathematics;
+using Thornmarch.Platform.Scenes;
 
 namespace Thornmarch.Platform.Physics;
 
@@ -76,6 +77,12 @@ public sealed class PhysicsWorld
     }
 
     internal PhysicsWorld(World world) => this.world = world;
+
+    // The calls that deliver contacts, made with the type: a lambda's delegate is otherwise made at its first use,
+    // in the middle of a battle (the first contact that ends, the first trigger entered).
+    private static readonly Action<Behaviour, Collider> TriggerEnterCall = static (b, c) => b.OnTriggerEnter(c);
+    private static readonly Action<Behaviour, Contact> ContactEndCall = static (b, c) => b.OnContactEnd(c);
+    private static readonly Action<Behaviour, Contact> ContactBeginCall = static (b, c) => b.OnContactBegin(c);
 
     /// <summary>Acceleration of bodies that use gravity.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
@@ -380,13 +387,13 @@ public sealed class PhysicsWorld
             var other = side == 0 ? e.B : e.A;
             if (e.Trigger)
             {
-                world.ForEachBehaviour(own.SceneObject, other, static (b, c) => b.OnTriggerEnter(c), "trigger entry");
+                world.ForEachBehaviour(own.SceneObject, other, TriggerEnterCall, "trigger entry");
                 continue;
             }
             var contact = new Contact(other, own, e.Point, side == 0 ? e.Normal : -e.Normal);
             if (end)
             {
-                world.ForEachBehaviour(own.SceneObject, contact, static (b, c) => b.OnContactEnd(c), "contact end");
+                world.ForEachBehaviour(own.SceneObject, contact, ContactEndCall, "contact end");
                 continue;
             }
             int r = pairs.Find(e.IdA, e.IdB);
@@ -395,7 +402,7 @@ public sealed class PhysicsWorld
                 if (side == 0) pairs[r].HeardA = true;
                 else pairs[r].HeardB = true;
             }
-            world.ForEachBehaviour(own.SceneObject, contact, static (b, c) => b.OnContactBegin(c), "contact begin");
+            world.ForEachBehaviour(own.SceneObject, contact, ContactBeginCall, "contact begin");
         }
     }
 

@@ -107,6 +107,10 @@ public sealed class ObjectPool<T> where T : class
         var item = create() ?? throw new InvalidOperationException($"The pool's factory made no {typeof(T).Name}.");
         made.Add(item);
         CountMade++;
+        // Room for every item made to be out, or back, at once: growing here, with the new item, means that
+        // taking and returning never grow a table, however many come back in one frame.
+        free.EnsureCapacity(made.Count);
+        taken.EnsureCapacity(made.Count);
         return item;
     }
 }

@@ -22,6 +22,7 @@ internal sealed class CopyRecord
     public readonly Component[][] Components;
     public readonly Component?[][] Shadows;
     public readonly bool[][] Enabled;
+    public readonly int BehaviourCount; // behaviours of the copy as built
 
     public CopyRecord(SceneObject root)
     {
@@ -60,6 +61,7 @@ internal sealed class CopyRecord
                 var comp = o.Components[c];
                 comps[c] = comp;
                 enabled[c] = comp.Enabled;
+                if (comp is Behaviour) BehaviourCount++;
                 if (comp is Transform) continue;
                 var shadow = FieldCopier.NewShadow(comp);
                 if (shadow != null) FieldCopier.Copy(comp, shadow);

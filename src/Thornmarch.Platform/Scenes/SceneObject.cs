@@ -233,7 +233,7 @@ public sealed class SceneObject
         return c;
     }
 
-    internal void RemoveComponentNow(Component c) => components.Remove(c);
+    internal void RemoveComponentNow(Component c) => components.RemoveReference(c);
 
     /// <summary>For a destroyed template copy: its components as built (those added since are dropped, those removed come back).</summary>
     internal void ResetComponents(Component[] built)

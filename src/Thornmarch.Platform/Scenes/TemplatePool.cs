@@ -20,6 +20,11 @@ public sealed class TemplatePool
 
     internal ObjectPool<SceneObject> Items { get; }
 
+    /// <summary>Objects and behaviours of one copy as built (the world keeps room in its lists for waiting copies).</summary>
+    internal int ObjectsPerCopy { get; set; }
+
+    internal int BehavioursPerCopy { get; set; }
+
     /// <summary>Copies in the scene now (awaiting destruction included).</summary>
     public int CountInUse => Items.CountTaken;
 

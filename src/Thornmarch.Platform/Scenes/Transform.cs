@@ -252,7 +252,7 @@ public sealed class Transform : Component
             rot = Rotation;
             scale = LossyScale;
         }
-        parent?.children.Remove(this);
+        parent?.children.RemoveReference(this);
         parent = newParent;
         newParent?.children.Add(this);
         if (keepWorldPosition)
@@ -277,7 +277,7 @@ public sealed class Transform : Component
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
-    internal void RemoveChildOnDestroy(Transform child) => children.Remove(child);
+    internal void RemoveChildOnDestroy(Transform child) => children.RemoveReference(child);
 
     /// <summary>For a reused template copy: its local values as built, and (for its root) a new parent, without the checks and notifications of <see cref="SetParent"/>.</summary>
     internal void ReviveLocal(Vector3 position, Quaternion rotation, Vector3 scale)
@@ -292,7 +292,7 @@ public sealed class Transform : Component
     internal void ReviveParent(Transform? newParent)
     {
         // A stale reference may have parented the waiting copy somewhere: that list lets go of it first.
-        parent?.children.Remove(this);
+        parent?.children.RemoveReference(this);
         parent = newParent;
         newParent?.children.Add(this);
         worldDirty = false;

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Text.Json;
+using Microsoft.Win32.SafeHandles;
 using Thornmarch.Platform.Diagnostics;
 
 namespace Thornmarch.Platform.Services;
@@ -8,15 +9,20 @@ namespace Thornmarch.Platform.Services;
 /// The analytics service's local stand-in: every progression event is appended as one JSON line to
 /// <c>analytics.jsonl</c> in the data folder, <c>{"status":"start","progression":"0","time":1766500200.123}</c>
 /// (time in Unix seconds), and kept in <see cref="Events"/>. Events are fire and forget, sent whether or not the
-/// service was initialised; a file that cannot be written is logged once and the game goes on.
+/// service was initialised; a file that cannot be written is logged once and the game goes on. The file stays open
+/// from the first event to <see cref="Dispose"/>, and the line is written through one reused JSON writer, so once the
+/// file is open an event (one at each level's start and end) allocates nothing.
 /// </summary>
-public sealed class LocalAnalytics : IAnalyticsService
+public sealed class LocalAnalytics : IAnalyticsService, IDisposable
 {
     /// <summary>The most events kept in memory; older ones are dropped from <see cref="Events"/> (the file keeps them all).</summary>
     public const int MaxEventsInMemory = 4096;
 
-    private readonly List<AnalyticsEvent> events = new();
+    // Room for a long session's events (two or three a level), so the list does not grow in the frame a level ends.
+    private readonly List<AnalyticsEvent> events = new(MaxEventsInMemory / 4);
     private readonly ArrayBufferWriter<byte> buffer = new(256);
+    private readonly Utf8JsonWriter writer;
+    private SafeFileHandle? file;
     private readonly Log? log;
     private readonly TimeProvider clock;
     private bool writeFailed;
@@ -27,6 +33,7 @@ public sealed class LocalAnalytics : IAnalyticsService
         FilePath = filePath;
         this.log = log;
         this.clock = clock ?? TimeProvider.System;
+        writer = new Utf8JsonWriter(buffer);
     }
 
     /// <summary>The file events are appended to, or null.</summary>
@@ -63,25 +70,35 @@ public sealed class LocalAnalytics : IAnalyticsService
     private void Append(AnalyticsEvent e)
     {
         buffer.ResetWrittenCount();
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            w.WriteStartObject();
-            w.WriteString("status", StatusName(e.Status));
-            w.WriteString("progression", e.Progression);
-            w.WriteNumber("time", e.Time);
-            w.WriteEndObject();
-        }
+        writer.Reset(buffer);
+        writer.WriteStartObject();
+        writer.WriteString("status", StatusName(e.Status));
+        writer.WriteString("progression", e.Progression);
+        writer.WriteNumber("time", e.Time);
+        writer.WriteEndObject();
+        writer.Flush();
         buffer.Write("\n"u8);
         try
         {
-            using var fs = new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            fs.Write(buffer.WrittenSpan);
+            file ??= File.OpenHandle(FilePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            // Written at the file's end as it is now, so lines another writer appended meanwhile are kept.
+            RandomAccess.Write(file, buffer.WrittenSpan, RandomAccess.GetLength(file));
             writeFailed = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            // Opened again at the next event, which may find the folder writable again.
+            file?.Dispose();
+            file = null;
             if (!writeFailed) log?.Warning($"Analytics events could not be written to {FilePath}: {ex.Message}");
             writeFailed = true;
         }
+    }
+
+    /// <summary>Closes the file; a later event opens it again.</summary>
+    public void Dispose()
+    {
+        file?.Dispose();
+        file = null;
     }
 }

@@ -105,6 +105,7 @@ public sealed class ServiceHub : IDisposable
     {
         (advertising as IDisposable)?.Dispose();
         (analytics as IDisposable)?.Dispose();
+        if (!ReferenceEquals(analytics, LocalAnalytics)) LocalAnalytics.Dispose();
         (social as IDisposable)?.Dispose();
         (haptics as IDisposable)?.Dispose();
     }

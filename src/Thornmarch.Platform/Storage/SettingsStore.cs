@@ -17,6 +17,7 @@ namespace Thornmarch.Platform.Storage;
 /// byte-order mark is accepted.
 /// The file is one JSON object: <c>{ "int": { "cl": 3 }, "float": {}, "string": { "full": "NormalCap" } }</c>.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The JSON writer writes into an in-memory buffer and holds no resource.")]
 public sealed class SettingsStore
 {
     /// <summary>The store's file name in a data folder.</summary>
@@ -29,14 +30,19 @@ public sealed class SettingsStore
     /// <summary>Frames to wait after a failed write before the end of a frame tries again (Flush always tries).</summary>
     internal const int RetryFrames = 60;
 
-    private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
+    // Room for every key a game stores, so a key first stored in the middle of play (a won level's counters)
+    // does not grow a table in that frame.
+    private const int KeyRoom = 32;
+
+    private readonly Dictionary<string, int> ints = new(KeyRoom, StringComparer.Ordinal);
+    private readonly Dictionary<string, float> floats = new(KeyRoom, StringComparer.Ordinal);
+    private readonly Dictionary<string, string> strings = new(KeyRoom, StringComparer.Ordinal);
     private readonly string? path;
     private readonly string? tempPath;
     private readonly Log log;
     private readonly TimeProvider clock;
     private readonly ArrayBufferWriter<byte> buffer = new(4096);
+    private readonly Utf8JsonWriter writer;
     private bool persist;
     private bool dirty;
     private bool failing;
@@ -52,6 +58,8 @@ public sealed class SettingsStore
         ArgumentNullException.ThrowIfNull(log);
         this.log = log;
         this.clock = clock ?? TimeProvider.System;
+        // One writer for every save, so a save allocates no serializer.
+        writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
         this.path = path;
         if (path != null)
         {
@@ -184,10 +192,11 @@ public sealed class SettingsStore
         var bytes = Serialize();
         try
         {
-            using (var fs = new FileStream(tempPath!, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+            // Through the bare handle: a save (each frame that changed a value) makes no stream objects.
+            using (var handle = File.OpenHandle(tempPath!, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, bytes, 0);
+                RandomAccess.FlushToDisk(handle);
             }
             File.Move(tempPath!, path!, overwrite: true);
         }
@@ -221,7 +230,8 @@ public sealed class SettingsStore
     private ReadOnlySpan<byte> Serialize()
     {
         buffer.ResetWrittenCount();
-        using var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        var w = writer;
+        w.Reset(buffer);
         w.WriteStartObject();
         w.WriteStartObject(IntSection);
         foreach (var kv in ints) w.WriteNumber(kv.Key, kv.Value);

@@ -26,8 +26,16 @@ public sealed class Label : Graphic
     [Pooling.KeepOnReuse]
     private int textVersion;
 
+    // Room for a short prefix and any int, made with the label, so its first number (a caption first set in the
+    // middle of a battle) allocates nothing either.
+    private const int NumberBuffer = 32;
+
     /// <summary>A label that lets the pointer through.</summary>
-    public Label() => RaycastTarget = false;
+    public Label()
+    {
+        RaycastTarget = false;
+        numberChars = new char[NumberBuffer];
+    }
 
     /// <summary>The string shown (never null). A number shown by <see cref="SetNumber(string, int)"/> becomes a string on the first read.</summary>
     public string Text
@@ -84,7 +92,7 @@ public sealed class Label : Graphic
     {
         // 11 characters hold any int ("-2147483648").
         int capacity = prefix.Length + 11;
-        if (numberChars == null || numberChars.Length < capacity) numberChars = new char[Math.Max(32, capacity)];
+        if (numberChars == null || numberChars.Length < capacity) numberChars = new char[Math.Max(NumberBuffer, capacity)];
         prefix.AsSpan().CopyTo(numberChars);
         value.TryFormat(numberChars.AsSpan(prefix.Length), out int written, default, CultureInfo.InvariantCulture);
         numberLength = prefix.Length + written;

@@ -64,7 +64,7 @@ public sealed class Enemy : Behaviour
     private const float AttackLineZ = -3.5f;
 
     // Results of the tag searches, shared by every soldier (one thread; each search refills it).
-    private static readonly List<SceneObject> Found = new();
+    private static readonly List<SceneObject> Found = new(64); // room for a full roster: 52 archers or 31 spearmen
 
     // The three deaths an ordinary soldier may fall with.
     // The removal of the body, made once and started at death.
@@ -253,8 +253,8 @@ public sealed class Enemy : Behaviour
         agent.IsStopped = true;
         rb.Constraints = RigidbodyConstraints.FreezeAll;
         rb.IsKinematic = true;
-        enemyLeader.mySoldiers.Remove(this);
-        GC.inst.AllEnemyList.Remove(this);
+        enemyLeader.mySoldiers.RemoveReference(this);
+        GC.inst.AllEnemyList.RemoveReference(this);
         StartRoutine(DeathWaitTime(2f));
     }
 

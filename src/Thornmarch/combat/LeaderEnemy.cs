@@ -98,7 +98,7 @@ public sealed class LeaderEnemy : Behaviour
     {
         if (mySoldiers.Count > 0) return;
         var packs = GC.inst.enemypacks;
-        packs.Remove(this);
+        packs.RemoveReference(this);
         World.Destroy(SceneObject);
         if (packs.Count > 0) packs[0].GO();
     }

@@ -154,13 +154,17 @@ public sealed partial class GC
         settings.SetInt("soldier", SoldierBuyCount);
     }
 
-    /// <summary>Shows the level-complete panel one second after a win.</summary>
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static",
-        Justification = "A routine of the controller: it runs on the controller and ends with it.")]
-    public IEnumerator<Wait> WaitForLevelComplete()
+    /// <summary>
+    /// Shows the level-complete panel one second after a win. The routine object is the controller's own, made
+    /// with it, so the frame of the win allocates nothing for it.
+    /// </summary>
+    public IEnumerator<Wait> WaitForLevelComplete() => levelComplete;
+
+    private Wait? LevelCompleteStep(int step)
     {
-        yield return Wait.Seconds(1f);
+        if (step == 0) return Wait.Seconds(1f);
         CanvasScript.inst.CompleteGame();
+        return null;
     }
 
     /// <summary>Sets off an explosive: widens its trigger volume and removes it half a second later.</summary>

@@ -1,5 +1,6 @@
 using Thornmarch.Platform.Scenes;
 using Thornmarch.Platform.Storage;
+using Thornmarch.Platform.Timing;
 using Thornmarch.Platform.UI;
 
 namespace Thornmarch;
@@ -10,8 +11,15 @@ namespace Thornmarch;
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708:Identifiers should differ by more than case",
     Justification = "The game's established names: the enumeration Difficulty and the field difficulty.")]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The routine object holds no resource; the scheduler ends it with the component.")]
 public sealed partial class GC : Behaviour
 {
+    // The delay before the level-complete panel, reused by every win of this controller.
+    private readonly ReusableRoutine levelComplete;
+
+    /// <summary>A new controller.</summary>
+    public GC() => levelComplete = new ReusableRoutine(LevelCompleteStep);
+
     /// <summary>The state of the level the scene runs.</summary>
     public enum GameState
     {

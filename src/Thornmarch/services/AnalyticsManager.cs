@@ -31,14 +31,28 @@ public sealed class AnalyticsManager : Behaviour
         SceneObject.KeepOnSceneLoad();
     }
 
+    // The progression name of the level last reported: made at its start (the level's first frame), reused by its
+    // end, so the frame a battle ends in makes no string.
+    private int namedLevel;
+    private string? levelName;
+
     /// <summary>Sends the start event of level <paramref name="level"/> (the stored counter, from 0).</summary>
     public void GameStarted(int level) =>
-        World.Services.Analytics.ProgressionEvent(ProgressionStatus.Start, level.ToString(CultureInfo.InvariantCulture));
+        World.Services.Analytics.ProgressionEvent(ProgressionStatus.Start, LevelName(level));
 
     /// <summary>Sends the complete (<paramref name="complete"/> true) or fail event of level <paramref name="level"/>.</summary>
     public void GameFinished(bool complete, int level) =>
-        World.Services.Analytics.ProgressionEvent(complete ? ProgressionStatus.Complete : ProgressionStatus.Fail,
-            level.ToString(CultureInfo.InvariantCulture));
+        World.Services.Analytics.ProgressionEvent(complete ? ProgressionStatus.Complete : ProgressionStatus.Fail, LevelName(level));
+
+    private string LevelName(int level)
+    {
+        if (levelName == null || level != namedLevel)
+        {
+            levelName = level.ToString(CultureInfo.InvariantCulture);
+            namedLevel = level;
+        }
+        return levelName;
+    }
 
     /// <summary>The social-platform SDK's initialisation-complete callback: activates the app, or logs the failure.</summary>
     public void InitCallback()

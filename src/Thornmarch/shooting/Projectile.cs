@@ -1,4 +1,5 @@
 using System.Numerics;
+using Thornmarch.Platform.Hosting;
 using Thornmarch.Platform.Physics;
 using Thornmarch.Platform.Rendering;
 using Thornmarch.Platform.Scenes;
@@ -53,6 +54,10 @@ public sealed class Projectile : Behaviour
     /// <summary>Longest flight time drawn for an arrow before the aim's correction, in seconds.</summary>
     public const float MaxFlightTime = 2.1f;
 
+    // Seconds an arrow may fall on past its target point before it reaches the ground (it passes the target
+    // point LaunchHeight above it, falling fast): generous, so the arrows in play are never undercounted.
+    private const float LandingAllowance = 0.6f;
+
     // The aiming ray's reach.
     private const float AimRayLength = 100f;
 
@@ -74,6 +79,23 @@ public sealed class Projectile : Behaviour
         // A scene without the layer aims at nothing rather than at some other layer.
         int plane = World.Layers.NameToLayer("Plane");
         aimLayerMask = plane < 0 ? 0 : 1 << plane;
+        // The arrow pool is filled with the scene, for every archer slot: archers bought in the shop shoot in the
+        // same level, and the pool (kept by the world across loads) is then never grown during a battle.
+        var gc = GC.inst;
+        if (arrowPrefab != null && gc != null && gc.World == World && gc.archersTransform != null)
+            World.Prewarm(arrowPrefab, ArrowsInPlay(gc.archersTransform.ChildCount));
+    }
+
+    /// <summary>
+    /// The most arrows that can be in flight or stuck at once when <paramref name="archers"/> archers shoot at the
+    /// fire rate: an arrow lands within the longest flight time (and a little more, as it falls past its target
+    /// point) and stays <see cref="arrow.StuckSeconds"/>, so the volleys of that span are in play together.
+    /// </summary>
+    public int ArrowsInPlay(int archers)
+    {
+        float life = MaxFlightTime + LandingAllowance + arrow.StuckSeconds;
+        int volleys = (int)MathF.Floor(life / MathF.Max(fireRate, GameLoop.FixedDelta)) + 1;
+        return volleys * Math.Max(0, archers);
     }
 
     /// <summary>The first-frame step: the main camera, shooting off, the reload bar at <see cref="fireRate"/>.</summary>

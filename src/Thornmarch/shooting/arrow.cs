@@ -19,6 +19,9 @@ public sealed class arrow : Behaviour
     /// <summary>An arrow farther than this from the field's centre line (sideways or lengthways) has left the field and is removed.</summary>
     public const float FieldReach = 60f;
 
+    /// <summary>Seconds an arrow stays where it struck before it is removed.</summary>
+    public const float StuckSeconds = 2f;
+
     /// <summary>The arrow's physics body.</summary>
     public Rigidbody rb = null!;
 
@@ -55,7 +58,7 @@ public sealed class arrow : Behaviour
         if (!other.CompareTag("Arrow"))
         {
             Stick();
-            StartRoutine(ArrowRemoval(2f));
+            StartRoutine(ArrowRemoval(StuckSeconds));
             hitSomething = true;
         }
         if (other.CompareTag("Enemy"))
