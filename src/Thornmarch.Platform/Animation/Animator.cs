@@ -45,7 +45,10 @@ public sealed class Animator : Component
             controller = value;
             boundVersion = -1;
             bonesBound = false;
-            if (value != null) Reset();
+            if (value == null) return;
+            Reset();
+            // The pose arrays are made now, with the figure; the bones themselves are found at the first step.
+            SizeBones(value.Bones.Count);
         }
     }
 
@@ -209,13 +212,7 @@ public sealed class Animator : Component
     {
         var names = controller!.Bones;
         int n = names.Count;
-        bones = new Transform?[n];
-        restRotation = new Quaternion[n];
-        restPosition = new Vector3[n];
-        poseRotation = new Quaternion[n];
-        poseOffset = new Vector3[n];
-        blendRotation = new Quaternion[n];
-        blendOffset = new Vector3[n];
+        SizeBones(n);
         for (int i = 0; i < n; i++)
         {
             var t = FindDescendant(Transform, names[i]);
@@ -225,6 +222,29 @@ public sealed class Animator : Component
             restPosition[i] = t.LocalPosition;
         }
         bonesBound = true;
+    }
+
+    // Pose arrays of n bones, cleared; made anew only when the count changes.
+    private void SizeBones(int n)
+    {
+        if (bones.Length != n)
+        {
+            bones = new Transform?[n];
+            restRotation = new Quaternion[n];
+            restPosition = new Vector3[n];
+            poseRotation = new Quaternion[n];
+            poseOffset = new Vector3[n];
+            blendRotation = new Quaternion[n];
+            blendOffset = new Vector3[n];
+            return;
+        }
+        Array.Clear(bones);
+        Array.Clear(restRotation);
+        Array.Clear(restPosition);
+        Array.Clear(poseRotation);
+        Array.Clear(poseOffset);
+        Array.Clear(blendRotation);
+        Array.Clear(blendOffset);
     }
 
     private void RestoreRest()

@@ -223,6 +223,13 @@ public sealed partial class GC : Behaviour
         if (archersTransform != null && targetTransform != null)
             ArcherBuyCount = Math.Clamp(ArcherBuyCount, 0, Math.Min(archersTransform.ChildCount, targetTransform.ChildCount));
         if (soldierTransform != null) SoldierBuyCount = Math.Clamp(SoldierBuyCount, 0, soldierTransform.ChildCount);
+        // Room in the archer and aim-target lists for their head entry and every archer the slots can hold, owned
+        // or bought in the shop, so no purchase grows them.
+        if (archersTransform != null)
+        {
+            archersPosList.EnsureCapacity(archersTransform.ChildCount + 1);
+            targetsList.EnsureCapacity(archersTransform.ChildCount + 1);
+        }
         cl = settings.GetInt("cl", 0);
 
         State = GameState.Starting;
