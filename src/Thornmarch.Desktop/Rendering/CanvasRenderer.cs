@@ -15,6 +15,7 @@ internal sealed class CanvasRenderer : IDisposable
 {
     private readonly FontSet fonts;
     private readonly TextCache texts = new();
+    private int preparedLoad = -1;
 
     /// <summary>A renderer with the faces in <paramref name="fontFolder"/> and the text shader in <paramref name="shaderFolder"/>; needs an open window.</summary>
     public CanvasRenderer(string fontFolder, string shaderFolder)
@@ -36,6 +37,12 @@ internal sealed class CanvasRenderer : IDisposable
     public void Draw(UiWorld ui)
     {
         float screenHeight = ui.ScreenSize.Y;
+        var canvases = ui.Canvases;
+        if (canvases.Count > 0 && canvases[0].World.Scenes.LoadCount != preparedLoad)
+        {
+            preparedLoad = canvases[0].World.Scenes.LoadCount;
+            texts.Prepare(canvases);
+        }
         var order = ui.GetDrawOrder();
         for (int i = 0; i < order.Length; i++)
         {

@@ -21,7 +21,9 @@ internal sealed unsafe class FontSet : IDisposable
     private static readonly int[] CodePoints = BuildCodePoints();
 
     private readonly string regularPath, boldPath;
-    private byte[]? regularData, boldData;
+    // Both faces are read whole at start: the first text of a face in the middle of a battle then reads no file and
+    // allocates no managed memory (a face is about 0.7 MB).
+    private readonly byte[] regularData, boldData;
     private readonly Font[] regular = new Font[Sizes.Length];
     private readonly Font[] bold = new Font[Sizes.Length];
     private readonly bool[] regularLoaded = new bool[Sizes.Length];
@@ -33,6 +35,8 @@ internal sealed unsafe class FontSet : IDisposable
         boldPath = Path.Combine(fontFolder, "DejaVuSans-Bold.ttf");
         foreach (var p in new[] { regularPath, boldPath })
             if (!File.Exists(p)) throw new FileNotFoundException("An interface font is missing.", p);
+        regularData = File.ReadAllBytes(regularPath);
+        boldData = File.ReadAllBytes(boldPath);
     }
 
     /// <summary>The face for text of <paramref name="pixelSize"/> pixels.</summary>
@@ -45,7 +49,7 @@ internal sealed unsafe class FontSet : IDisposable
         if (!loaded[i])
         {
             string path = isBold ? boldPath : regularPath;
-            byte[] data = isBold ? (boldData ??= File.ReadAllBytes(path)) : (regularData ??= File.ReadAllBytes(path));
+            byte[] data = isBold ? boldData : regularData;
             var f = Load(data, Sizes[i]);
             if (f.Texture.Id == 0) throw new InvalidOperationException($"The font '{path}' could not be loaded.");
             Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);

@@ -14,7 +14,8 @@ internal sealed unsafe class OutlineAtlases : IDisposable
 {
     private readonly Shader dilate;
     private readonly int stepLoc;
-    private readonly Dictionary<(uint Texture, int Quarters), (Font Font, RenderTexture2D Target)> made = new();
+    // Room for every face, size and width the interface uses, so a panel's first showing does not grow the table.
+    private readonly Dictionary<(uint Texture, int Quarters), (Font Font, RenderTexture2D Target)> made = new(64);
 
     /// <summary>Loads the dilating shader from <paramref name="shaderFolder"/>; needs an open window.</summary>
     public OutlineAtlases(string shaderFolder)

@@ -4,12 +4,14 @@ namespace Thornmarch.Desktop.Rendering;
 
 /// <summary>
 /// Each label's text as UTF-8, kept while the label lives and rebuilt only when its <see cref="Label.TextVersion"/>
-/// changes; the painter re-measures it only when its font or size changes. Entries of labels no longer drawn are
-/// dropped after a while, so a scene load does not leave them behind.
+/// changes; the painter re-measures it only when its font or size changes. Entries of destroyed labels are dropped
+/// after a while, so a scene load does not leave them behind; dropped entries are kept for reuse, and
+/// <see cref="Prepare"/> makes entries for a new scene's labels, shown or hidden, so a panel that appears in the
+/// middle of play (a level's end, a pop-up) allocates nothing.
 /// </summary>
 internal sealed class TextCache
 {
-    /// <summary>Frames a label may go undrawn before its entry is dropped.</summary>
+    /// <summary>Frames a destroyed label's entry is kept undrawn before it is dropped (a pooled copy's label may come back).</summary>
     public const int KeepFrames = 300;
 
     private sealed class Entry
@@ -21,6 +23,8 @@ internal sealed class TextCache
 
     private readonly Dictionary<Label, Entry> entries = new(128, ReferenceEqualityComparer.Instance);
     private readonly List<Label> stale = new(32);
+    private readonly Stack<Entry> spare = new(32);
+    private readonly List<Label> found = new(128);
     private long frame;
 
     /// <summary>Entries held now.</summary>
@@ -34,7 +38,8 @@ internal sealed class TextCache
     {
         if (!entries.TryGetValue(label, out var e))
         {
-            e = new Entry();
+            if (!spare.TryPop(out e)) e = new Entry();
+            e.Version = -1;
             entries.Add(label, e);
         }
         e.LastDrawn = frame;
@@ -47,14 +52,31 @@ internal sealed class TextCache
         return e.Text;
     }
 
-    /// <summary>Ends a frame; every <see cref="KeepFrames"/> frames drops the entries of labels not drawn since.</summary>
+    /// <summary>Ends a frame; every <see cref="KeepFrames"/> frames drops the entries of destroyed labels not drawn since.</summary>
     public void EndFrame()
     {
         frame++;
         if (frame % KeepFrames != 0) return;
         foreach (var (label, e) in entries)
-            if (frame - e.LastDrawn > KeepFrames || label.IsDestroyed) stale.Add(label);
-        foreach (var label in stale) entries.Remove(label);
+            if (label.IsDestroyed && frame - e.LastDrawn > KeepFrames) stale.Add(label);
+        foreach (var label in stale)
+        {
+            if (entries.Remove(label, out var e)) spare.Push(e);
+        }
         stale.Clear();
+    }
+
+    /// <summary>
+    /// Makes and fills the entries of every label under <paramref name="canvases"/>, active or not (call when a
+    /// scene has been loaded), so they count as drawn now.
+    /// </summary>
+    public void Prepare(IReadOnlyList<Canvas> canvases)
+    {
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            canvases[c].SceneObject.GetComponentsInChildren(found, includeInactive: true);
+            for (int i = 0; i < found.Count; i++) Get(found[i]);
+            found.Clear();
+        }
     }
 }

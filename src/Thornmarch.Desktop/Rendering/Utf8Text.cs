@@ -10,9 +10,10 @@ namespace Thornmarch.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class Utf8Text
 {
-    private byte[] bytes = new byte[32];
-    private int[] lineStarts = new int[2];
-    private float[] lineWidths = new float[2];
+    // Room for an interface text of a few lines from the start, so a text that changes in play rarely grows them.
+    private byte[] bytes = new byte[64];
+    private int[] lineStarts = new int[4];
+    private float[] lineWidths = new float[4];
     private uint measuredTexture;
     private float measuredSize = -1f;
 
