@@ -10,10 +10,15 @@ namespace Thornmarch.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneBatches
 {
-    private readonly InstanceBatch[] opaque = NewBatches(256);
-    private readonly InstanceBatch[] backdrop = NewBatches(4);
-    private readonly InstanceBatch[] translucent = NewBatches(16);
-    private readonly InstanceBatch[] casters = NewBatches(256);
+    // Room for the heaviest battle from the start (about 850 boxes and 450 limbs at full capacity, 2.6 MB in all),
+    // so a battle growing toward its peak does not grow the arrays in its frames.
+    private readonly InstanceBatch[] opaque = NewBatches(SlotCapacity);
+    private readonly InstanceBatch[] backdrop = NewBatches(8);
+    private readonly InstanceBatch[] translucent = NewBatches(64);
+    private readonly InstanceBatch[] casters = NewBatches(SlotCapacity);
+
+    /// <summary>Instances each opaque and caster batch holds before it grows.</summary>
+    public const int SlotCapacity = 2048;
     private Vector3 castersMin, castersMax;
 
     /// <summary>Opaque parts of shape <paramref name="shape"/>.</summary>

@@ -112,5 +112,20 @@ public sealed class SceneBatchesTests : IDisposable
         Assert.Equal(1, batches.Casters(MeshSlots.ThinCylinder).Count);
     }
 
+    [Fact]
+    public void A_battle_at_full_size_fits_the_batches_from_the_first_frame()
+    {
+        batches.Collect(loop.World.Rendering); // compiled, with nothing to sort
+        // About what the heaviest battle draws: 900 boxes and 500 limbs, every one casting a shadow.
+        for (int i = 0; i < 900; i++) Renderer("box", new Vector3(i % 30, 0.5f, i / 30), new Color(1f, 0f, 0f), casts: true);
+        for (int i = 0; i < 500; i++)
+            Renderer("limb", new Vector3(i % 25, 1f, i / 25), new Color(0f, 0f, 1f), casts: true).Shape = PrimitiveShape.Capsule;
+
+        long before = System.GC.GetAllocatedBytesForCurrentThread();
+        batches.Collect(loop.World.Rendering);
+        Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1400, batches.CasterCount);
+    }
+
     private static Vector3 Position(in Matrix4x4 packed) => new(packed.M14, packed.M24, packed.M34);
 }
