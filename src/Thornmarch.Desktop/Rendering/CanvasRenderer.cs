@@ -16,6 +16,7 @@ internal sealed class CanvasRenderer : IDisposable
     private readonly FontSet fonts;
     private readonly TextCache texts = new();
     private int preparedLoad = -1;
+    private readonly List<Label> labels = new(128);
 
     /// <summary>A renderer with the faces in <paramref name="fontFolder"/> and the text shader in <paramref name="shaderFolder"/>; needs an open window.</summary>
     public CanvasRenderer(string fontFolder, string shaderFolder)
@@ -41,7 +42,7 @@ internal sealed class CanvasRenderer : IDisposable
         if (canvases.Count > 0 && canvases[0].World.Scenes.LoadCount != preparedLoad)
         {
             preparedLoad = canvases[0].World.Scenes.LoadCount;
-            texts.Prepare(canvases);
+            Prepare(canvases);
         }
         var order = ui.GetDrawOrder();
         for (int i = 0; i < order.Length; i++)
@@ -54,6 +55,23 @@ internal sealed class CanvasRenderer : IDisposable
         }
         LastGraphicCount = order.Length;
         texts.EndFrame();
+    }
+
+    // A new scene's labels, shown or hidden, get their texts encoded and their faces, sizes and outline atlases
+    // made in its load frame, so a panel that appears later (a level's end) neither allocates nor stalls.
+    private void Prepare(IReadOnlyList<Canvas> canvases)
+    {
+        texts.Prepare(canvases);
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            canvases[c].SceneObject.GetComponentsInChildren(labels, includeInactive: true);
+            foreach (var label in labels)
+            {
+                float scale = label.PixelScale;
+                Painter.Prepare(label.Bold, label.FontSize * scale, label.Outline ? label.OutlineWidth * scale : 0f);
+            }
+            labels.Clear();
+        }
     }
 
     /// <summary>A rectangle of the engine's screen (bottom-left origin) in raylib's coordinates.</summary>

@@ -38,6 +38,22 @@ internal sealed unsafe class TextPainter : IDisposable
     /// <summary>Outlined texts drawn from an outline atlas since the start (the rest fell back to copies).</summary>
     public long AtlasOutlines { get; private set; }
 
+    /// <summary>
+    /// Makes now what drawing a text of this face, <paramref name="size"/> and <paramref name="outline"/> will need (the
+    /// face rasterised at that size, its outline atlas), so the frame that first shows such a text does not stall.
+    /// </summary>
+    public void Prepare(bool bold, float size, float outline)
+    {
+        if (size < 1f) return;
+        var font = fonts.Get(bold, size);
+        if (outline > 0f && OutlineTexels(font, size, outline) is float texels && texels <= font.GlyphPadding - 1f)
+            outlines.Get(font, texels);
+    }
+
+    // The outline's width in atlas texels (whole pixels on the screen, at least one): the atlas is rasterised at the
+    // font's base size.
+    private static float OutlineTexels(Font font, float size, float outline) => MathF.Max(1f, MathF.Round(outline)) * font.BaseSize / size;
+
     /// <summary>Draws <paramref name="text"/> at <paramref name="size"/> pixels in <paramref name="rect"/>.</summary>
     public void Draw(Utf8Text text, bool bold, float size, Rectangle rect, TextAlignment alignment, Color color,
         float outline = 0f, Color outlineColor = default)
@@ -64,8 +80,7 @@ internal sealed unsafe class TextPainter : IDisposable
             if (outline > 0f && outlineColor.A != 0)
             {
                 float o = MathF.Max(1f, MathF.Round(outline));
-                // The outline's width in atlas texels: the atlas is rasterised at the font's base size.
-                float texels = o * font.BaseSize / size;
+                float texels = OutlineTexels(font, size, outline);
                 if (texels <= font.GlyphPadding - 1f)
                 {
                     AtlasOutlines++;
