@@ -16,7 +16,6 @@ internal sealed class CanvasRenderer : IDisposable
     private readonly FontSet fonts;
     private readonly TextCache texts = new();
     private int preparedLoad = -1;
-    private readonly List<Label> labels = new(128);
 
     /// <summary>A renderer with the faces in <paramref name="fontFolder"/> and the text shader in <paramref name="shaderFolder"/>; needs an open window.</summary>
     public CanvasRenderer(string fontFolder, string shaderFolder)
@@ -61,16 +60,12 @@ internal sealed class CanvasRenderer : IDisposable
     // made in its load frame, so a panel that appears later (a level's end) neither allocates nor stalls.
     private void Prepare(IReadOnlyList<Canvas> canvases)
     {
-        texts.Prepare(canvases);
-        for (int c = 0; c < canvases.Count; c++)
+        var labels = texts.Prepare(canvases);
+        for (int i = 0; i < labels.Count; i++)
         {
-            canvases[c].SceneObject.GetComponentsInChildren(labels, includeInactive: true);
-            foreach (var label in labels)
-            {
-                float scale = label.PixelScale;
-                Painter.Prepare(label.Bold, label.FontSize * scale, label.Outline ? label.OutlineWidth * scale : 0f);
-            }
-            labels.Clear();
+            var label = labels[i];
+            float scale = label.PixelScale;
+            Painter.Prepare(label.Bold, label.FontSize * scale, label.Outline ? label.OutlineWidth * scale : 0f);
         }
     }
 

@@ -68,15 +68,13 @@ internal sealed class TextCache
 
     /// <summary>
     /// Makes and fills the entries of every label under <paramref name="canvases"/>, active or not (call when a
-    /// scene has been loaded), so they count as drawn now.
+    /// scene has been loaded), so they count as drawn now. Returns those labels (valid until the next call).
     /// </summary>
-    public void Prepare(IReadOnlyList<Canvas> canvases)
+    public IReadOnlyList<Label> Prepare(IReadOnlyList<Canvas> canvases)
     {
-        for (int c = 0; c < canvases.Count; c++)
-        {
-            canvases[c].SceneObject.GetComponentsInChildren(found, includeInactive: true);
-            for (int i = 0; i < found.Count; i++) Get(found[i]);
-            found.Clear();
-        }
+        found.Clear();
+        for (int c = 0; c < canvases.Count; c++) canvases[c].SceneObject.GetComponentsInChildren(found, includeInactive: true);
+        for (int i = 0; i < found.Count; i++) Get(found[i]);
+        return found;
     }
 }

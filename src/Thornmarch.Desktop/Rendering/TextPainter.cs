@@ -46,8 +46,9 @@ internal sealed unsafe class TextPainter : IDisposable
     {
         if (size < 1f) return;
         var font = fonts.Get(bold, size);
-        if (outline > 0f && OutlineTexels(font, size, outline) is float texels && texels <= font.GlyphPadding - 1f)
-            outlines.Get(font, texels);
+        if (outline <= 0f) return;
+        float texels = OutlineTexels(font, size, outline);
+        if (texels <= font.GlyphPadding - 1f) outlines.Get(font, texels);
     }
 
     // The outline's width in atlas texels (whole pixels on the screen, at least one): the atlas is rasterised at the

@@ -16,7 +16,7 @@ public sealed class Label : Graphic
     // string only when someone reads Text; a renderer reads TextSpan, so a counter that changes every frame
     // allocates nothing. Never shared between copies, so kept across the lives of a reused template copy.
     [Pooling.KeepOnReuse]
-    private char[]? numberChars;
+    private char[] numberChars;
     private int numberLength;
     private bool showsNumber;
     private int number;
@@ -40,7 +40,7 @@ public sealed class Label : Graphic
     /// <summary>The string shown (never null). A number shown by <see cref="SetNumber(string, int)"/> becomes a string on the first read.</summary>
     public string Text
     {
-        get => text ??= new string(numberChars!, 0, numberLength);
+        get => text ??= new string(numberChars, 0, numberLength);
         set
         {
             value ??= string.Empty;
@@ -92,7 +92,7 @@ public sealed class Label : Graphic
     {
         // 11 characters hold any int ("-2147483648").
         int capacity = prefix.Length + 11;
-        if (numberChars == null || numberChars.Length < capacity) numberChars = new char[Math.Max(NumberBuffer, capacity)];
+        if (numberChars.Length < capacity) numberChars = new char[Math.Max(NumberBuffer, capacity)];
         prefix.AsSpan().CopyTo(numberChars);
         value.TryFormat(numberChars.AsSpan(prefix.Length), out int written, default, CultureInfo.InvariantCulture);
         numberLength = prefix.Length + written;
