@@ -1,4 +1,3 @@
-using System.Reflection;
 using Thornmarch.Platform.Hosting;
 using Thornmarch.Platform.Scenes;
 
@@ -32,10 +31,13 @@ public sealed class ServiceHub : IDisposable
         analytics = LocalAnalytics;
         social = LocalSocialPlatform;
         haptics = RecordingHaptics;
-        Settings = ServiceSettings.FromAssembly(Assembly.GetEntryAssembly());
+        Settings = new ServiceSettings();
     }
 
-    /// <summary>Build settings of the services (the advertising game identifier); the program may replace them.</summary>
+    /// <summary>
+    /// Build settings of the services (the advertising game identifier): empty until the program sets those its own
+    /// assembly carries (<see cref="ServiceSettings.FromAssembly"/>).
+    /// </summary>
     public ServiceSettings Settings { get; set; }
 
     /// <summary>The advertising service.</summary>
