@@ -17,6 +17,7 @@ public sealed class ServiceHub : IDisposable
     private IAnalyticsService analytics;
     private ISocialPlatform social;
     private IHaptics haptics;
+    private IAudioService audio;
 
     internal ServiceHub(World world)
     {
@@ -31,6 +32,8 @@ public sealed class ServiceHub : IDisposable
         analytics = LocalAnalytics;
         social = LocalSocialPlatform;
         haptics = RecordingHaptics;
+        CountingAudio = new CountingAudio();
+        audio = CountingAudio;
         Settings = new ServiceSettings();
     }
 
@@ -68,6 +71,16 @@ public sealed class ServiceHub : IDisposable
         set => haptics = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>The sound device: the silent <see cref="CountingAudio"/> unless the program plugs in a real one.</summary>
+    public IAudioService Audio
+    {
+        get => audio;
+        set => audio = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The silent counting stand-in (the default <see cref="Audio"/>).</summary>
+    public CountingAudio CountingAudio { get; }
+
     /// <summary>The local advertising stand-in (the default <see cref="Advertising"/>); the window host draws its overlay and banner.</summary>
     public LocalAdvertising LocalAdvertising { get; }
 
@@ -87,6 +100,7 @@ public sealed class ServiceHub : IDisposable
         Drive(analytics, unscaledDelta);
         Drive(social, unscaledDelta);
         Drive(haptics, unscaledDelta);
+        Drive(audio, unscaledDelta);
     }
 
     private void Drive(object service, float dt)
@@ -110,5 +124,6 @@ public sealed class ServiceHub : IDisposable
         if (!ReferenceEquals(analytics, LocalAnalytics)) LocalAnalytics.Dispose();
         (social as IDisposable)?.Dispose();
         (haptics as IDisposable)?.Dispose();
+        (audio as IDisposable)?.Dispose();
     }
 }

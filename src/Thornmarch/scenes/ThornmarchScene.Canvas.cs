@@ -161,7 +161,7 @@ public static partial class ThornmarchScene
         var ribbon = FramedCard(world, "SettingsRibbon", f, Top, new Vector2(0f, 20f), new Vector2(520f, 130f), RibbonFrame, Ribbon, 36f, 9f);
         Text(world, "SettingsTitle", ribbon.Transform, Center, new Vector2(0f, 2f), new Vector2(500f, 110f), "SETTINGS", 72f, Gold, bold: true,
             outline: RibbonFrame, outlineWidth: 4f);
-        Text(world, "VibrationLabel", f, Center, new Vector2(-150f, 40f), new Vector2(360f, 90f), "VIBRATION", 54f, Ink, bold: true, align: TextAlignment.Left);
+        Text(world, "SoundLabel", f, Center, new Vector2(-150f, 40f), new Vector2(360f, 90f), "SOUND", 54f, Ink, bold: true, align: TextAlignment.Left);
         var onTrack = Box(world, "SwitchOn", f, Center, new Vector2(200f, 40f), new Vector2(210f, 100f), Green, 50f);
         Text(world, "SwitchOnText", onTrack.Transform, Center, new Vector2(-40f, 2f), new Vector2(110f, 100f), "ON", 40f, Color.White, bold: true, outline: GreenInk);
         Box(world, "SwitchOnKnob", onTrack.Transform, Center, new Vector2(55f, 0f), new Vector2(84f, 84f), Color.White, 42f);

@@ -86,7 +86,7 @@ public sealed partial class CanvasScript : Behaviour
     /// <summary>Price texts: 0 the archer price, 1 the spearman price.</summary>
     public Label[] prices = [];
 
-    /// <summary>The settings-store key of the settings switch (1 on, any other value off).</summary>
+    /// <summary>The settings-store key of the SOUND switch (1 on, any other value off).</summary>
     public const string SettingsValueKey = "Value";
 
     /// <summary>The key that writes a screenshot into the data folder.</summary>
@@ -208,14 +208,15 @@ public sealed partial class CanvasScript : Behaviour
     }
 
     /// <summary>
-    /// Refreshes the settings switch: with <paramref name="toggle"/> true the stored "Value" flips first (1 becomes 0,
-    /// anything else 1); then the off mark (first child of "Value") shows exactly when the stored value is not 1.
+    /// Refreshes the SOUND switch: with <paramref name="toggle"/> true the stored "Value" flips first (1 becomes 0,
+    /// anything else 1) and the sound follows at once; then the off mark (first child of "Value") shows exactly when
+    /// the stored value is not 1.
     /// </summary>
     public void GetSetValue(bool toggle)
     {
         var value = Settings.Find(SettingsValueKey)!;
-        var store = World.Settings;
-        if (toggle) store.SetInt(SettingsValueKey, store.GetInt(SettingsValueKey, 1) == 1 ? 0 : 1);
-        value.GetChild(0).SceneObject.SetActive(store.GetInt(SettingsValueKey, 1) != 1);
+        var sound = AudioSettings.Of(World);
+        if (toggle) sound.SoundOn = !sound.SoundOn;
+        value.GetChild(0).SceneObject.SetActive(!sound.SoundOn);
     }
 }

@@ -75,9 +75,11 @@ public sealed class GamePhaseTests
         canvas.GetSetValue(true);
         Assert.Equal(1, store.GetInt("Value"));
         Assert.False(offMark.ActiveSelf);
+        Assert.False(loop.World.Services.Audio.Muted);
 
         canvas.GetSetValue(true);
         Assert.Equal(0, store.GetInt("Value"));
         Assert.True(offMark.ActiveSelf);
+        Assert.True(loop.World.Services.Audio.Muted);
     }
 }

@@ -1,0 +1,76 @@
+namespace Thornmarch.Platform.Services;
+
+/// <summary>The game's sound effects; <see cref="SoundCues.Name(SoundCue)"/> gives each its fixed lower-camel name ("bow", "bigHit").</summary>
+public enum SoundCue
+{
+    /// <summary>A volley loosed (once per volley, not per archer).</summary>
+    Bow,
+    /// <summary>An arrow into a soldier.</summary>
+    Hit,
+    /// <summary>An arrow into wood or the ground.</summary>
+    Thud,
+    /// <summary>A soldier dies (played with a varied pitch).</summary>
+    Death,
+    /// <summary>A big soldier struck.</summary>
+    BigHit,
+    /// <summary>A barrel explodes.</summary>
+    Explosion,
+    /// <summary>A bonus chest's coins.</summary>
+    Chest,
+    /// <summary>A defender bought.</summary>
+    Buy,
+    /// <summary>A pack spawns.</summary>
+    Spawn,
+    /// <summary>The level is won (also the sting that replaces the battle music).</summary>
+    Win,
+    /// <summary>The level is lost (also the sting that replaces the battle music).</summary>
+    Lose,
+    /// <summary>A button pressed.</summary>
+    Click,
+    /// <summary>The level begins.</summary>
+    Start,
+}
+
+/// <summary>The names and count of <see cref="SoundCue"/> and <see cref="MusicTrack"/>, made once so that no call builds a string.</summary>
+public static class SoundCues
+{
+    /// <summary>The number of cues.</summary>
+    public const int Count = (int)SoundCue.Start + 1;
+
+    private static readonly string[] Names =
+        ["bow", "hit", "thud", "death", "bigHit", "explosion", "chest", "buy", "spawn", "win", "lose", "click", "start"];
+
+    private static readonly string[] MusicNames = ["", "menu", "battle"];
+
+    /// <summary>Every cue in order of its value.</summary>
+    public static IReadOnlyList<SoundCue> All { get; } = MakeAll();
+
+    private static SoundCue[] MakeAll()
+    {
+        var all = new SoundCue[Count];
+        for (int i = 0; i < Count; i++) all[i] = (SoundCue)i;
+        return all;
+    }
+
+    /// <summary>The cue's fixed name, such as "bigHit".</summary>
+    public static string Name(SoundCue cue) => Names[(int)cue];
+
+    /// <summary>The track's fixed name ("menu", "battle"; empty for <see cref="MusicTrack.None"/>).</summary>
+    public static string Name(MusicTrack track) => MusicNames[(int)track];
+
+    /// <summary>The cue called <paramref name="name"/> (ordinal match), or false when none is.</summary>
+    public static bool TryParse(string name, out SoundCue cue)
+    {
+        int i = Array.IndexOf(Names, name);
+        cue = (SoundCue)Math.Max(i, 0);
+        return i >= 0;
+    }
+
+    /// <summary>The track called <paramref name="name"/> ("menu", "battle"), or false when none is.</summary>
+    public static bool TryParse(string name, out MusicTrack track)
+    {
+        int i = string.IsNullOrEmpty(name) ? -1 : Array.IndexOf(MusicNames, name);
+        track = (MusicTrack)Math.Max(i, 0);
+        return i > 0;
+    }
+}

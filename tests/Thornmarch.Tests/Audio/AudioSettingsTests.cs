@@ -1,0 +1,91 @@
+using Thornmarch.Platform.Services;
+
+namespace Thornmarch.Tests.Audio;
+
+public sealed class AudioSettingsTests
+{
+    [Fact]
+    public void A_fresh_store_applies_the_defaults_with_sound_on()
+    {
+        using var loop = TestWorld.NewLoop();
+        var audio = loop.World.Services.Audio;
+        AudioSettings.Of(loop.World).Apply();
+
+        Assert.Equal(AudioSettings.DefaultMaster / 100f, audio.MasterVolume);
+        Assert.Equal(AudioSettings.DefaultMusic / 100f, audio.MusicVolume);
+        Assert.Equal(AudioSettings.DefaultEffects / 100f, audio.EffectsVolume);
+        Assert.False(audio.Muted);
+    }
+
+    [Theory]
+    [InlineData(AudioSettings.MasterKey, 70, 70)]
+    [InlineData(AudioSettings.MusicKey, 34, 30)]
+    [InlineData(AudioSettings.EffectsKey, 45, 50)]
+    [InlineData(AudioSettings.MasterKey, -20, 0)]
+    [InlineData(AudioSettings.MusicKey, 250, 100)]
+    public void A_volume_set_is_snapped_stored_and_in_force_at_once(string key, int asked, int expected)
+    {
+        using var loop = TestWorld.NewLoop();
+        var audio = loop.World.Services.Audio;
+        var settings = AudioSettings.Of(loop.World);
+
+        switch (key)
+        {
+            case AudioSettings.MasterKey: settings.Master = asked; break;
+            case AudioSettings.MusicKey: settings.Music = asked; break;
+            default: settings.Effects = asked; break;
+        }
+
+        Assert.Equal(expected, loop.World.Settings.GetInt(key));
+        float applied = key switch
+        {
+            AudioSettings.MasterKey => audio.MasterVolume,
+            AudioSettings.MusicKey => audio.MusicVolume,
+            _ => audio.EffectsVolume,
+        };
+        Assert.Equal(expected / 100f, applied);
+    }
+
+    [Fact]
+    public void Sound_off_mutes_and_keeps_the_volumes_and_stored_values_are_applied_at_start()
+    {
+        using var loop = TestWorld.NewLoop();
+        var store = loop.World.Settings;
+        store.SetInt(AudioSettings.MasterKey, 47);  // an edited file, off the steps
+        store.SetInt(AudioSettings.SoundKey, 0);
+        var audio = loop.World.Services.Audio;
+
+        var settings = AudioSettings.Of(loop.World);
+        settings.Apply();
+        Assert.True(audio.Muted);
+        Assert.Equal(0.5f, audio.MasterVolume);
+
+        settings.SoundOn = true;
+        Assert.False(audio.Muted);
+        Assert.Equal(1, store.GetInt(AudioSettings.SoundKey));
+        Assert.Equal(0.5f, audio.MasterVolume);
+    }
+
+    [Fact]
+    public void The_counting_stand_in_counts_every_cue_and_sting_by_its_fixed_name()
+    {
+        var audio = new CountingAudio("test");
+        audio.Play(SoundCue.Bow);
+        audio.Play(SoundCue.Death, 1.2f);
+        audio.Play(SoundCue.Death, 0.9f);
+        audio.PlayMusic(MusicTrack.Battle);
+        audio.PlaySting(SoundCue.Win);
+
+        Assert.Equal(1, audio.CueCount(SoundCue.Bow));
+        Assert.Equal(2, audio.CueCount(SoundCue.Death));
+        Assert.Equal(1, audio.CueCount(SoundCue.Win));
+        Assert.Equal(MusicTrack.None, audio.Music);
+        Assert.Equal(SoundCue.Win, audio.Sting);
+        Assert.Equal(
+            "bow hit thud death bigHit explosion chest buy spawn win lose click start",
+            string.Join(' ', SoundCues.All.Select(SoundCues.Name)));
+        Assert.True(SoundCues.TryParse("bigHit", out SoundCue big) && big == SoundCue.BigHit);
+        Assert.True(SoundCues.TryParse("battle", out MusicTrack battle) && battle == MusicTrack.Battle);
+        Assert.False(SoundCues.TryParse("", out MusicTrack _));
+    }
+}
