@@ -17,7 +17,7 @@ public static partial class MainScene
     /// A quiet view over the defence line (ground, wall and gate, trees) under the title card: the game's name, its
     /// motto and a blinking prompt. A tap anywhere loads "Thornmarch".
     /// </summary>
-    static partial void BuildTitle(World world)
+    private static void BuildTitle(World world)
     {
         BuildBackdrop(world);
 

@@ -12,9 +12,7 @@ public static partial class MainScene
     public static void Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        // The camera, the backdrop, the title and the prompt that loads the battle.
         BuildTitle(world);
     }
-
-    /// <summary>The camera, the backdrop, the title and the prompt that loads the battle.</summary>
-    static partial void BuildTitle(World world);
 }

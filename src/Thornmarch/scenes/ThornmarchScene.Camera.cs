@@ -21,7 +21,7 @@ public static partial class ThornmarchScene
     /// The camera rig with the controller that glides it to each newly bought defender and back to its start, and
     /// under it the main camera with the shake that jolts it about its place on the rig on explosions.
     /// </summary>
-    static partial void BuildCamera(SceneParts parts)
+    private static void BuildCamera(SceneParts parts)
     {
         var world = parts.World;
         var rig = world.CreateObject("Camera Rig");

@@ -43,7 +43,7 @@ public static partial class ThornmarchScene
     /// two shop cards), the in-game overlay (level caption and bar, reload indicator), the complete and fail cards,
     /// and the general overlay with the money on top of them all; the canvas controller and the shop on its root.
     /// </summary>
-    static partial void BuildCanvas(SceneParts parts)
+    private static void BuildCanvas(SceneParts parts)
     {
         var world = parts.World;
         var root = CanvasRoot(world, CanvasNames.Root);

@@ -46,7 +46,7 @@ public static partial class ThornmarchScene
     private static readonly Color ArrowHead = new(0.42f, 0.42f, 0.45f);
     private static readonly Color ArrowFletch = new(0.95f, 0.93f, 0.88f);
 
-    static partial void BuildCombatTemplates(SceneParts parts)
+    private static void BuildCombatTemplates(SceneParts parts)
     {
         var soldier = SoldierTemplate();
         parts.SoldierTemplate = soldier;

@@ -4,7 +4,7 @@ public static partial class ThornmarchScene
 {
     // The game controller and the templates it places. The full-capacity label comes from the canvas, built
     // later; WireController hands it over once every area stands (the creation steps run after that).
-    static partial void BuildController(SceneParts parts)
+    private static void BuildController(SceneParts parts)
     {
         var o = parts.World.CreateObject("GC");
         var gc = o.AddComponent<GC>();

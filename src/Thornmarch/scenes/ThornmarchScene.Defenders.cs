@@ -50,7 +50,7 @@ public static partial class ThornmarchScene
     private static readonly Color SpearShaft = new(0.6f, 0.45f, 0.28f);
     private static readonly Color AimRing = new(1f, 0.84f, 0.25f);
 
-    static partial void BuildDefenders(SceneParts parts)
+    private static void BuildDefenders(SceneParts parts)
     {
         var world = parts.World;
         var archerSlots = SlotPositions(ArcherRows, ArcherFrontZ, -ArcherRowStep, ArcherRowStep);
@@ -67,6 +67,7 @@ public static partial class ThornmarchScene
         var projectile = launcher.AddComponent<Projectile>();
         projectile.arrowPrefab = parts.ArrowTemplate ?? ArrowTemplate();
         projectile.aim = aim.Transform;
+        projectile.archerSlotCount = archerSlots.Count;
 
         parts.ArchersRoot = archers.Transform;
         parts.SpearmenRoot = spearmen.Transform;

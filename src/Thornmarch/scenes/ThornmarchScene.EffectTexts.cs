@@ -29,7 +29,7 @@ public static partial class ThornmarchScene
     /// rests above the top edge of the screen, far enough that a text parking 300 pixels short of its rest place
     /// is already out of view; points fly up toward the money in the top-right corner, streak words up the middle.
     /// </summary>
-    static partial void BuildEffectTexts(SceneParts parts)
+    private static void BuildEffectTexts(SceneParts parts)
     {
         var world = parts.World;
         var canvas = parts.Canvas ?? throw new InvalidOperationException("The canvas area must be built before the effect texts.");

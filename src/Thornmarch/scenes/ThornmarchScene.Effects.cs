@@ -31,7 +31,7 @@ public static partial class ThornmarchScene
     /// component, and the environment: trees round the field and the grass templates. The rising texts and the
     /// pop-ups live on the canvas and are built once it stands (<see cref="BuildEffectTexts"/>).
     /// </summary>
-    static partial void BuildEffects(SceneParts parts)
+    private static void BuildEffects(SceneParts parts)
     {
         var world = parts.World;
         var manager = world.CreateObject(EffectNames.Particles);

@@ -26,8 +26,6 @@ public static partial class ThornmarchScene
     private static readonly Color GateIron = new(0.32f, 0.28f, 0.26f);
     private static readonly Color PostWood = new(0.6f, 0.43f, 0.26f);
 
-    static partial void BuildField(SceneParts parts) => BuildFieldInto(parts);
-
     /// <summary>
     /// Builds the field into the parts' world: the ground on layer "Plane", the land round it, the wall across the
     /// field with its gate and the boundary along the sides and the far end; and sets the walkable grid over the

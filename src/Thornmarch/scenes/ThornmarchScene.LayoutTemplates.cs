@@ -3,7 +3,7 @@ namespace Thornmarch;
 public static partial class ThornmarchScene
 {
     // The obstacle templates of generated layouts and the fifty hand-made layouts, for the controller.
-    static partial void BuildLayoutTemplates(SceneParts parts)
+    private static void BuildLayoutTemplates(SceneParts parts)
     {
         var kinds = LayoutTemplates.CreateKinds();
         parts.ObstacleTemplates = LayoutTemplates.CreateObstacles(kinds);

@@ -6,7 +6,7 @@ public static partial class ThornmarchScene
     /// The advertising manager (a fresh one each load, with the build's game identifier) and the analytics manager,
     /// on its own root object because it keeps that object across scene loads.
     /// </summary>
-    static partial void BuildServices(SceneParts parts)
+    private static void BuildServices(SceneParts parts)
     {
         var world = parts.World;
         var ads = world.CreateObject("AdManager").AddComponent<AdManager>();

@@ -3,5 +3,5 @@ namespace Thornmarch;
 public static partial class ThornmarchScene
 {
     // Hand-overs between areas that need every area built; each area's hand-over is its own method.
-    static partial void WireScene(SceneParts parts) => WireController(parts);
+    private static void WireScene(SceneParts parts) => WireController(parts);
 }

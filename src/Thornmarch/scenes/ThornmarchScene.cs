@@ -17,53 +17,30 @@ public static partial class ThornmarchScene
     {
         ArgumentNullException.ThrowIfNull(world);
         var parts = new SceneParts(world);
+        // Light, sky and fog.
         BuildLook(parts);
-        BuildField(parts);
+        // The ground on layer "Plane", the wall with its gate, the boundary: fills the ground and the gate door.
+        BuildFieldInto(parts);
+        // Obstacles, chests, explosives and the fifty hand-made layouts: fills the templates the controller places.
         BuildLayoutTemplates(parts);
+        // The pack, the soldier and the arrow: fills the templates the controller and the launcher copy.
         BuildCombatTemplates(parts);
+        // The game controller GC with the layouts: fills the controller.
         BuildController(parts);
+        // Archer and spearman slots, the aim with its targets, the launcher with the arrow template and the number
+        // of archer slots it fills the arrow pool for: fills the slots' parents and the targets.
         BuildDefenders(parts);
+        // Particle and text pools, pop-ups, trees and grass, haptics.
         BuildEffects(parts);
+        // The main camera with its controller and shake; it hides the gate door when it comes close.
         BuildCamera(parts);
+        // Panels, bars, shop rows, settings, the canvas controller and the shop: fills the canvas.
         BuildCanvas(parts);
+        // The rising texts and score pop-ups, on top of the canvas.
         BuildEffectTexts(parts);
+        // Advertising and analytics managers.
         BuildServices(parts);
+        // Hand-overs that need every area built (the controller's fields from later areas).
         WireScene(parts);
     }
-
-    /// <summary>Light, sky and fog.</summary>
-    static partial void BuildLook(SceneParts parts);
-
-    /// <summary>The ground on layer "Plane", the wall with its gate, the boundary.</summary>
-    static partial void BuildField(SceneParts parts);
-
-    /// <summary>Templates of the layouts: obstacles, chests, explosives and the fifty hand-made layouts.</summary>
-    static partial void BuildLayoutTemplates(SceneParts parts);
-
-    /// <summary>Templates of the combatants: the pack, the soldier and the arrow.</summary>
-    static partial void BuildCombatTemplates(SceneParts parts);
-
-    /// <summary>The game controller <c>GC</c> and the fields the scene gives it.</summary>
-    static partial void BuildController(SceneParts parts);
-
-    /// <summary>Archer and spearman slots, the aim with its targets, the launcher.</summary>
-    static partial void BuildDefenders(SceneParts parts);
-
-    /// <summary>Particle and text pools, pop-ups, trees and grass, haptics.</summary>
-    static partial void BuildEffects(SceneParts parts);
-
-    /// <summary>The main camera with its controller and shake.</summary>
-    static partial void BuildCamera(SceneParts parts);
-
-    /// <summary>The canvas: panels, bars, shop rows, settings, the canvas controller and the shop.</summary>
-    static partial void BuildCanvas(SceneParts parts);
-
-    /// <summary>The rising texts and score pop-ups, on top of the canvas.</summary>
-    static partial void BuildEffectTexts(SceneParts parts);
-
-    /// <summary>Advertising and analytics managers.</summary>
-    static partial void BuildServices(SceneParts parts);
-
-    /// <summary>Cross-area wiring that needs every area built.</summary>
-    static partial void WireScene(SceneParts parts);
 }

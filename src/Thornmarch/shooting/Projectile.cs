@@ -19,6 +19,9 @@ public sealed class Projectile : Behaviour
     /// <summary>The arrow template.</summary>
     public Template arrowPrefab = null!;
 
+    /// <summary>How many archer slots the scene has; the arrow pool is filled with the scene for that many archers.</summary>
+    public int archerSlotCount;
+
     /// <summary>The aim marker; its child 0 is the visible marker.</summary>
     public Transform aim = null!;
 
@@ -81,9 +84,7 @@ public sealed class Projectile : Behaviour
         aimLayerMask = plane < 0 ? 0 : 1 << plane;
         // The arrow pool is filled with the scene, for every archer slot: archers bought in the shop shoot in the
         // same level, and the pool (kept by the world across loads) is then never grown during a battle.
-        var gc = GC.inst;
-        if (arrowPrefab != null && gc != null && gc.World == World && gc.archersTransform != null)
-            World.Prewarm(arrowPrefab, ArrowsInPlay(gc.archersTransform.ChildCount));
+        if (arrowPrefab != null && archerSlotCount > 0) World.Prewarm(arrowPrefab, ArrowsInPlay(archerSlotCount));
     }
 
     /// <summary>
