@@ -24,7 +24,7 @@ internal sealed class WindowHost : FrameHost, IDisposable
     private readonly SceneRenderer scene;
     private readonly CanvasRenderer canvas;
 
-    // THORNMARCH_CANVAS=off leaves the canvas out, to time the battle's frame without it (see the README's benchmarks).
+    // THORNMARCH_CANVAS=off leaves the canvas out, to time the battle's frame without it (see docs/performance.md).
     private readonly bool drawCanvas = !string.Equals(Environment.GetEnvironmentVariable("THORNMARCH_CANVAS"), "off", StringComparison.Ordinal);
     private readonly AdOverlay adOverlay;
     private readonly DevOverlay? devOverlay;
