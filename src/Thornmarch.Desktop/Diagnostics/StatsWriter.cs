@@ -59,6 +59,11 @@ public static class StatsWriter
         w.WriteNumber("max", Round(stats.SceneLoadMs.Max));
         w.WriteEndObject();
         w.WriteNumber("exceptions", world.ExceptionCount);
+        // One count per cue name, every cue present, whether the run was heard or counted by the silent stand-in.
+        w.WriteStartObject("sounds");
+        var audio = world.Services.Audio;
+        foreach (var cue in Platform.Services.SoundCues.All) w.WriteNumber(Platform.Services.SoundCues.Name(cue), audio.CueCount(cue));
+        w.WriteEndObject();
         w.WriteEndObject();
     }
 

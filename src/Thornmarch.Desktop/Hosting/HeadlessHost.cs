@@ -12,7 +12,12 @@ public sealed class HeadlessHost : FrameHost
     private HeadlessHost(GameSession session) : base(session) { }
 
     /// <summary>Runs until <c>--frames</c> (else <see cref="DefaultFrameLimit"/>) is reached, the game quits or a signal comes; returns the exit code.</summary>
-    public static int Run(GameSession session) => new HeadlessHost(session).Run();
+    public static int Run(GameSession session)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        session.World.Log.Line("Sound: silent, headless run (cues are counted, not played)");
+        return new HeadlessHost(session).Run();
+    }
 
     /// <inheritdoc/>
     protected override long FrameLimit => Session.Options.Frames ?? DefaultFrameLimit;

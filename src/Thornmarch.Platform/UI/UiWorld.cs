@@ -11,7 +11,7 @@ namespace Thornmarch.Platform.UI;
 /// its children, earlier siblings first): the last drawn lies on top. At the start of step 5 of every frame,
 /// <see cref="ProcessInput"/> keeps the layout in step with the screen size and delivers this frame's pointer to
 /// the topmost element under it: a press goes to the button or toggle found from that element upward, and a
-/// release over the same one activates it. Only active elements that catch the pointer take part (graphics with
+/// release over the same one activates it and plays the "click" cue. Only active elements that catch the pointer take part (graphics with
 /// <see cref="Graphic.RaycastTarget"/>, and buttons and toggles themselves). The renderer draws
 /// <see cref="GetDrawOrder"/>; nothing here depends on the window library.
 /// </summary>
@@ -118,7 +118,12 @@ public sealed class UiWorld
             var p = pressed;
             pressed = null;
             SetShownPressed(null);
-            if (p != null && p == hit) p.Activate();
+            if (p != null && p == hit)
+            {
+                // Every completed press clicks, whatever its handlers do.
+                world.Services.Audio.Play(Services.SoundCue.Click);
+                p.Activate();
+            }
             return;
         }
         if (!input.PrimaryHeld) pressed = null;

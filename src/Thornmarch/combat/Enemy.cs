@@ -6,6 +6,7 @@ using Thornmarch.Platform.Navigation;
 using Thornmarch.Platform.Physics;
 using Thornmarch.Platform.Rendering;
 using Thornmarch.Platform.Scenes;
+using Thornmarch.Platform.Services;
 using Thornmarch.Platform.Timing;
 using Transform = Thornmarch.Platform.Scenes.Transform;
 
@@ -221,14 +222,16 @@ public sealed class Enemy : Behaviour
         return best;
     }
 
-    /// <summary>Applies one hit.</summary>
+    /// <summary>Applies one hit: a big soldier's strike plays "bigHit", a kill plays "death" at a varied pitch.</summary>
     public void Die()
     {
         if (isBig)
         {
             healthBig--;
             Haptics.inst.HapticVibrate(2);
+            World.Services.Audio.Play(SoundCue.BigHit);
             if (healthBig > 0) return;
+            World.Services.Audio.Play(SoundCue.Death, DeathPitch.Next());
             var capsule = GetComponent<CapsuleCollider>();
             if (capsule != null) capsule.Enabled = false;
             GC.Money += 50;
@@ -241,6 +244,7 @@ public sealed class Enemy : Behaviour
             healthEnemy--;
             Haptics.inst.HapticVibrate(1);
             if (healthEnemy > 0) return;
+            World.Services.Audio.Play(SoundCue.Death, DeathPitch.Next());
             var capsule = GetComponent<CapsuleCollider>();
             if (capsule != null) World.Destroy(capsule);
             GC.Money += worth;

@@ -1,4 +1,5 @@
 using Thornmarch.Platform.Scenes;
+using Thornmarch.Platform.Services;
 using Thornmarch.Platform.Storage;
 using Thornmarch.Platform.UI;
 
@@ -81,6 +82,7 @@ public sealed class UpgradeSys : Behaviour
             return;
         }
         GC.inst.patriclePlay = true;
+        World.Services.Audio.Play(SoundCue.Buy);
         GC.ArcherBuyCount++;
         GC.inst.UpdateArcher();
         GC.Money -= force ? 0 : archerCost;
@@ -106,6 +108,7 @@ public sealed class UpgradeSys : Behaviour
             return;
         }
         GC.inst.patriclePlay = true;
+        World.Services.Audio.Play(SoundCue.Buy);
         GC.SoldierBuyCount++;
         GC.inst.UpdateSoldier();
         GC.Money -= force ? 0 : soldierCost;

@@ -3,6 +3,7 @@ using Thornmarch.Platform.Animation;
 using Thornmarch.Platform.Navigation;
 using Thornmarch.Platform.Physics;
 using Thornmarch.Platform.Scenes;
+using Thornmarch.Platform.Services;
 using Thornmarch.Platform.Timing;
 
 namespace Thornmarch;
@@ -122,6 +123,7 @@ public sealed partial class GC
     public void win()
     {
         Haptics.inst.SuccessVibrate();
+        World.Services.Audio.PlaySting(SoundCue.Win);
         StartRoutine(WaitForLevelComplete());
         cl = cl + 1;
         levelIndex++;
@@ -143,6 +145,7 @@ public sealed partial class GC
         if (!isPlaying) return;
         AnalyticsManager.inst.GameFinished(false, cl);
         Haptics.inst.HapticVibrate(3);
+        World.Services.Audio.PlaySting(SoundCue.Lose);
         CanvasScript.inst.General.SetActive(false);
         CanvasScript.inst.EndGame();
         State = GameState.GameOver;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Thornmarch.Platform.Scenes;
+using Thornmarch.Platform.Services;
 
 namespace Thornmarch;
 
@@ -69,10 +70,11 @@ public sealed partial class GC
         foreach (var o in found) AllEnemyList.Add(o.GetComponent<Enemy>()!);
     }
 
-    // Frames the camera on a defender that joins and plays the spawn effect there.
-    private static void ShowArrival(Vector3 position)
+    // Frames the camera on a defender that joins and plays the spawn effect and cue there.
+    private void ShowArrival(Vector3 position)
     {
         CameraController.inst.CameraSet(position);
         ParticleManager.instance.PlayParticleSpawn(position);
+        World.Services.Audio.Play(SoundCue.Spawn);
     }
 }

@@ -2,7 +2,7 @@ using Thornmarch.Platform.Hosting;
 
 namespace Thornmarch;
 
-/// <summary>Builds the title scene "MainScene": the game's name and a prompt; a tap loads "Thornmarch".</summary>
+/// <summary>Builds the title scene "MainScene": the game's name and a prompt over the menu music; a tap loads "Thornmarch".</summary>
 public static partial class MainScene
 {
     /// <summary>The scene's registered name.</summary>
@@ -14,5 +14,6 @@ public static partial class MainScene
         ArgumentNullException.ThrowIfNull(world);
         // The camera, the backdrop, the title and the prompt that loads the battle.
         BuildTitle(world);
+        world.CreateObject("SceneMusic").AddComponent<SceneMusic>().track = Platform.Services.MusicTrack.Menu;
     }
 }

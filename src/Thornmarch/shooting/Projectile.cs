@@ -3,6 +3,7 @@ using Thornmarch.Platform.Hosting;
 using Thornmarch.Platform.Physics;
 using Thornmarch.Platform.Rendering;
 using Thornmarch.Platform.Scenes;
+using Thornmarch.Platform.Services;
 using Thornmarch.Platform.Timing;
 using Transform = Thornmarch.Platform.Scenes.Transform;
 
@@ -145,7 +146,7 @@ public sealed class Projectile : Behaviour
 
     /// <summary>
     /// Launches the arrows of one volley: one from every entry of the controller's archer list but the first, each
-    /// toward the aim target of the same index. The list's head repeats its newest archer, and later purchases
+    /// toward the aim target of the same index, with one "bow" cue for the volley. The list's head repeats its newest archer, and later purchases
     /// append at the end, so every owned archer looses exactly one arrow.
     /// </summary>
     public void ProjectileLaunch()
@@ -153,6 +154,7 @@ public sealed class Projectile : Behaviour
         var archers = GC.inst.archersPosList;
         var targets = GC.inst.targetsList;
         var random = World.Random;
+        if (archers.Count > 1) World.Services.Audio.Play(SoundCue.Bow);
         for (int i = 1; i < archers.Count; i++)
         {
             float t = random.Range(MinFlightTime, MaxFlightTime) + Interval();

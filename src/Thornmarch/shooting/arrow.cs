@@ -3,6 +3,7 @@ using Thornmarch.Platform.Mathematics;
 using Thornmarch.Platform.Physics;
 using Thornmarch.Platform.Rendering;
 using Thornmarch.Platform.Scenes;
+using Thornmarch.Platform.Services;
 using Thornmarch.Platform.Timing;
 
 namespace Thornmarch;
@@ -51,10 +52,15 @@ public sealed class arrow : Behaviour
         if (p.Y < LowestY || MathF.Abs(p.X) > FieldReach || MathF.Abs(p.Z) > FieldReach) World.Destroy(SceneObject);
     }
 
-    /// <summary>Sticks in whatever it strikes; wounds a soldier, cracks a chest, stops casting a shadow on the boundary.</summary>
+    /// <summary>
+    /// Sticks in whatever it strikes with its cue ("hit" a soldier, "chest" a chest, "thud" anything else); wounds a
+    /// soldier, cracks a chest, stops casting a shadow on the boundary.
+    /// </summary>
     protected override void OnContactBegin(Contact contact)
     {
         var other = contact.SceneObject;
+        if (!hitSomething && !other.CompareTag("Arrow") && !other.CompareTag("Enemy") && !other.CompareTag("chest"))
+            World.Services.Audio.Play(SoundCue.Thud);
         if (!other.CompareTag("Arrow"))
         {
             Stick();
@@ -67,12 +73,14 @@ public sealed class arrow : Behaviour
             Transform.SetParent(other.Transform, true);
             other.GetComponent<Enemy>()!.Die();
             hitSomething = true;
+            World.Services.Audio.Play(SoundCue.Hit);
             ParticleManager.instance.PlayParticleHit(Transform.Position);
         }
         if (other.CompareTag("chest"))
         {
             Stick();
             Haptics.inst.HapticVibrate(2);
+            World.Services.Audio.Play(SoundCue.Chest);
             GC.Money += 50;
             var box = other.GetComponent<BoxCollider>();
             if (box != null) World.Destroy(box);
@@ -92,6 +100,7 @@ public sealed class arrow : Behaviour
         CameraShake.inst.ShakeIt();
         Haptics.inst.HapticVibrate(2);
         GC.inst.Explode(o);
+        World.Services.Audio.Play(SoundCue.Explosion);
         ParticleManager.instance.PlayParticlExplosion(o.Transform.Position);
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Thornmarch.Platform.Scenes;
+using Thornmarch.Platform.Services;
 using Thornmarch.Platform.UI;
 
 namespace Thornmarch;
@@ -129,12 +130,14 @@ public sealed partial class CanvasScript : Behaviour
         World.Application.CaptureScreenshot(name);
     }
 
-    /// <summary>Starts the level: in-game panel, state <c>Playing</c>, camera back to its start.</summary>
+    /// <summary>Starts the level: in-game panel, state <c>Playing</c>, camera back to its start, the "start" cue and the battle music.</summary>
     public void StartGame()
     {
         GamePhase.ChangePhase(GameAction.InGame);
         GC.State = GC.GameState.Playing;
         CameraController.inst.isStartPos = true;
+        World.Services.Audio.Play(SoundCue.Start);
+        World.Services.Audio.PlayMusic(MusicTrack.Battle);
     }
 
     /// <summary>Shows the level-complete panel (called one second after a win).</summary>

@@ -131,6 +131,14 @@ public sealed class CommandLineTests
         // the complete panel's second, the player reading it and the click that continues, twice.
         long levelFrames = results.Sum(r => r.GetProperty("frames").GetInt64());
         Assert.InRange(root.GetProperty("frames").GetInt64(), levelFrames, levelFrames + 2 * 180);
+        // The cues counted by the silent stand-in, one count per cue name: a death per kill, a win and a start per level.
+        var sounds = root.GetProperty("sounds");
+        Assert.Equal(Platform.Services.SoundCues.All.Select(Platform.Services.SoundCues.Name), sounds.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(results.Sum(r => r.GetProperty("kills").GetInt32()), sounds.GetProperty("death").GetInt32());
+        Assert.Equal(3, sounds.GetProperty("win").GetInt32());
+        Assert.Equal(3, sounds.GetProperty("start").GetInt32());
+        Assert.Equal(0, sounds.GetProperty("lose").GetInt32());
+        Assert.True(sounds.GetProperty("bow").GetInt32() > 0 && sounds.GetProperty("click").GetInt32() >= 2, sounds.ToString());
     }
 
     [Fact]

@@ -1,0 +1,50 @@
+using Thornmarch.Platform.Hosting;
+using Thornmarch.Platform.Services;
+using Thornmarch.Tests.GameScene;
+
+namespace Thornmarch.Tests.Audio;
+
+/// <summary>What the real game asks the sound device for while the built-in player wins its first level.</summary>
+[Collection(GameCollection.Name)]
+public sealed class BattleSoundTests
+{
+    [Fact]
+    public void A_won_battle_plays_one_bow_per_volley_one_death_per_kill_and_one_win_over_the_battle_music()
+    {
+        GameStatics.Reset();
+        using var game = GameWorld.Create(seed: 3);
+        var world = game.World;
+        world.Services.LocalAdvertising.CloseAutomatically = true;
+        var audio = world.Services.CountingAudio;
+        var player = new AutoPlayer(world);
+
+        game.Frames();
+        Assert.Equal(MusicTrack.Menu, audio.Music);
+        Assert.Equal(0, audio.Total);
+
+        int volleys = 0;
+        bool battleMusicHeard = false;
+        for (int f = 0; f < 20000 && GC.State != GC.GameState.LevelCompleted && GC.State != GC.GameState.GameOver; f++)
+        {
+            float nextFire = Projectile.inst?.nextFire ?? 0f;
+            player.BeforeStep();
+            game.Loop.RunFrame(GameLoop.FixedDelta);
+            if (Projectile.inst != null && Projectile.inst.nextFire != nextFire) volleys++;
+            battleMusicHeard |= GC.isPlaying && audio.Music == MusicTrack.Battle;
+        }
+
+        Assert.Equal(GC.GameState.LevelCompleted, GC.State);
+        int kills = game.Controller.initEnemyCount - game.Controller.AllEnemyList.Count;
+        Assert.True(volleys > 0 && kills > 0, $"{volleys} volleys, {kills} kills");
+        Assert.Equal(volleys, audio.CueCount(SoundCue.Bow));
+        Assert.Equal(kills, audio.CueCount(SoundCue.Death));
+        Assert.Equal(1, audio.CueCount(SoundCue.Win));
+        Assert.Equal(0, audio.CueCount(SoundCue.Lose));
+        Assert.Equal(1, audio.CueCount(SoundCue.Start));
+        Assert.True(audio.CueCount(SoundCue.Hit) > 0, "arrows struck soldiers");
+        Assert.True(audio.CueCount(SoundCue.Thud) > 0, "arrows that miss strike the ground");
+        Assert.True(battleMusicHeard);
+        Assert.Equal(MusicTrack.None, audio.Music);
+        Assert.Equal(SoundCue.Win, audio.Sting);
+    }
+}
