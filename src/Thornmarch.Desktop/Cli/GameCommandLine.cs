@@ -20,6 +20,9 @@ public sealed class GameCommandLine
     private readonly Option<string?> dataDir = new("--data-dir") { Description = "The data folder (settings, log, analytics, screenshots).", HelpName = "DIR" };
     private readonly Option<bool> autoplay = new("--autoplay") { Description = "Let the built-in player play." };
     private readonly Option<string?> levels = new("--levels") { Description = "Stop after N levels have ended.", HelpName = "N" };
+    private readonly Option<string?> skill = new("--skill") { Description = "How the built-in player plays: perfect (default), good or casual.", HelpName = "perfect|good|casual" };
+    private readonly Option<string?> maxTries = new("--max-tries") { Description = "Stop once one level has been tried N times without a win.", HelpName = "N" };
+    private readonly Option<string?> lastLevel = new("--last-level") { Description = "Stop once level N (counted from 0) has been won.", HelpName = "N" };
     private readonly Option<string?> stats = new("--stats") { Description = "At exit, write a JSON summary of the run to FILE.", HelpName = "FILE" };
     private readonly Option<string?> dumpScene = new("--dump-scene") { Description = "At exit, write every scene object as JSON to FILE.", HelpName = "FILE" };
     private readonly Option<string[]> screenshotAt = new("--screenshot-at")
@@ -52,6 +55,9 @@ public sealed class GameCommandLine
         root.Add(dataDir);
         root.Add(autoplay);
         root.Add(levels);
+        root.Add(skill);
+        root.Add(maxTries);
+        root.Add(lastLevel);
         root.Add(stats);
         root.Add(dumpScene);
         root.Add(screenshotAt);
@@ -135,6 +141,12 @@ public sealed class GameCommandLine
         long? frameCount = Whole(r.GetValue(frames), "--frames", 1, long.MaxValue);
         int? seedValue = (int?)Whole(r.GetValue(seed), "--seed", int.MinValue, int.MaxValue);
         int? levelCount = (int?)Whole(r.GetValue(levels), "--levels", 1, int.MaxValue);
+        int? triesLimit = (int?)Whole(r.GetValue(maxTries), "--max-tries", 1, int.MaxValue);
+        int? lastLevelNumber = (int?)Whole(r.GetValue(lastLevel), "--last-level", 0, int.MaxValue);
+        string? skillName = r.GetValue(skill);
+        var skillProfile = skillName == null ? SkillProfile.Perfect
+            : SkillProfile.Find(skillName) ?? throw new UsageException($"--skill must be perfect, good or casual, not '{skillName}'");
+        if (skillName != null && !r.GetValue(autoplay)) throw new UsageException("--skill sets how the built-in player plays; it needs --autoplay");
 
         long? shotAt = null;
         string? shotFile = null;
@@ -218,6 +230,9 @@ public sealed class GameCommandLine
             Verbose = r.GetValue(verbose),
             Autoplay = r.GetValue(autoplay),
             Levels = levelCount,
+            Skill = skillProfile,
+            MaxTries = triesLimit,
+            LastLevel = lastLevelNumber,
             RecordFile = recordFile,
             Replay = replayed,
         };

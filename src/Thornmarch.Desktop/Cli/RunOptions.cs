@@ -55,6 +55,15 @@ public sealed class RunOptions
     /// <summary>Levels after which the run ends (<c>--levels N</c>), or null.</summary>
     public int? Levels { get; init; }
 
+    /// <summary>How the built-in player plays (<c>--skill</c>); perfect by default.</summary>
+    public SkillProfile Skill { get; init; } = SkillProfile.Perfect;
+
+    /// <summary>Tries of one level without a win after which the run ends (<c>--max-tries N</c>), or null.</summary>
+    public int? MaxTries { get; init; }
+
+    /// <summary>The level (from 0) whose win ends the run (<c>--last-level N</c>), or null.</summary>
+    public int? LastLevel { get; init; }
+
     /// <summary>Where the run is recorded (<c>--record FILE</c>), or null.</summary>
     public string? RecordFile { get; init; }
 

@@ -33,10 +33,19 @@ public static class StatsWriter
             w.WriteBoolean("won", level.Won);
             w.WriteNumber("frames", level.Frames);
             w.WriteNumber("kills", level.Kills);
+            w.WriteNumber("try", level.Try);
+            w.WriteNumber("money", level.Money);
+            w.WriteNumber("archers", level.Archers);
+            w.WriteNumber("spearmen", level.Spearmen);
+            w.WriteString("difficulty", level.Difficulty.ToString());
+            w.WriteString("layout", level.HandMade ? "hand-made" : "generated");
+            w.WriteNumber("layoutIndex", level.Layout);
             w.WriteEndObject();
         }
         w.WriteEndArray();
         w.WriteEndObject();
+        w.WriteString("limitReached", levels.LimitReached);
+        w.WriteString("skill", session.Options.Autoplay ? session.Options.Skill.Name : null);
         bool played = GC.inst != null && GC.inst.World == world;
         w.WriteNumber("cl", played ? world.Settings.GetInt("cl", 0) : 0);
         w.WriteNumber("money", played ? GC.Money : 0);

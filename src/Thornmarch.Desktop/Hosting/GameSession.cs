@@ -33,14 +33,14 @@ public sealed class GameSession : IDisposable
         RegisterScenes(Loop.World);
         StartScene = ChooseStartScene(Loop.World, options.Scene);
         Stats = new RunStatistics(Loop);
-        Levels = new LevelTracker(options.Levels);
+        Levels = new LevelTracker(options.Levels, options.MaxTries, options.LastLevel);
         // The built-in player writes each frame's input before the step; the tracker reads the outcome after it.
         if (options.Replay is { } played)
         {
             Loop.World.Services.LocalAdvertising.CloseAutomatically = played.Header.AdsCloseAutomatically;
             Hooks.Add(new ReplayHook(played.Header, played.Frames));
         }
-        if (options.Autoplay) Hooks.Add(new AutoplayHook(Loop.World));
+        if (options.Autoplay) Hooks.Add(new AutoplayHook(Loop.World, options.Skill, options.Seed));
         // The recorder comes after whatever writes the input, so it records what the step will see.
         if (options.RecordFile != null) Hooks.Add(new RecordHook(options.RecordFile, new RecordingHeader
         {

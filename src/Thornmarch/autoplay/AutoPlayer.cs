@@ -1,5 +1,6 @@
 using System.Numerics;
 using Thornmarch.Platform.Hosting;
+using Thornmarch.Platform.Randomness;
 using Thornmarch.Platform.Services;
 using Thornmarch.Platform.UI;
 
@@ -12,6 +13,10 @@ namespace Thornmarch;
 /// both rows are payable, then spearmen), taps to play, presses on the ground where the leading pack will be when
 /// a volley lands, presses again as soon as the fire rate allows, and continues after a win or replays after a loss.
 /// A click is a press in one frame and the release in the next, as a hand makes it.
+/// With a human <see cref="SkillProfile"/> it reacts late to a new leading pack, lets the bow stand ready a
+/// moment, aims at where the pack is now with a misjudged lead and a spread of error, holds a volley back now and
+/// then, and buys by the skill's habit. Its draws come from a generator of its own, seeded from the run's seed, so
+/// the game's shared generator sees the same calls whatever the skill, and a recording of its input replays alike.
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -25,6 +30,10 @@ public sealed class AutoPlayer
     public const int PanelReadFrames = 45;
 
     private readonly World world;
+    private readonly RandomSource random;
+    private LeaderEnemy? followed;
+    private float reloadSeen = float.NaN;
+    private float volleyAt;
     private int loadSeen = -1;
     private int wait;
     private bool releaseNext;
@@ -32,12 +41,23 @@ public sealed class AutoPlayer
     private Button? tapToPlay, continueButton, replayButton, titleButton;
     private int panelShownFrames;
 
-    /// <summary>A player for <paramref name="world"/>.</summary>
-    public AutoPlayer(World world)
+    /// <summary>
+    /// A player for <paramref name="world"/> with <paramref name="skill"/> (default <see cref="SkillProfile.Perfect"/>);
+    /// a human skill draws from a generator seeded by <paramref name="seed"/> (null: from the clock).
+    /// </summary>
+    public AutoPlayer(World world, SkillProfile? skill = null, int? seed = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         this.world = world;
+        Skill = skill ?? SkillProfile.Perfect;
+        // Mixed so that the player's sequence is not the game's own one for the same seed.
+        random = new RandomSource(seed.HasValue ? unchecked(seed.Value ^ SeedMix) : null);
     }
+
+    private const int SeedMix = 0x2C1B3C6D;
+
+    /// <summary>How the player plays.</summary>
+    public SkillProfile Skill { get; }
 
     /// <summary>Volleys pressed so far.</summary>
     public int Volleys { get; private set; }
@@ -61,6 +81,9 @@ public sealed class AutoPlayer
             loadSeen = world.Scenes.LoadCount;
             wait = SettleFrames;
             FindButtons();
+            followed = null;
+            reloadSeen = float.NaN;
+            volleyAt = 0f;
         }
         if (wait > 0)
         {
@@ -100,9 +123,12 @@ public sealed class AutoPlayer
     {
         var shop = UpgradeSys.inst;
         if (shop == null || shop.IsDestroyed || shop.World != world) return;
-        bool archerPayable = GC.Money >= UpgradeSys.archerCost && GC.ArcherBuyCount < gc.archersTransform.ChildCount;
-        bool spearmanPayable = GC.Money >= UpgradeSys.soldierCost && GC.SoldierBuyCount < gc.soldierTransform.ChildCount;
-        var button = archerPayable ? shop.archerB : spearmanPayable ? shop.meleeB : null;
+        var button = Choice(gc) switch
+        {
+            Card.Archer => shop.archerB,
+            Card.Spearman => shop.meleeB,
+            _ => null,
+        };
         if (button != null && button.IsUsable)
         {
             Click(button.ScreenCenter, MenuClickGap);
@@ -111,12 +137,51 @@ public sealed class AutoPlayer
         if (tapToPlay != null && tapToPlay.IsUsable) Click(tapToPlay.ScreenCenter, MenuClickGap);
     }
 
+    private enum Card
+    {
+        None,
+        Archer,
+        Spearman,
+    }
+
+    /// <summary>The card the player's habit buys now, or none (it cannot pay, or it saves for another).</summary>
+    private Card Choice(GC gc)
+    {
+        bool archerFree = GC.ArcherBuyCount < gc.archersTransform.ChildCount;
+        bool spearmanFree = GC.SoldierBuyCount < gc.soldierTransform.ChildCount;
+        bool archerPayable = GC.Money >= UpgradeSys.archerCost && archerFree;
+        bool spearmanPayable = GC.Money >= UpgradeSys.soldierCost && spearmanFree;
+        switch (Skill.Habit)
+        {
+            case BuyHabit.CheaperFirst:
+                if (archerPayable && spearmanPayable)
+                    return UpgradeSys.soldierCost < UpgradeSys.archerCost ? Card.Spearman : Card.Archer;
+                return archerPayable ? Card.Archer : spearmanPayable ? Card.Spearman : Card.None;
+            case BuyHabit.SaveForShare:
+                bool wantsSpearman = GC.SoldierBuyCount < GC.ArcherBuyCount * Skill.SpearmenPerArcher;
+                var wanted = !spearmanFree ? Card.Archer : !archerFree ? Card.Spearman : wantsSpearman ? Card.Spearman : Card.Archer;
+                if (wanted == Card.Archer) return archerPayable ? Card.Archer : Card.None;
+                return spearmanPayable ? Card.Spearman : Card.None;
+            default:
+                return archerPayable ? Card.Archer : spearmanPayable ? Card.Spearman : Card.None;
+        }
+    }
+
     private void Shoot(GC gc)
     {
         var launcher = Projectile.inst;
         if (launcher == null || launcher.IsDestroyed || launcher.World != world || launcher.cam == null) return;
-        if (!Projectile.canShoot || world.Time.Time <= launcher.nextFire) return;
-        if (!LeadingPackLanding(gc, out var point)) return;
+        Vector3 point;
+        if (Skill.Exact)
+        {
+            if (!Projectile.canShoot || world.Time.Time <= launcher.nextFire) return;
+            if (!LeadingPack(gc, out _, out var centre, out var velocity)) return;
+            point = Landing(centre, velocity);
+        }
+        else if (!HumanAim(gc, launcher, out point))
+        {
+            return;
+        }
         var screen = launcher.cam.WorldToScreenPoint(point);
         if (screen.Z <= 0f) return;
         var size = world.ScreenSize;
@@ -126,13 +191,14 @@ public sealed class AutoPlayer
     }
 
     /// <summary>
-    /// Where the leading pack (the one whose soldier is nearest the wall) will stand when a volley pressed now
-    /// lands: the centre of its live soldiers moved on by their mean velocity over the expected flight time, on
-    /// the ground. False when no soldier is alive.
+    /// The leading pack (the one whose soldier is nearest the wall), the centre of its live soldiers and their mean
+    /// velocity. False when no soldier is alive.
     /// </summary>
-    private static bool LeadingPackLanding(GC gc, out Vector3 point)
+    private static bool LeadingPack(GC gc, out LeaderEnemy? pack, out Vector3 centre, out Vector3 velocity)
     {
-        point = default;
+        pack = null;
+        centre = Vector3.Zero;
+        velocity = Vector3.Zero;
         var enemies = gc.AllEnemyList;
         Enemy? lead = null;
         float leadZ = float.MaxValue;
@@ -149,8 +215,7 @@ public sealed class AutoPlayer
         }
         if (lead == null) return false;
 
-        var pack = lead.enemyLeader;
-        Vector3 centre = Vector3.Zero, velocity = Vector3.Zero;
+        pack = lead.enemyLeader;
         int count = 0;
         var soldiers = pack != null && !pack.IsDestroyed ? pack.mySoldiers : null;
         if (soldiers != null)
@@ -172,7 +237,12 @@ public sealed class AutoPlayer
         }
         centre /= count;
         velocity /= count;
+        return true;
+    }
 
+    /// <summary>Where a pack at <paramref name="centre"/> marching at <paramref name="velocity"/> stands when a volley pressed now lands, on the ground.</summary>
+    private static Vector3 Landing(Vector3 centre, Vector3 velocity)
+    {
         // The flight time depends on where the aim lands, so settle it in two rounds.
         var guess = centre;
         for (int round = 0; round < 2; round++)
@@ -180,8 +250,59 @@ public sealed class AutoPlayer
             float flight = ExpectedFlightTime(guess);
             guess = centre + velocity * flight;
         }
-        point = new Vector3(Math.Clamp(guess.X, -7.5f, 7.5f), 0f, Math.Clamp(guess.Z, -19.5f, 23.5f));
+        return OnField(guess);
+    }
+
+    private static Vector3 OnField(Vector3 p) => new(Math.Clamp(p.X, -7.5f, 7.5f), 0f, Math.Clamp(p.Z, -19.5f, 23.5f));
+
+    /// <summary>
+    /// A human skill's volley: true with the point to press once the player has reacted to the leading pack, the
+    /// bow has been ready for the player's delay, and the volley is not held back. The aim is the pack where it is
+    /// now, led by a misjudged share of its march over the flight time, plus a spread of error on the ground.
+    /// </summary>
+    private bool HumanAim(GC gc, Projectile launcher, out Vector3 point)
+    {
+        point = default;
+        if (!Projectile.canShoot || !LeadingPack(gc, out var pack, out var centre, out var velocity))
+        {
+            followed = null;
+            return false;
+        }
+        float now = world.Time.Time;
+        var skill = Skill;
+        if (!ReferenceEquals(pack, followed))
+        {
+            // A new pack in the lead: the eye finds it and the hand moves before the next volley.
+            followed = pack;
+            volleyAt = Math.Max(volleyAt, now + random.Range(skill.ReactionMin, skill.ReactionMax));
+        }
+        if (launcher.nextFire != reloadSeen)
+        {
+            // A new reload: the player clicks a moment after the bow is ready again.
+            reloadSeen = launcher.nextFire;
+            volleyAt = Math.Max(volleyAt, launcher.nextFire + random.Range(skill.VolleyDelayMin, skill.VolleyDelayMax));
+        }
+        if (now <= launcher.nextFire || now < volleyAt) return false;
+        if (random.Value < skill.HoldChance)
+        {
+            volleyAt = now + random.Range(skill.HoldMin, skill.HoldMax);
+            return false;
+        }
+        float lead = random.Range(skill.LeadMin, skill.LeadMax);
+        var aim = centre + velocity * (ExpectedFlightTime(centre) * lead);
+        Gaussian(out float ex, out float ez);
+        point = OnField(aim + new Vector3(ex, 0f, ez) * skill.AimSpread);
         return true;
+    }
+
+    /// <summary>Two independent standard normal draws (Box-Muller).</summary>
+    private void Gaussian(out float a, out float b)
+    {
+        float u1 = Math.Max(random.Value, 1e-7f);
+        float u2 = random.Value;
+        float r = MathF.Sqrt(-2f * MathF.Log(u1));
+        a = r * MathF.Cos(2f * MathF.PI * u2);
+        b = r * MathF.Sin(2f * MathF.PI * u2);
     }
 
     /// <summary>The mean flight time of a volley aimed at <paramref name="aim"/>: the launcher's mean draw plus its correction.</summary>

@@ -32,6 +32,8 @@ public sealed class CommandLineTests
         new[] { "--headless", "--scene", "NoSuchScene" },
         new[] { "--levels", "0" },
         new[] { "--levels", "many" },
+        new[] { "--headless", "--autoplay", "--skill", "expert" },
+        new[] { "--headless", "--max-tries", "0" },
     };
 
     [Theory]
@@ -59,6 +61,10 @@ public sealed class CommandLineTests
         { ["--frames", "10", "--screenshot-at", "11", "shot.png"], "--screenshot-at 11 is after the last frame (--frames 10)" },
         { ["--screenshot-at", "5", "shot.gif"], "--screenshot-at needs a file ending in .png, .bmp, .jpg, .jpeg, .qoi, not 'shot.gif'" },
         { ["--headless", "--fullscreen"], "--fullscreen needs the window; it cannot be used with --headless" },
+        { ["--headless", "--autoplay", "--skill", "expert"], "--skill must be perfect, good or casual, not 'expert'" },
+        { ["--headless", "--skill", "good"], "--skill sets how the built-in player plays; it needs --autoplay" },
+        { ["--headless", "--max-tries", "0"], "--max-tries needs a whole number of 1 or more, not '0'" },
+        { ["--headless", "--last-level", "-1"], "--last-level needs a whole number from 0 to 2147483647, not '-1'" },
     };
 
     [Theory]
@@ -139,6 +145,46 @@ public sealed class CommandLineTests
         Assert.Equal(3, sounds.GetProperty("start").GetInt32());
         Assert.Equal(0, sounds.GetProperty("lose").GetInt32());
         Assert.True(sounds.GetProperty("bow").GetInt32() > 0 && sounds.GetProperty("click").GetInt32() >= 2, sounds.ToString());
+    }
+
+    [Fact]
+    public void A_run_ends_at_the_last_level_won_or_after_the_tries_of_one_level_and_each_result_says_what_was_played()
+    {
+        GameStatics.Reset();
+        using var dir = new TempFolder();
+        var (code, _, err) = Run("--headless", "--autoplay", "--skill", "good", "--last-level", "1", "--max-tries", "3", "--seed", "2",
+            "--stats", dir.File("won.json"), "--data-dir", dir.File("fresh"));
+        Assert.True(code == 0, err);
+        using (var won = JsonDocument.Parse(File.ReadAllText(dir.File("won.json"))))
+        {
+            var levels = won.RootElement.GetProperty("levels");
+            Assert.Equal("lastLevel", won.RootElement.GetProperty("limitReached").GetString());
+            Assert.Equal("good", won.RootElement.GetProperty("skill").GetString());
+            var first = levels.GetProperty("results")[0];
+            Assert.Equal(2, levels.GetProperty("results").GetArrayLength());
+            // A fresh store: the starting money and roster, the first hand-made layout, the easiest table.
+            Assert.Equal((1, 179, 8, "Easiest", "hand-made", 0),
+                (first.GetProperty("try").GetInt32(), first.GetProperty("money").GetInt32(), first.GetProperty("spearmen").GetInt32(),
+                 first.GetProperty("difficulty").GetString(), first.GetProperty("layout").GetString(), first.GetProperty("layoutIndex").GetInt32()));
+        }
+
+        // A generated level held by one archer and no spearman is lost every time: the third loss in a row ends the run.
+        GameStatics.Reset();
+        Directory.CreateDirectory(dir.File("weak"));
+        File.WriteAllText(Path.Combine(dir.File("weak"), "settings.json"),
+            """{ "int": { "cl": 80, "archer": 1, "soldier": 0, "money": 0 }, "float": {}, "string": {} }""");
+        (code, _, err) = Run("--headless", "--autoplay", "--max-tries", "3", "--seed", "2", "--ads", "off",
+            "--stats", dir.File("lost.json"), "--data-dir", dir.File("weak"));
+        Assert.True(code == 0, err);
+        using var lost = JsonDocument.Parse(File.ReadAllText(dir.File("lost.json")));
+        var lostLevels = lost.RootElement.GetProperty("levels");
+        Assert.Equal("tries", lost.RootElement.GetProperty("limitReached").GetString());
+        var tries = lostLevels.GetProperty("results").EnumerateArray().ToList();
+        Assert.Equal([1, 2, 3], tries.Select(r => r.GetProperty("try").GetInt32()));
+        Assert.All(tries, r => Assert.Equal((80, false, "Extreme", "generated", -1, 1, 0),
+            (r.GetProperty("cl").GetInt32(), r.GetProperty("won").GetBoolean(), r.GetProperty("difficulty").GetString(),
+             r.GetProperty("layout").GetString(), r.GetProperty("layoutIndex").GetInt32(), r.GetProperty("archers").GetInt32(),
+             r.GetProperty("spearmen").GetInt32())));
     }
 
     [Fact]

@@ -18,12 +18,15 @@ public sealed class RecordingTests
 
     private static readonly string[] GameKeys = ["frames", "levels", "cl", "money", "archers", "spearmen", "peakObjects", "peakArrows"];
 
-    [Fact]
-    public void A_replay_of_a_recorded_three_level_run_gives_the_same_stats_and_the_same_scene()
+    // A human skill draws its reaction and aim from a generator of its own: the recording holds what it pressed.
+    [Theory]
+    [InlineData("perfect")]
+    [InlineData("casual")]
+    public void A_replay_of_a_recorded_three_level_run_gives_the_same_stats_and_the_same_scene(string skill)
     {
         using var dir = new TempFolder();
         GameStatics.Reset();
-        var (code, err) = Run("--headless", "--autoplay", "--levels", "3", "--seed", "4", "--record", dir.File("run.rec"),
+        var (code, err) = Run("--headless", "--autoplay", "--skill", skill, "--levels", "3", "--seed", "4", "--record", dir.File("run.rec"),
             "--stats", dir.File("a.json"), "--dump-scene", dir.File("a-dump.json"), "--data-dir", dir.File("data"));
         Assert.True(code == 0, err);
 
