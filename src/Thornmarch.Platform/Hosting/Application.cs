@@ -19,6 +19,12 @@ public sealed class Application
     /// </summary>
     public bool DeveloperMode { get; set; }
 
+    /// <summary>
+    /// True while the window has the keyboard focus; the window host writes it at step 1 of each frame. A host
+    /// without a window, and a run whose input is not a person's (the built-in player, a replay), leave it true.
+    /// </summary>
+    public bool HasFocus { get; set; } = true;
+
     /// <summary>True after the game asked to quit.</summary>
     public bool QuitRequested { get; private set; }
 

@@ -6,5 +6,16 @@ public sealed class Button : Selectable
     /// <summary>The click handlers: the scene's persistent ones, then those added by code.</summary>
     public UiEvent OnClick { get; } = new();
 
+    /// <summary>
+    /// Runs the click handlers as a press released over the button does, when the button is usable (active,
+    /// enabled, interactable); a keyboard shortcut for the button uses it. Returns whether the handlers ran.
+    /// </summary>
+    public bool Click()
+    {
+        if (IsDestroyed || !IsUsable) return false;
+        Activate();
+        return true;
+    }
+
     internal override void Activate() => OnClick.InvokeReporting(World, this);
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Thornmarch.Platform.Scenes;
 using Thornmarch.Platform.Services;
+using Thornmarch.Platform.Timing;
 
 namespace Thornmarch;
 
@@ -62,8 +63,16 @@ public sealed class AnalyticsManager : Behaviour
         else World.Log.Line(SocialInitFailedMessage);
     }
 
-    /// <summary>The SDK hides the game (false) or gives it back (true): the game's time stands still while hidden.</summary>
-    public void OnVisibilityChanged(bool isGameShown) => Time.TimeScale = isGameShown ? 1f : 0f;
+    /// <summary>
+    /// The SDK hides the game (false) or gives it back (true): the game's time stands still while hidden. The pause
+    /// is held under a reason of its own, so showing the game again neither ends a pause the player asked for nor
+    /// loses the time scale that was in force before.
+    /// </summary>
+    public void OnVisibilityChanged(bool isGameShown)
+    {
+        if (isGameShown) Time.Resume(PauseReasons.Hidden);
+        else Time.Pause(PauseReasons.Hidden);
+    }
 
     private static void Activate(ISocialPlatform social)
     {

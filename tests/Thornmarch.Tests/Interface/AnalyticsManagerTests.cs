@@ -1,4 +1,5 @@
 using Thornmarch.Platform.Services;
+using Thornmarch.Platform.Timing;
 using Thornmarch.Tests.GameScene;
 
 namespace Thornmarch.Tests.Interface;
@@ -43,7 +44,7 @@ public sealed class AnalyticsManagerTests
     }
 
     [Fact]
-    public void The_visibility_handler_sets_the_time_scale_whatever_it_was()
+    public void The_visibility_handler_holds_its_own_pause_and_showing_the_game_brings_back_the_scale_before()
     {
         using var loop = Fixture.Scene(w => w.CreateObject("Analytics").AddComponent<AnalyticsManager>());
         var social = loop.World.Services.LocalSocialPlatform;
@@ -51,9 +52,10 @@ public sealed class AnalyticsManagerTests
         social.SetVisible(false);
         loop.RunFrame(0.1f);
         Assert.Equal(0f, loop.World.Time.TimeScale);
+        Assert.True(loop.World.Time.IsPausedBy(PauseReasons.Hidden));
         social.SetVisible(true);
         loop.RunFrame(0.1f);
-        Assert.Equal(1f, loop.World.Time.TimeScale);
+        Assert.Equal(0.5f, loop.World.Time.TimeScale);
     }
 
     [Fact]
