@@ -20,7 +20,9 @@ public static class Program
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(error);
-        return new GameCommandLine().Invoke(args, output, error, options => Start(options, args, error));
+        ArgumentNullException.ThrowIfNull(output);
+        return new GameCommandLine().Invoke(args, output, error, options =>
+            options.CheckLayoutFiles is { } files ? LayoutCheck.Run(files, output, error) : Start(options, args, error));
     }
 
     private static int Start(RunOptions options, string[] args, TextWriter error)

@@ -39,6 +39,14 @@ public sealed class GameCommandLine
     private readonly Option<string?> scene = new("--scene") { Description = "Start in another registered scene (default Thornmarch; also MainScene, RendererTest, RendererTestBattle).", HelpName = "NAME" };
     private readonly Option<string?> record = new("--record") { Description = "Record the run's seed, starting store and every frame's time step and input to FILE.", HelpName = "FILE" };
     private readonly Option<string?> replay = new("--replay") { Description = "Play the recording FILE back (headless or in the window); the run ends with it.", HelpName = "FILE" };
+    private readonly Option<string?> editLayout = new("--edit-layout") { Description = "Open the layout editor on the layout FILE (created empty when absent).", HelpName = "FILE" };
+    private readonly Option<string[]> checkLayout = new("--check-layout")
+    {
+        Description = "Check layout files without a window: each problem as FILE:LINE: message; exit 0 when all pass, 2 otherwise.",
+        HelpName = "FILE...",
+        Arity = ArgumentArity.OneOrMore,
+        AllowMultipleArgumentsPerToken = true,
+    };
     private readonly Option<bool> verbose = new("--verbose") { Description = "Also print the log's plain lines and the window library's messages on standard error." };
 
     /// <summary>Every option that takes a value, with the value's name for messages.</summary>
@@ -68,6 +76,8 @@ public sealed class GameCommandLine
         root.Add(scene);
         root.Add(record);
         root.Add(replay);
+        root.Add(editLayout);
+        root.Add(checkLayout);
         root.Add(verbose);
         foreach (var o in root.Options)
             if (o.Arity.MaximumNumberOfValues > 0 && o.ValueType != typeof(bool))
@@ -193,6 +203,20 @@ public sealed class GameCommandLine
             replayed = Replay.Load(r.GetValue(replay));
         }
 
+        string[]? checkFiles = r.GetResult(checkLayout) == null ? null : r.GetValue(checkLayout);
+        string? editFile = r.GetValue(editLayout);
+        if (editFile != null)
+        {
+            if (string.IsNullOrWhiteSpace(editFile)) throw new UsageException("--edit-layout needs a file");
+            if (checkFiles != null) throw new UsageException("--edit-layout and --check-layout cannot be used together");
+            if (isHeadless) throw new UsageException("--edit-layout needs the window; it cannot be used with --headless");
+            foreach (var (option, name) in new (Option, string)[] { (scene, "--scene"), (replay, "--replay"), (record, "--record"), (autoplay, "--autoplay") })
+                if (r.GetResult(option) is { Implicit: false }) throw new UsageException($"{name} cannot be used with --edit-layout");
+            editFile = Path.GetFullPath(editFile);
+            // The editor's window is landscape unless the command line names a size.
+            size ??= (1280, 800);
+        }
+
         string? dataText = r.GetValue(dataDir);
         // A replay starts from the recording's store, so by default it runs in a folder of its own and leaves the
         // player's progress alone.
@@ -235,6 +259,8 @@ public sealed class GameCommandLine
             LastLevel = lastLevelNumber,
             RecordFile = recordFile,
             Replay = replayed,
+            EditLayoutFile = editFile,
+            CheckLayoutFiles = checkFiles,
         };
     }
 

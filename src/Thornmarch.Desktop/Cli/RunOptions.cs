@@ -69,4 +69,10 @@ public sealed class RunOptions
 
     /// <summary>The recording played back (<c>--replay FILE</c>), read and checked, or null.</summary>
     public Replay? Replay { get; init; }
+
+    /// <summary>The layout file the editor opens (<c>--edit-layout FILE</c>), as a full path, or null.</summary>
+    public string? EditLayoutFile { get; init; }
+
+    /// <summary>The layout files to check without a window (<c>--check-layout FILE...</c>), or null.</summary>
+    public IReadOnlyList<string>? CheckLayoutFiles { get; init; }
 }

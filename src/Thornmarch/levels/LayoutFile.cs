@@ -14,50 +14,98 @@ public static class LayoutFile
     /// <summary>Parses <paramref name="text"/>; a malformed line throws a <see cref="FormatException"/> naming <paramref name="fileName"/> and the line.</summary>
     public static List<LayoutObject> Parse(string text, string fileName)
     {
+        var errors = new List<LayoutProblem>();
+        var objects = Read(text, errors, stopAtFirstError: true);
+        if (errors.Count > 0) throw Error(fileName, errors[0].Line, errors[0].Message);
+        return objects;
+    }
+
+    /// <summary>
+    /// Parses <paramref name="text"/> as far as it can: every sound line becomes an object, every malformed one
+    /// adds a problem to <paramref name="errors"/> and is left out.
+    /// </summary>
+    public static List<LayoutObject> Read(string text, List<LayoutProblem> errors) => Read(text, errors, stopAtFirstError: false);
+
+    private static List<LayoutObject> Read(string text, List<LayoutProblem> errors, bool stopAtFirstError)
+    {
         ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(errors);
         var objects = new List<LayoutObject>();
         var lines = text.Split('\n');
         for (int n = 0; n < lines.Length; n++)
         {
-            var line = lines[n];
-            int hash = line.IndexOf('#', StringComparison.Ordinal);
-            if (hash >= 0) line = line[..hash];
-            var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (words.Length == 0) continue;
-            int lineNumber = n + 1;
-            if (words.Length != 6 && words.Length != 9)
+            if (TryParseLine(lines[n], n + 1, out var item, out string? error))
             {
-                throw Error(fileName, lineNumber, "expected 6 values (template x y z yaw scale) or 9 (adding speed start end), found " + words.Length.ToString(CultureInfo.InvariantCulture));
-            }
-            var position = new Vector3(Number(words[1], fileName, lineNumber), Number(words[2], fileName, lineNumber), Number(words[3], fileName, lineNumber));
-            float yaw = Number(words[4], fileName, lineNumber);
-            float scale = Number(words[5], fileName, lineNumber);
-            if (!(scale > 0f)) throw Error(fileName, lineNumber, "the scale must be above 0");
-            if (words.Length == 6)
-            {
-                objects.Add(new LayoutObject(words[0], position, yaw, scale, 0f, Vector3.Zero, Vector3.Zero, lineNumber));
+                if (item is { } o) objects.Add(o);
                 continue;
             }
-            float speed = Number(words[6], fileName, lineNumber);
-            if (speed < 0f) throw Error(fileName, lineNumber, "the speed must not be negative");
-            var start = Vector(words[7], fileName, lineNumber);
-            var end = Vector(words[8], fileName, lineNumber);
-            objects.Add(new LayoutObject(words[0], position, yaw, scale, speed, start, end, lineNumber) { IsMoving = true });
+            errors.Add(new LayoutProblem(n + 1, error!));
+            if (stopAtFirstError) break;
         }
         return objects;
     }
 
-    private static float Number(string word, string fileName, int line)
+    /// <summary>
+    /// Parses one line numbered <paramref name="lineNumber"/>. True with a null <paramref name="item"/> for a blank or
+    /// comment line, true with the object for an object line, false with the <paramref name="error"/> for a malformed one.
+    /// </summary>
+    public static bool TryParseLine(string line, int lineNumber, out LayoutObject? item, out string? error)
     {
-        if (float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && float.IsFinite(value)) return value;
-        throw Error(fileName, line, "'" + word + "' is not a number");
+        ArgumentNullException.ThrowIfNull(line);
+        item = null;
+        error = null;
+        int hash = line.IndexOf('#', StringComparison.Ordinal);
+        if (hash >= 0) line = line[..hash];
+        var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (words.Length == 0) return true;
+        if (words.Length != 6 && words.Length != 9)
+        {
+            error = "expected 6 values (template x y z yaw scale) or 9 (adding speed start end), found " + words.Length.ToString(CultureInfo.InvariantCulture);
+            return false;
+        }
+        if (!Number(words[1], out float x, ref error) || !Number(words[2], out float y, ref error) || !Number(words[3], out float z, ref error)
+            || !Number(words[4], out float yaw, ref error) || !Number(words[5], out float scale, ref error)) return false;
+        if (!(scale > 0f))
+        {
+            error = "the scale must be above 0";
+            return false;
+        }
+        var position = new Vector3(x, y, z);
+        if (words.Length == 6)
+        {
+            item = new LayoutObject(words[0], position, yaw, scale, 0f, Vector3.Zero, Vector3.Zero, lineNumber);
+            return true;
+        }
+        if (!Number(words[6], out float speed, ref error)) return false;
+        if (speed < 0f)
+        {
+            error = "the speed must not be negative";
+            return false;
+        }
+        if (!Vector(words[7], out var start, ref error) || !Vector(words[8], out var end, ref error)) return false;
+        item = new LayoutObject(words[0], position, yaw, scale, speed, start, end, lineNumber) { IsMoving = true };
+        return true;
     }
 
-    private static Vector3 Vector(string word, string fileName, int line)
+    private static bool Number(string word, out float value, ref string? error)
     {
+        if (float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value)) return true;
+        error = "'" + word + "' is not a number";
+        return false;
+    }
+
+    private static bool Vector(string word, out Vector3 value, ref string? error)
+    {
+        value = default;
         var parts = word.Split(',');
-        if (parts.Length != 3) throw Error(fileName, line, "'" + word + "' is not a vector x,y,z");
-        return new Vector3(Number(parts[0], fileName, line), Number(parts[1], fileName, line), Number(parts[2], fileName, line));
+        if (parts.Length != 3)
+        {
+            error = "'" + word + "' is not a vector x,y,z";
+            return false;
+        }
+        if (!Number(parts[0], out float x, ref error) || !Number(parts[1], out float y, ref error) || !Number(parts[2], out float z, ref error)) return false;
+        value = new Vector3(x, y, z);
+        return true;
     }
 
     private static FormatException Error(string fileName, int line, string message) =>

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Thornmarch.Platform.Hosting;
 using Thornmarch.Platform.Navigation;
+using Thornmarch.Platform.Scenes;
 
 namespace Thornmarch;
 
@@ -36,14 +37,26 @@ public static class LayoutValidator
     /// <summary>The problems of <paramref name="objects"/>, one line each; empty when the layout is sound.</summary>
     public static List<string> CheckPlacement(IReadOnlyList<LayoutObject> objects, string fileName)
     {
-        ArgumentNullException.ThrowIfNull(objects);
         var problems = new List<string>();
-        foreach (var o in objects)
+        foreach (var p in PlacementProblems(objects))
+            problems.Add(fileName + " line " + p.Line.ToString(CultureInfo.InvariantCulture) + " (" + p.Template + "): " + p.Message);
+        return problems;
+    }
+
+    /// <summary>
+    /// The placement problems of <paramref name="objects"/> in their order: unknown templates, objects off the
+    /// field or off the ground, on the defence line or in the spawn area (along the whole sweep of one that moves).
+    /// </summary>
+    public static List<LayoutProblem> PlacementProblems(IReadOnlyList<LayoutObject> objects)
+    {
+        ArgumentNullException.ThrowIfNull(objects);
+        var problems = new List<LayoutProblem>();
+        for (int i = 0; i < objects.Count; i++)
         {
-            string where = fileName + " line " + o.Line.ToString(CultureInfo.InvariantCulture) + " (" + o.Template + "): ";
+            var o = objects[i];
             if (!LayoutTemplates.IsKnown(o.Template))
             {
-                problems.Add(where + "unknown template");
+                problems.Add(new LayoutProblem(o.Line, "unknown template", i, o.Template));
                 continue;
             }
             float r = LayoutTemplates.FootprintRadius(o.Template) * o.Scale;
@@ -51,34 +64,108 @@ public static class LayoutValidator
             {
                 // The sweep runs from position + start to position + end; both ends and the line between them
                 // span the ground it covers, so checking the two ends of a straight sweep covers it all.
-                Check(problems, where + "sweep start ", o.Position + o.Start, r);
-                Check(problems, where + "sweep end ", o.Position + o.End, r);
+                Check(problems, i, o, "sweep start ", o.Position + o.Start, r);
+                Check(problems, i, o, "sweep end ", o.Position + o.End, r);
             }
             else
             {
-                Check(problems, where, o.Position, r);
+                Check(problems, i, o, "", o.Position, r);
             }
         }
         return problems;
     }
 
-    private static void Check(List<string> problems, string where, Vector3 p, float r)
+    /// <summary>
+    /// Every problem of <paramref name="objects"/>: the placement problems, then each spawn point without a way to the
+    /// gate on the real field with the layout on it.
+    /// </summary>
+    public static List<LayoutProblem> Problems(IReadOnlyList<LayoutObject> objects)
+    {
+        var problems = PlacementProblems(objects);
+        problems.AddRange(PathProblems(objects));
+        return problems;
+    }
+
+    /// <summary>
+    /// Each spawn point of the real field that has no way to the gate with the objects of known templates among
+    /// <paramref name="objects"/> placed on it, reported on the line of the first object whose removal alone opens
+    /// its way, or on line 1 when none does.
+    /// </summary>
+    public static List<LayoutProblem> PathProblems(IReadOnlyList<LayoutObject> objects)
+    {
+        ArgumentNullException.ThrowIfNull(objects);
+        var problems = new List<LayoutProblem>();
+        using var world = new World(new WorldOptions { LogToConsole = false });
+        ThornmarchScene.BuildFieldInto(new SceneParts(world));
+        var root = world.CreateObject("Layout");
+        var kinds = LayoutTemplates.CreateKinds();
+        // Placed as the game places them: a moving obstacle is no part of the baked grid, so the packs' way never
+        // relies on where it stands.
+        var placed = new SceneObject?[objects.Count];
+        for (int i = 0; i < objects.Count; i++)
+            if (LayoutTemplates.IsKnown(objects[i].Template)) placed[i] = LayoutTemplates.Place(root, kinds[objects[i].Template], objects[i]);
+        var blocked = Unreachable(world, GC.SpawnPositions);
+        if (blocked.Count == 0) return problems;
+
+        // Which object alone closes each blocked spawn point's way: the first whose removal opens it.
+        var blame = new int[blocked.Count];
+        Array.Fill(blame, -1);
+        for (int i = 0; i < placed.Length && Array.IndexOf(blame, -1) >= 0; i++)
+        {
+            if (placed[i] is not { } o) continue;
+            o.SetActive(false);
+            world.Navigation.Bake();
+            for (int b = 0; b < blocked.Count; b++)
+                if (blame[b] < 0 && world.Navigation.CalculatePath(blocked[b], GateFront) == NavPathStatus.Complete) blame[b] = i;
+            o.SetActive(true);
+        }
+        for (int b = 0; b < blocked.Count; b++)
+        {
+            string message = "the spawn point at " + Format(blocked[b]) + " has no way to the gate";
+            problems.Add(blame[b] >= 0
+                ? new LayoutProblem(objects[blame[b]].Line, message + "; this object closes it", blame[b], objects[blame[b]].Template, blocked[b])
+                : new LayoutProblem(1, message, -1, null, blocked[b]));
+        }
+        return problems;
+    }
+
+    /// <summary>
+    /// Checks the text of a layout file: lines that cannot be read, then every problem of the objects that can,
+    /// ordered by line.
+    /// </summary>
+    public static List<LayoutProblem> CheckText(string text)
+    {
+        var problems = new List<LayoutProblem>();
+        var objects = LayoutFile.Read(text, problems);
+        problems.AddRange(Problems(objects));
+        // An insertion sort by line keeps the order of the problems of one line (List.Sort is not stable).
+        for (int i = 1; i < problems.Count; i++)
+        {
+            var p = problems[i];
+            int j = i - 1;
+            for (; j >= 0 && problems[j].Line > p.Line; j--) problems[j + 1] = problems[j];
+            problems[j + 1] = p;
+        }
+        return problems;
+    }
+
+    private static void Check(List<LayoutProblem> problems, int index, in LayoutObject o, string part, Vector3 p, float r)
     {
         if (MathF.Abs(p.X) + r > FieldHalfWidth - EdgeMargin || p.Z + r > FieldFarZ - EdgeMargin || p.Z - r < FieldNearZ + EdgeMargin)
         {
-            problems.Add(where + "leaves the field at " + Format(p));
+            problems.Add(new LayoutProblem(o.Line, part + "leaves the field at " + Format(p), index, o.Template));
         }
         if (MathF.Abs(p.Y) > 0.01f)
         {
-            problems.Add(where + "does not stand on the ground at " + Format(p));
+            problems.Add(new LayoutProblem(o.Line, part + "does not stand on the ground at " + Format(p), index, o.Template));
         }
         if (p.Z - r < DefenceLineClearZ)
         {
-            problems.Add(where + "stands on the defence line at " + Format(p));
+            problems.Add(new LayoutProblem(o.Line, part + "stands on the defence line at " + Format(p), index, o.Template));
         }
         if (MathF.Abs(p.X) - r < SpawnAreaHalfWidth && p.Z + r > SpawnAreaNearZ && p.Z - r < SpawnAreaFarZ)
         {
-            problems.Add(where + "stands in the spawn area at " + Format(p));
+            problems.Add(new LayoutProblem(o.Line, part + "stands in the spawn area at " + Format(p), index, o.Template));
         }
     }
 

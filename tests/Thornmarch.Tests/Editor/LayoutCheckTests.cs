@@ -1,0 +1,66 @@
+using Thornmarch.Desktop;
+using Thornmarch.Tests.Desktop;
+using Thornmarch.Tests.GameScene;
+
+namespace Thornmarch.Tests.Editor;
+
+/// <summary><c>--check-layout</c>: its messages and exit codes for each kind of problem, and the shipped layouts passing.</summary>
+[Collection(GameCollection.Name)]
+public sealed class LayoutCheckTests
+{
+    private static (int Code, string Out, string Err) Check(params string[] files)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = Program.Run(["--check-layout", .. files], output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    [Theory]
+    [InlineData("rock 1 0 5 0", ":2: expected 6 values")]
+    [InlineData("rock 1 0 5 x 1", ":2: 'x' is not a number")]
+    [InlineData("tree 0 0 5 0 1", ":2: tree: unknown template")]
+    [InlineData("rock 7.5 0 5 0 1", ":2: rock: leaves the field at (7.5, 0, 5)")]
+    [InlineData("rock 0 1 5 0 1", ":2: rock: does not stand on the ground at (0, 1, 5)")]
+    [InlineData("crate 0 0 -4 0 1", ":2: crate: stands on the defence line at (0, 0, -4)")]
+    [InlineData("chest 1 0 16 0 1", ":2: chest: stands in the spawn area at (1, 0, 16)")]
+    [InlineData("crate 0 0 6 0.5 1 0.5 0,0,0 0,0,9", ":2: crate: sweep end stands in the spawn area at (0, 0, 15)")]
+    // Fences from side to side (the outer two reach past the field's margin) close the way.
+    [InlineData("crate 4 0 4 0 1\nfence -6.9 0 6 0 1\nfence -4.6 0 6 0 1\nfence -2.3 0 6 0 1\nfence 0 0 6 0 1\nfence 2.3 0 6 0 1\nfence 4.6 0 6 0 1\nfence 6.9 0 6 0 1",
+        ":3: fence: the spawn point at (-2, 0.2, 16) has no way to the gate; this object closes it")]
+    public void Each_kind_of_problem_is_printed_as_file_line_message_and_the_check_exits_2(string lines, string expected)
+    {
+        using var dir = new TempFolder();
+        string file = dir.File("mine.txt");
+        File.WriteAllText(file, "# my layout\n" + lines + "\n");
+
+        var (code, output, error) = Check(file);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", error);
+        Assert.Contains(output.Split('\n'), line => line.StartsWith(file + expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_shipped_layouts_all_pass_silently_and_an_unreadable_file_fails_the_run()
+    {
+        string levels = Path.Combine(RepositoryRoot(), "src", "Thornmarch", "levels");
+        string[] files = Enumerable.Range(0, HandMadeLayouts.Count).Select(i => Path.Combine(levels, HandMadeLayouts.FileName(i))).ToArray();
+
+        var (code, output, error) = Check(files);
+        Assert.Equal((0, "", ""), (code, output, error));
+
+        var missing = Path.Combine(levels, "no-such-layout.txt");
+        (code, output, error) = Check(files[0], missing);
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.StartsWith(missing + ": cannot be read", error, StringComparison.Ordinal);
+    }
+
+    private static string RepositoryRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Thornmarch.slnx"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new DirectoryNotFoundException("the repository root");
+    }
+}
