@@ -2,18 +2,17 @@ using System.Numerics;
 using System.Text.Json;
 using Thornmarch.Platform.Hosting;
 using Thornmarch.Platform.Scenes;
+using Thornmarch.Platform.UI;
 
 namespace Thornmarch.Desktop.Diagnostics;
 
 /// <summary>
 /// Writes the <c>--dump-scene</c> file: a JSON array with one entry per scene object, parents before children,
-/// roots in creation order and children in their stored order.
+/// roots in creation order and children in their stored order; an object with a text widget also carries the text it
+/// shows, and one with an image widget its fill amount.
 /// </summary>
 public static class SceneDumpWriter
 {
-    /// <summary>Extra members for an object, such as the text of a text widget; set by whoever knows the widget types.</summary>
-    public static Action<Utf8JsonWriter, SceneObject>? ExtraMembers { get; set; }
-
     /// <summary>Writes every live object of <paramref name="world"/> to <paramref name="path"/>.</summary>
     public static void Write(string path, World world)
     {
@@ -57,8 +56,17 @@ public static class SceneDumpWriter
         foreach (var c in o.Components)
             if (!c.IsDestroyed) w.WriteStringValue(c.GetType().Name);
         w.WriteEndArray();
-        ExtraMembers?.Invoke(w, o);
+        WriteWidgets(w, o);
         w.WriteEndObject();
+    }
+
+    // A text widget's shown string (a number it shows included) and an image widget's fill amount.
+    private static void WriteWidgets(Utf8JsonWriter w, SceneObject o)
+    {
+        var label = o.GetComponent<Label>();
+        if (label != null && !label.IsDestroyed) w.WriteString("text", label.TextSpan);
+        var image = o.GetComponent<Image>();
+        if (image != null && !image.IsDestroyed) w.WriteNumber("fill", Math.Round(image.FillAmount, 4));
     }
 
     private static void WriteVector(Utf8JsonWriter w, string name, Vector3 v)
