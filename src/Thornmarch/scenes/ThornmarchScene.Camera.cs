@@ -39,5 +39,33 @@ public static partial class ThornmarchScene
         camera.FarClip = 200f;
         var shake = cam.AddComponent<CameraShake>();
         shake.camTransform = cam.Transform;
+        var fit = cam.AddComponent<CameraFit>();
+        fit.ViewFrom = CameraStart;
+        fit.Points = FieldInView();
+        fit.SideColumn = SideColumn;
+        fit.Fit();
+    }
+
+    /// <summary>
+    /// What the level's start view keeps in sight at any window shape: the field's far end with its rail, the wall
+    /// from end to end with its gate towers, and the archers' rear row where it stands behind the wall.
+    /// </summary>
+    public static Vector3[] FieldInView()
+    {
+        float half = LayoutValidator.FieldHalfWidth;
+        float far = LayoutValidator.FieldFarZ + 0.25f;
+        float rearZ = ArcherFrontZ - (ArcherRows.Length - 1) * ArcherRowStep;
+        float rearHalf = (ArcherRows[^1] / 2 - 0.5f) * ArcherRowStep + 0.4f;
+        var points = new List<Vector3>(12);
+        for (int s = -1; s <= 1; s += 2)
+        {
+            points.Add(new Vector3(s * (half + 0.25f), 0f, far));
+            points.Add(new Vector3(s * (half + 0.25f), 1.2f, far));
+            points.Add(new Vector3(s * half, 0f, WallZ));
+            points.Add(new Vector3(s * half, 1.5f, WallZ));
+            points.Add(new Vector3(s * rearHalf, 0f, rearZ));
+            points.Add(new Vector3(s * rearHalf, 1.5f, rearZ));
+        }
+        return [.. points];
     }
 }

@@ -39,6 +39,12 @@ public static partial class ThornmarchScene
     }
 
     /// <summary>
+    /// Width of each side column of a landscape window, in reference units: the shop cards, the bars and the money
+    /// stand in these columns, and the camera keeps the field in the band between them.
+    /// </summary>
+    public const float SideColumn = 540f;
+
+    /// <summary>
     /// The canvas on the 1080×1920 reference: the start menu (level ribbon, settings, the tap-to-play area and the
     /// two shop cards), the in-game overlay (level caption and bar, reload indicator), the complete and fail cards,
     /// and the general overlay with the money on top of them all; the canvas controller and the shop on its root.
