@@ -13,9 +13,13 @@ public static partial class MainScene
     /// <summary>The name of the full-screen button under the prompt that loads the battle.</summary>
     public const string PlayButtonName = "TitlePlay";
 
+    /// <summary>The names of the title screen's Settings and Quit buttons.</summary>
+    public const string SettingsButtonName = "TitleSettings", QuitButtonName = "TitleQuit";
+
     /// <summary>
     /// A quiet view over the defence line (ground, wall and gate, trees) under the title card: the game's name, its
-    /// motto and a blinking prompt. A tap anywhere loads "Thornmarch".
+    /// motto and a blinking prompt. A tap anywhere else loads "Thornmarch"; Settings opens the settings panel and
+    /// Quit ends the game. Space or Enter plays, Escape opens and closes the settings.
     /// </summary>
     private static void BuildTitle(World world)
     {
@@ -24,7 +28,8 @@ public static partial class MainScene
         var root = CanvasRoot(world, "TitleCanvas");
         var c = root.Transform;
         var play = Cover(world, PlayButtonName, c, Color.Clear, catches: true);
-        play.SceneObject.AddComponent<Button>().OnClick.AddPersistent(LoadBattle(world));
+        var playButton = play.SceneObject.AddComponent<Button>();
+        playButton.OnClick.AddPersistent(LoadBattle(world));
 
         var title = Group(world, "Title", c, Top, new Vector2(0f, -520f), new Vector2(920f, 420f));
         var face = FramedCard(world, "TitleFrame", title.Transform, Top, new Vector2(0f, -110f), new Vector2(920f, 220f), RibbonFrame, Ribbon, 50f, 14f);
@@ -38,6 +43,17 @@ public static partial class MainScene
         var prompt = Text(world, "Prompt", pill.Transform, Center, new Vector2(0f, 2f), new Vector2(740f, 150f), "TAP TO START", 80f, Color.White,
             bold: true, outline: OrangeInk, outlineWidth: 4f);
         prompt.SceneObject.AddComponent<BlinkText>();
+
+        var open = TextButton(world, SettingsButtonName, c, Bottom, new Vector2(-200f, 210f), new Vector2(360f, 120f), Orange, "SETTINGS", 56f, OrangeInk);
+        var quit = TextButton(world, QuitButtonName, c, Bottom, new Vector2(200f, 210f), new Vector2(360f, 120f), Ribbon, "QUIT", 56f, RibbonFrame);
+        // The panel comes last, so it lies over everything.
+        var settings = SettingsPanelBuilder.Build(world, c);
+        open.OnClick.AddPersistent(settings.Toggle);
+        quit.OnClick.AddPersistent(settings.Quit);
+
+        var keys = root.AddComponent<KeyboardShortcuts>();
+        keys.MainButtons = [playButton];
+        keys.Settings = settings;
     }
 
     private static Action LoadBattle(World world) => () => world.Scenes.Load(ThornmarchScene.Name);

@@ -58,14 +58,36 @@ public static partial class ThornmarchScene
         var canvas = root.AddComponent<CanvasScript>();
         var shop = root.AddComponent<UpgradeSys>();
 
-        BuildMenu(world, c, canvas, shop, parts);
+        var play = BuildMenu(world, c, canvas, shop, parts);
         BuildInGame(world, c, canvas);
-        BuildComplete(world, c, canvas);
-        BuildFail(world, c, canvas);
+        var next = BuildComplete(world, c, canvas);
+        var retry = BuildFail(world, c, canvas);
         BuildGeneral(world, c, canvas);
+        BuildPauseAndSettings(world, root, canvas, shop, [play, next, retry]);
     }
 
-    private static void BuildMenu(World world, Transform c, CanvasScript canvas, UpgradeSys shop, SceneParts parts)
+    /// <summary>
+    /// The pause button in the battle's top-left corner, the pause panel, and over everything the settings panel that
+    /// the menu's button, the pause panel and Escape open; the keyboard's shortcuts on the canvas root.
+    /// </summary>
+    private static void BuildPauseAndSettings(World world, SceneObject root, CanvasScript canvas, UpgradeSys shop, Button[] mainButtons)
+    {
+        var c = root.Transform;
+        var pause = root.AddComponent<PausePanel>();
+        PausePanelBuilder.PauseButton(world, canvas.InGame.Transform, pause);
+        pause.Panel = PausePanelBuilder.Panel(world, c, pause);
+        var settings = SettingsPanelBuilder.Build(world, c, canvas.OpenSettings, FlipSwitch(canvas));
+        canvas.Settings = settings.Transform;
+        pause.Settings = settings;
+        var keys = root.AddComponent<KeyboardShortcuts>();
+        keys.MainButtons = mainButtons;
+        keys.ArcherCard = shop.archerB;
+        keys.SpearmanCard = shop.meleeB;
+        keys.PauseMenu = pause;
+        keys.Settings = settings;
+    }
+
+    private static Button BuildMenu(World world, Transform c, CanvasScript canvas, UpgradeSys shop, SceneParts parts)
     {
         var menu = Stretch(world, CanvasNames.Menu, c);
         canvas.Menu = menu;
@@ -73,7 +95,8 @@ public static partial class ThornmarchScene
 
         // The tap-to-play area: the open middle of the screen, above the shop and below the ribbon.
         var tap = Box(world, CanvasNames.TapToPlay, m, Bottom, new Vector2(0f, 1110f), new Vector2(1080f, 960f), Color.Clear, 0f, catches: true);
-        tap.SceneObject.AddComponent<Button>().OnClick.AddPersistent(canvas.StartGame);
+        var play = tap.SceneObject.AddComponent<Button>();
+        play.OnClick.AddPersistent(canvas.StartGame);
         var prompt = Text(world, "TapToPlayText", tap.Transform, Bottom, new Vector2(0f, 560f), new Vector2(1000f, 120f), "TAP TO PLAY", 92f,
             Color.White, bold: true, outline: OrangeInk, outlineWidth: 5f);
         prompt.SceneObject.AddComponent<BlinkText>();
@@ -105,11 +128,10 @@ public static partial class ThornmarchScene
         Box(world, "SettingsBarBottom", gear.Transform, Center, new Vector2(0f, -18f), new Vector2(54f, 9f), Cream, 4.5f);
         canvas.menuButtons[2] = gear.Rect;
 
-        // The developer buttons before the settings panel, which lies over everything on the menu.
         BuildDeveloperControls(world, m, parts);
-        canvas.Settings = BuildSettings(world, m, canvas);
         gearButton.OnClick.AddPersistent(canvas.OpenSettings);
         gearButton.OnClick.AddPersistent(RefreshSwitch(canvas));
+        return play;
     }
 
     private static Action RefreshSwitch(CanvasScript canvas) => () => canvas.GetSetValue(false);
@@ -152,39 +174,6 @@ public static partial class ThornmarchScene
         return button;
     }
 
-    /// <summary>
-    /// The settings panel: a dimmed backdrop that closes it, the card, and the switch "Value" whose first child is the
-    /// off mark. The switch's on look belongs to the card, drawn below the off mark. All children start hidden.
-    /// </summary>
-    private static Transform BuildSettings(World world, Transform m, CanvasScript canvas)
-    {
-        var settings = Stretch(world, "Settings", m).Transform;
-        var backdrop = Cover(world, "SettingsBackdrop", settings, Shade, catches: true);
-        backdrop.SceneObject.AddComponent<Button>().OnClick.AddPersistent(canvas.OpenSettings);
-
-        var face = FramedCard(world, "SettingsCard", settings, Center, new Vector2(0f, 100f), new Vector2(780f, 600f), Frame, Card, 52f, 12f);
-        var f = face.Transform;
-        var ribbon = FramedCard(world, "SettingsRibbon", f, Top, new Vector2(0f, 20f), new Vector2(520f, 130f), RibbonFrame, Ribbon, 36f, 9f);
-        Text(world, "SettingsTitle", ribbon.Transform, Center, new Vector2(0f, 2f), new Vector2(500f, 110f), "SETTINGS", 72f, Gold, bold: true,
-            outline: RibbonFrame, outlineWidth: 4f);
-        Text(world, "SoundLabel", f, Center, new Vector2(-150f, 40f), new Vector2(360f, 90f), "SOUND", 54f, Ink, bold: true, align: TextAlignment.Left);
-        var onTrack = Box(world, "SwitchOn", f, Center, new Vector2(200f, 40f), new Vector2(210f, 100f), Green, 50f);
-        Text(world, "SwitchOnText", onTrack.Transform, Center, new Vector2(-40f, 2f), new Vector2(110f, 100f), "ON", 40f, Color.White, bold: true, outline: GreenInk);
-        Box(world, "SwitchOnKnob", onTrack.Transform, Center, new Vector2(55f, 0f), new Vector2(84f, 84f), Color.White, 42f);
-        var done = TextButton(world, "SettingsDone", f, Bottom, new Vector2(0f, 110f), new Vector2(400f, 120f), Green, "DONE", 60f, GreenInk);
-        done.OnClick.AddPersistent(canvas.OpenSettings);
-
-        // The switch sits over the on look: the card's centre is (0, 100) on the panel, the on track (200, 40) on the card.
-        var value = Group(world, CanvasScript.SettingsValueKey, settings, Center, new Vector2(200f, 140f), new Vector2(210f, 100f));
-        value.AddComponent<Button>().OnClick.AddPersistent(FlipSwitch(canvas));
-        var off = Box(world, "SwitchOff", value.Transform, Center, Vector2.Zero, new Vector2(210f, 100f), Slate, 50f);
-        Text(world, "SwitchOffText", off.Transform, Center, new Vector2(36f, 2f), new Vector2(110f, 100f), "OFF", 40f, Color.White, bold: true, outline: Ink);
-        Box(world, "SwitchOffKnob", off.Transform, Center, new Vector2(-55f, 0f), new Vector2(84f, 84f), Color.White, 42f);
-
-        for (int i = 0; i < settings.ChildCount; i++) settings.GetChild(i).SceneObject.SetActive(false);
-        return settings;
-    }
-
     private static Action FlipSwitch(CanvasScript canvas) => () => canvas.GetSetValue(true);
 
     /// <summary>The developer buttons (shown only in developer mode): full capacity with its label, reset, delete, previous level.</summary>
@@ -225,7 +214,7 @@ public static partial class ThornmarchScene
         panel.SetActive(false);
     }
 
-    private static void BuildComplete(World world, Transform c, CanvasScript canvas)
+    private static Button BuildComplete(World world, Transform c, CanvasScript canvas)
     {
         var panel = Stretch(world, CanvasNames.Complete, c);
         canvas.Complete = panel;
@@ -252,9 +241,10 @@ public static partial class ThornmarchScene
         var home = TextButton(world, "CompleteHome", p, Center, new Vector2(0f, -480f), new Vector2(280f, 100f), Dark, "HOME", 46f, Ink);
         home.OnClick.AddPersistent(canvas.Reload);
         panel.SetActive(false);
+        return next;
     }
 
-    private static void BuildFail(World world, Transform c, CanvasScript canvas)
+    private static Button BuildFail(World world, Transform c, CanvasScript canvas)
     {
         var panel = Stretch(world, CanvasNames.Fail, c);
         canvas.Fail = panel;
@@ -273,6 +263,7 @@ public static partial class ThornmarchScene
         var home = TextButton(world, "FailHome", p, Center, new Vector2(0f, -360f), new Vector2(280f, 100f), Dark, "HOME", 46f, Ink);
         home.OnClick.AddPersistent(canvas.Reload);
         panel.SetActive(false);
+        return retry;
     }
 
     private static void BuildGeneral(World world, Transform c, CanvasScript canvas)

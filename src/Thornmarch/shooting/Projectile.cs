@@ -134,6 +134,9 @@ public sealed class Projectile : Behaviour
         var ray = cam.ScreenPointToRay(World.Input.PointerPosition);
         if (!World.Physics.Raycast(ray, out var hit, AimRayLength, aimLayerMask)) return;
         if (!World.Input.PrimaryDown || !(Time.Time > nextFire)) return;
+        // A press meant for the interface (a button, a card, the pause button, a panel) is not a shot, and nothing
+        // is loosed while game time stands still.
+        if (Time.IsPaused || World.Ui.IsPointerOverInterface) return;
         aim.GetChild(0).SceneObject.SetActive(true);
         aim.Position = hit.Point + Vector3.UnitY * 0.1f;
         canReload = true;

@@ -203,12 +203,7 @@ public sealed partial class CanvasScript : Behaviour
     public void Reload() => World.Scenes.Load(MainScene.Name);
 
     /// <summary>Opens or closes the settings panel: every child takes the opposite of the first child's own flag.</summary>
-    public void OpenSettings()
-    {
-        int n = Settings.ChildCount;
-        bool show = !Settings.GetChild(0).SceneObject.ActiveSelf;
-        for (int i = 0; i < n; i++) Settings.GetChild(i).SceneObject.SetActive(show);
-    }
+    public void OpenSettings() => SettingsPanel.ShowAll(Settings, !Settings.GetChild(0).SceneObject.ActiveSelf);
 
     /// <summary>
     /// Refreshes the SOUND switch: with <paramref name="toggle"/> true the stored "Value" flips first (1 becomes 0,

@@ -1,0 +1,64 @@
+using Thornmarch.Platform.Scenes;
+using Thornmarch.Platform.UI;
+
+namespace Thornmarch;
+
+/// <summary>
+/// The keyboard: Space or Enter presses the view's main button (play, continue, retry), 1 and 2 press the shop's
+/// archer and spearman cards, all through the buttons' own click path, so a key does exactly what a click does
+/// and only when that button could be clicked. Escape closes the settings panel when it shows; otherwise it
+/// resumes or pauses a battle, and anywhere else opens the settings panel. P pauses and resumes a battle. While a
+/// panel lies over the view or an advertisement shows, only Escape and P act.
+/// </summary>
+public sealed class KeyboardShortcuts : Behaviour
+{
+    /// <summary>Key names, as the host reports them.</summary>
+    public const string Space = "space", Enter = "return", KeypadEnter = "kp enter", Escape = "escape", Pause = "p", BuyArcher = "1", BuySpearman = "2";
+
+    /// <summary>The main buttons Space and Enter press, the first usable one in this order (play, continue, retry).</summary>
+    public Button[] MainButtons = [];
+
+    /// <summary>The archer card (key 1); null where there is no shop.</summary>
+    public Button? ArcherCard;
+
+    /// <summary>The spearman card (key 2); null where there is no shop.</summary>
+    public Button? SpearmanCard;
+
+    /// <summary>The battle's pause panel; null where nothing can be paused.</summary>
+    public PausePanel? PauseMenu;
+
+    /// <summary>The settings panel Escape opens and closes.</summary>
+    public SettingsPanel Settings = null!;
+
+    /// <summary>Reads this frame's keys.</summary>
+    protected override void OnUpdate()
+    {
+        var input = World.Input;
+        if (input.GetKeyDown(Escape)) Back();
+        else if (input.GetKeyDown(Pause)) TogglePause();
+
+        if (Settings.IsOpen || (PauseMenu != null && PauseMenu.IsOpen) || World.Services.LocalAdvertising.IsShowing) return;
+        if (input.GetKeyDown(Space) || input.GetKeyDown(Enter) || input.GetKeyDown(KeypadEnter))
+        {
+            for (int i = 0; i < MainButtons.Length; i++)
+                if (MainButtons[i].Click()) break;
+        }
+        if (input.GetKeyDown(BuyArcher)) ArcherCard?.Click();
+        if (input.GetKeyDown(BuySpearman)) SpearmanCard?.Click();
+    }
+
+    private void Back()
+    {
+        if (Settings.IsOpen) Settings.Toggle();
+        else if (PauseMenu != null && PauseMenu.IsOpen) PauseMenu.Resume();
+        else if (PauseMenu != null && PausePanel.CanPause) PauseMenu.Open();
+        else Settings.Toggle();
+    }
+
+    private void TogglePause()
+    {
+        if (PauseMenu == null || Settings.IsOpen) return;
+        if (PauseMenu.IsOpen) PauseMenu.Resume();
+        else PauseMenu.Open();
+    }
+}
