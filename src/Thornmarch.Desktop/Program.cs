@@ -22,7 +22,9 @@ public static class Program
         ArgumentNullException.ThrowIfNull(error);
         ArgumentNullException.ThrowIfNull(output);
         return new GameCommandLine().Invoke(args, output, error, options =>
-            options.CheckLayoutFiles is { } files ? LayoutCheck.Run(files, output, error) : Start(options, args, error));
+            options.CheckLayoutFiles is { } files ? LayoutCheck.Run(files, output, error)
+            : options.ExportSoundsFolder is { } sounds ? ExportSounds(sounds, output, error)
+            : Start(options, args, error));
     }
 
     private static int Start(RunOptions options, string[] args, TextWriter error)
@@ -60,6 +62,22 @@ public static class Program
         {
             string path = CrashLog.Write(options.DataFolder, e, args);
             error.WriteLine($"thornmarch crashed: {e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}; crash log: {path}");
+            return CrashExitCode;
+        }
+    }
+
+    // The sounds are written without a window, a data folder or an audio device; a failure to write is exit code 1.
+    private static int ExportSounds(string folder, TextWriter output, TextWriter error)
+    {
+        try
+        {
+            var written = Audio.SoundExport.Write(folder);
+            output.WriteLine($"wrote {written.Count} sounds to {folder}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"thornmarch: --export-sounds cannot write '{folder}': {OutputPath.Reason(e)}");
             return CrashExitCode;
         }
     }

@@ -47,6 +47,7 @@ public sealed class GameCommandLine
         Arity = ArgumentArity.OneOrMore,
         AllowMultipleArgumentsPerToken = true,
     };
+    private readonly Option<string?> exportSounds = new("--export-sounds") { Description = "Write every sound effect and both music loops as WAV files into DIR, then exit.", HelpName = "DIR" };
     private readonly Option<bool> verbose = new("--verbose") { Description = "Also print the log's plain lines and the window library's messages on standard error." };
 
     /// <summary>Every option that takes a value, with the value's name for messages.</summary>
@@ -79,6 +80,7 @@ public sealed class GameCommandLine
         root.Add(editLayout);
         root.Add(checkLayout);
         root.Add(verbose);
+        root.Add(exportSounds);
         foreach (var o in root.Options)
             if (o.Arity.MaximumNumberOfValues > 0 && o.ValueType != typeof(bool))
                 valued.Add((o, o.HelpName ?? "VALUE"));
@@ -261,6 +263,7 @@ public sealed class GameCommandLine
             Replay = replayed,
             EditLayoutFile = editFile,
             CheckLayoutFiles = checkFiles,
+            ExportSoundsFolder = r.GetResult(exportSounds) == null ? null : Audio.SoundExport.CheckFolder(r.GetValue(exportSounds)),
         };
     }
 

@@ -75,4 +75,7 @@ public sealed class RunOptions
 
     /// <summary>The layout files to check without a window (<c>--check-layout FILE...</c>), or null.</summary>
     public IReadOnlyList<string>? CheckLayoutFiles { get; init; }
+
+    /// <summary>The folder <c>--export-sounds</c> writes every sound into before the program exits, or null.</summary>
+    public string? ExportSoundsFolder { get; init; }
 }

@@ -1,0 +1,240 @@
+using Thornmarch.Platform.Services;
+
+namespace Thornmarch;
+
+/// <summary>
+/// The game's sound effects, each synthesised from its own recipe into a mono clip named after its cue. The recipes
+/// are fixed and seeded, so every run (and every export) makes the same sounds.
+/// </summary>
+public static class EffectSynth
+{
+    /// <summary>The peak every effect is scaled to: room for several voices to sound together below full scale.</summary>
+    public const float Peak = 0.5f;
+
+    /// <summary>The effect of <paramref name="cue"/>.</summary>
+    public static SoundClip Make(SoundCue cue)
+    {
+        float[] samples = cue switch
+        {
+            SoundCue.Bow => Bow(),
+            SoundCue.Hit => Hit(),
+            SoundCue.Thud => Thud(),
+            SoundCue.Death => Death(),
+            SoundCue.BigHit => BigHit(),
+            SoundCue.Explosion => Explosion(),
+            SoundCue.Chest => Chest(),
+            SoundCue.Buy => Buy(),
+            SoundCue.Spawn => Spawn(),
+            SoundCue.Win => Win(),
+            SoundCue.Lose => Lose(),
+            SoundCue.Click => Click(),
+            SoundCue.Start => Start(),
+            _ => throw new ArgumentOutOfRangeException(nameof(cue)),
+        };
+        Synth.Normalize(samples, cue is SoundCue.Click ? Peak * 0.6f : Peak);
+        Synth.FadeEdges(samples, 0.001f, 0.01f);
+        return new SoundClip(SoundCues.Name(cue), samples, 1);
+    }
+
+    /// <summary>A volley loosed: the bowstrings' low twang under the whoosh of many arrows leaving.</summary>
+    private static float[] Bow()
+    {
+        var output = new float[Synth.Samples(0.55)];
+        var noise = new Noise(11);
+        var band = default(Biquad);
+        for (int i = 0; i < output.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            if ((i & 15) == 0) band.SetBandPass(900f + 2600f * MathF.Exp(-t / 0.12f), 1.2f);
+            float swell = Synth.Percussive(t, 0.03f, 0.14f);
+            output[i] = 0.9f * swell * band.Process(noise.Next());
+        }
+        Synth.MixInto(output, 1, Synth.Pluck(98f, 0.4f, 0.985f, 0.9f, 12), 0, 0.9f);
+        Synth.MixInto(output, 1, Synth.Pluck(147f, 0.3f, 0.98f, 0.9f, 13), Synth.Samples(0.012), 0.5f);
+        return output;
+    }
+
+    /// <summary>An arrow into a soldier: a dull, fleshy thwack.</summary>
+    private static float[] Hit()
+    {
+        var output = new float[Synth.Samples(0.16)];
+        var noise = new Noise(21);
+        var low = Biquad.LowPass(1400f, 0.9f);
+        float phase = 0f;
+        for (int i = 0; i < output.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            Synth.Advance(ref phase, 70f + 140f * MathF.Exp(-t / 0.02f));
+            output[i] = 0.9f * Synth.Percussive(t, 0.001f, 0.025f) * low.Process(noise.Next())
+                + 0.8f * Synth.Percussive(t, 0.002f, 0.04f) * Synth.Sine(phase);
+        }
+        return output;
+    }
+
+    /// <summary>An arrow into wood or the ground: a hollow knock with a short woody ring.</summary>
+    private static float[] Thud()
+    {
+        var output = new float[Synth.Samples(0.22)];
+        var noise = new Noise(31);
+        var low = Biquad.LowPass(800f);
+        for (int i = 0; i < output.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            float body = MathF.Sin(2f * MathF.PI * (110f * t + 60f * 0.02f * (1f - MathF.Exp(-t / 0.02f))));
+            float wood = 0.35f * MathF.Sin(2f * MathF.PI * 420f * t) * Synth.Percussive(t, 0.001f, 0.03f)
+                + 0.2f * MathF.Sin(2f * MathF.PI * 690f * t) * Synth.Percussive(t, 0.001f, 0.02f);
+            output[i] = Synth.Percussive(t, 0.001f, 0.05f) * body + wood + 0.5f * Synth.Percussive(t, 0.0005f, 0.008f) * low.Process(noise.Next());
+        }
+        return output;
+    }
+
+    /// <summary>A soldier falls: a short falling grunt through two vowel formants, with a breath of noise.</summary>
+    private static float[] Death()
+    {
+        var output = new float[Synth.Samples(0.42)];
+        var noise = new Noise(41);
+        var f1 = Biquad.BandPass(650f, 4f);
+        var f2 = Biquad.BandPass(1100f, 5f);
+        float phase = 0f;
+        for (int i = 0; i < output.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            float step = Synth.Advance(ref phase, 175f - 70f * MathF.Min(1f, t / 0.35f));
+            float source = Synth.Saw(phase, step) + 0.25f * noise.Next();
+            float voice = 1.4f * f1.Process(source) + 0.9f * f2.Process(source);
+            output[i] = Synth.Held(t, 0.22f, 0.02f, 0.18f) * voice;
+        }
+        return output;
+    }
+
+    /// <summary>A big soldier struck: a clang of armour over a heavy thump.</summary>
+    private static float[] BigHit()
+    {
+        var output = new float[Synth.Samples(0.6)];
+        ReadOnlySpan<float> partials = [523f, 1187f, 1742f, 2613f, 3390f];
+        ReadOnlySpan<float> decays = [0.25f, 0.16f, 0.12f, 0.08f, 0.05f];
+        for (int i = 0; i < output.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            float metal = 0f;
+            for (int k = 0; k < partials.Length; k++) metal += MathF.Sin(2f * MathF.PI * partials[k] * t) * Synth.Percussive(t, 0.001f, decays[k]) / (1f + k * 0.5f);
+            output[i] = 0.55f * metal;
+        }
+        Synth.MixInto(output, 1, Instruments.Tom(62f, 0.09f), 0, 1.1f);
+        Synth.MixInto(output, 1, Hit(), 0, 0.7f);
+        return output;
+    }
+
+    /// <summary>A barrel goes up: a crack, a roar of noise that darkens as it fades and a low rumble.</summary>
+    private static float[] Explosion()
+    {
+        var output = new float[Synth.Samples(1.6)];
+        var noise = new Noise(51);
+        var low = default(Biquad);
+        var rumble = Biquad.LowPass(120f, 0.8f);
+        for (int i = 0; i < output.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            if ((i & 15) == 0) low.SetLowPass(200f + 5000f * MathF.Exp(-t / 0.12f), 0.8f);
+            float n = noise.Next();
+            output[i] = Synth.Percussive(t, 0.003f, 0.35f) * low.Process(n)
+                + 3f * Synth.Percussive(t, 0.01f, 0.5f) * rumble.Process(n)
+                + 0.8f * Synth.Percussive(t, 0.0005f, 0.012f) * n;
+        }
+        Synth.MixInto(output, 1, Instruments.Tom(48f, 0.3f), 0, 0.9f);
+        return output;
+    }
+
+    /// <summary>A chest cracked open: a shower of small bright coins.</summary>
+    private static float[] Chest()
+    {
+        var output = new float[Synth.Samples(0.8)];
+        var noise = new Noise(61);
+        for (int k = 0; k < 9; k++)
+        {
+            float at = 0.02f + k * 0.055f + noise.Unit() * 0.03f;
+            float hz = 2300f + noise.Unit() * 1800f;
+            var coin = Instruments.Bell(hz, 0.09f + noise.Unit() * 0.05f);
+            Synth.MixInto(output, 1, coin, Synth.Samples(at), 0.6f - k * 0.04f);
+        }
+        return output;
+    }
+
+    /// <summary>A defender bought: two rising chimes.</summary>
+    private static float[] Buy()
+    {
+        var output = new float[Synth.Samples(0.6)];
+        Synth.MixInto(output, 1, Instruments.Bell(Synth.Midi(88), 0.12f), 0, 0.8f);
+        Synth.MixInto(output, 1, Instruments.Bell(Synth.Midi(93), 0.16f), Synth.Samples(0.08), 1f);
+        return output;
+    }
+
+    /// <summary>A defender arrives: a rising shimmer with a sparkle on top.</summary>
+    private static float[] Spawn()
+    {
+        var output = new float[Synth.Samples(0.65)];
+        var noise = new Noise(71);
+        var high = Biquad.HighPass(5000f);
+        float phase = 0f;
+        for (int i = 0; i < output.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            Synth.Advance(ref phase, 330f * MathF.Pow(2f, 1.6f * t / 0.5f));
+            float tremolo = 0.7f + 0.3f * MathF.Sin(2f * MathF.PI * 18f * t);
+            output[i] = Synth.Held(t, 0.4f, 0.08f, 0.2f) * (0.6f * tremolo * Synth.Triangle(phase) + 0.25f * high.Process(noise.Next()));
+        }
+        return output;
+    }
+
+    /// <summary>The level won: a brass fanfare rising through D major to a held chord over a drum hit.</summary>
+    private static float[] Win()
+    {
+        var output = new float[Synth.Samples(2.4)];
+        ReadOnlySpan<int> run = [62, 66, 69, 74];
+        for (int k = 0; k < run.Length; k++) Synth.MixInto(output, 1, Instruments.Brass(Synth.Midi(run[k]), 0.11f), Synth.Samples(k * 0.12), 0.7f);
+        int hold = Synth.Samples(0.5);
+        ReadOnlySpan<int> chord = [62, 66, 69, 74, 78];
+        foreach (int note in chord) Synth.MixInto(output, 1, Instruments.Brass(Synth.Midi(note), 1.0f, 0.8f), hold, 0.45f);
+        Synth.MixInto(output, 1, Instruments.Kick(81), hold, 0.9f);
+        Synth.MixInto(output, 1, Instruments.Bell(Synth.Midi(86), 0.35f), hold, 0.3f);
+        return output;
+    }
+
+    /// <summary>The level lost: a slow fall through D minor that sinks under a low drum.</summary>
+    private static float[] Lose()
+    {
+        var output = new float[Synth.Samples(2.6)];
+        ReadOnlySpan<int> fall = [69, 65, 62];
+        for (int k = 0; k < fall.Length; k++) Synth.MixInto(output, 1, Instruments.Brass(Synth.Midi(fall[k] - 12), 0.38f, 0.3f), Synth.Samples(k * 0.45), 0.7f);
+        int end = Synth.Samples(1.35);
+        ReadOnlySpan<int> chord = [38, 50, 53, 57];
+        foreach (int note in chord) Synth.MixInto(output, 1, Instruments.Pad(Synth.Midi(note), 0.5f), end, 0.5f);
+        Synth.MixInto(output, 1, Instruments.Tom(55f, 0.35f), end, 0.8f);
+        return output;
+    }
+
+    /// <summary>A button pressed: a short soft tick.</summary>
+    private static float[] Click()
+    {
+        var output = new float[Synth.Samples(0.05)];
+        var noise = new Noise(91);
+        var band = Biquad.BandPass(3000f, 2f);
+        for (int i = 0; i < output.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            output[i] = Synth.Percussive(t, 0.0005f, 0.006f) * (MathF.Sin(2f * MathF.PI * 1800f * t) + 0.6f * band.Process(noise.Next()));
+        }
+        return output;
+    }
+
+    /// <summary>The level begins: a horn call of a fifth, over a drum.</summary>
+    private static float[] Start()
+    {
+        var output = new float[Synth.Samples(1.3)];
+        Synth.MixInto(output, 1, Instruments.Brass(Synth.Midi(57), 0.22f), 0, 0.8f);
+        Synth.MixInto(output, 1, Instruments.Brass(Synth.Midi(62), 0.6f, 0.35f), Synth.Samples(0.26), 0.8f);
+        Synth.MixInto(output, 1, Instruments.Brass(Synth.Midi(69), 0.6f, 0.35f), Synth.Samples(0.26), 0.4f);
+        Synth.MixInto(output, 1, Instruments.Tom(80f, 0.2f), Synth.Samples(0.26), 0.8f);
+        return output;
+    }
+}
