@@ -10,6 +10,8 @@ namespace Thornmarch.Platform.Storage;
 /// Encoding goes through one reused writer and buffer, so a save allocates nothing. Decoding needs sound JSON
 /// (else it throws <see cref="FormatException"/> or <see cref="JsonException"/>), but a single value of the wrong
 /// type or out of range is left out with one log line naming it. A leading UTF-8 byte-order mark is accepted.
+/// Top-level members this version does not know (a later version's sections) are kept as they were read and
+/// written back after the three sections, so a newer file survives a run of this one.
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The JSON writer writes into an in-memory buffer and holds no resource.")]
 internal sealed class SettingsJsonCodec
@@ -20,6 +22,7 @@ internal sealed class SettingsJsonCodec
 
     private readonly ArrayBufferWriter<byte> buffer = new(4096);
     private readonly Utf8JsonWriter writer;
+    private readonly List<(string Name, byte[] Json)> unknown = new();
 
     public SettingsJsonCodec()
     {
@@ -43,6 +46,12 @@ internal sealed class SettingsJsonCodec
         w.WriteStartObject(StringSection);
         foreach (var kv in values.Strings) w.WriteString(kv.Key, kv.Value);
         w.WriteEndObject();
+        for (int i = 0; i < unknown.Count; i++)
+        {
+            w.WritePropertyName(unknown[i].Name);
+            // Copied as read: the reader that took it in accepts what it holds (comments, trailing commas).
+            w.WriteRawValue(unknown[i].Json, skipInputValidation: true);
+        }
         w.WriteEndObject();
         w.Flush();
         return buffer.WrittenSpan;
@@ -53,8 +62,9 @@ internal sealed class SettingsJsonCodec
     /// as unreadable), but a single value of the wrong type or out of range is left out with one line in
     /// <paramref name="log"/> naming it, and the others are kept.
     /// </summary>
-    public static void Decode(ReadOnlySpan<byte> json, SettingsValues values, Log log)
+    public void Decode(ReadOnlySpan<byte> json, SettingsValues values, Log log)
     {
+        unknown.Clear();
         // Editors on some systems start a UTF-8 file with a byte-order mark; it is not part of the JSON.
         if (json.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
         var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
@@ -69,8 +79,11 @@ internal sealed class SettingsJsonCodec
             bool known = section is IntSection or FloatSection or StringSection;
             if (!known)
             {
-                // A member this version does not know is skipped.
+                // A member this version does not know is kept whole for the next save.
+                int start = (int)reader.TokenStartIndex;
                 reader.Skip();
+                unknown.RemoveAll(u => string.Equals(u.Name, section, StringComparison.Ordinal));
+                unknown.Add((section, json[start..(int)reader.BytesConsumed].ToArray()));
                 continue;
             }
             if (reader.TokenType != JsonTokenType.StartObject)
@@ -95,6 +108,9 @@ internal sealed class SettingsJsonCodec
         }
         if (reader.Read()) throw new FormatException("there is data after the JSON object");
     }
+
+    /// <summary>Forgets the members kept from a file (one that was set aside as unreadable).</summary>
+    public void ForgetUnknown() => unknown.Clear();
 
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 

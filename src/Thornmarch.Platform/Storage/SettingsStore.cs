@@ -153,11 +153,12 @@ public sealed class SettingsStore
         }
         try
         {
-            SettingsJsonCodec.Decode(bytes, values, log);
+            codec.Decode(bytes, values, log);
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
             values.Clear();
+            codec.ForgetUnknown();
             MoveAside(file, e.Message);
         }
     }

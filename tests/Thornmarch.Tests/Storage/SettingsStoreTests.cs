@@ -255,6 +255,42 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Top_level_members_this_version_does_not_know_are_written_back_as_they_were()
+    {
+        File.WriteAllText(File_, "{ \"later\": { \"x\": [1, 2], \"y\": \"z\" }, \"int\": { \"cl\": 4 }, \"flag\": true }");
+        var s = new SettingsStore(File_, log);
+        s.SetInt("cl", 5);
+        Assert.True(s.Flush());
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(File_));
+        var root = doc.RootElement;
+        Assert.Equal(5, root.GetProperty("int").GetProperty("cl").GetInt32());
+        Assert.Equal("[1,2]", root.GetProperty("later").GetProperty("x").GetRawText().Replace(" ", ""));
+        Assert.Equal("z", root.GetProperty("later").GetProperty("y").GetString());
+        Assert.True(root.GetProperty("flag").GetBoolean());
+        Assert.Equal(5, new SettingsStore(File_, log).GetInt("cl"));
+    }
+
+    [Fact]
+    public void A_store_that_is_a_symbolic_link_is_saved_through_the_link()
+    {
+        string elsewhere = Path.Combine(dir, "synced");
+        Directory.CreateDirectory(elsewhere);
+        string target = Path.Combine(elsewhere, "progress.json");
+        File.WriteAllText(target, "{ \"int\": { \"cl\": 4 } }");
+        File.CreateSymbolicLink(File_, target);
+
+        var s = new SettingsStore(File_, log);
+        Assert.Equal(4, s.GetInt("cl"));
+        s.SetInt("cl", 5);
+        s.EndFrame();
+
+        Assert.Equal(target, new FileInfo(File_).LinkTarget);
+        Assert.Equal(5, new SettingsStore(target, log).GetInt("cl"));
+        Assert.Equal(["progress.json"], Directory.GetFileSystemEntries(elsewhere).Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void Values_survive_into_a_second_world_and_a_value_set_in_a_frame_is_on_disk_when_the_frame_ends()
     {
         using (var loop = new GameLoop(new WorldOptions { DataFolder = dir, LogToConsole = false }))
