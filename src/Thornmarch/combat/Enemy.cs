@@ -234,7 +234,7 @@ public sealed class Enemy : Behaviour
             World.Services.Audio.Play(SoundCue.Death, DeathPitch.Next());
             var capsule = GetComponent<CapsuleCollider>();
             if (capsule != null) capsule.Enabled = false;
-            GC.Money += 50;
+            GC.Money = MF.Saturating(GC.Money, 50);
             TextManager.inst.RisingTextPointten(Transform.Position);
             canMove = false;
             animator.Play("death1");
@@ -247,7 +247,7 @@ public sealed class Enemy : Behaviour
             World.Services.Audio.Play(SoundCue.Death, DeathPitch.Next());
             var capsule = GetComponent<CapsuleCollider>();
             if (capsule != null) World.Destroy(capsule);
-            GC.Money += worth;
+            GC.Money = MF.Saturating(GC.Money, worth);
             if (GC.inst.canCountKill) GC.inst.killCount++;
             TextManager.inst.RisingTextPointone(Transform.Position);
             canMove = false;

@@ -108,7 +108,7 @@ public sealed partial class GC
     public void FillLevelBar()
     {
         float progress = initEnemyCount == 0 ? 0f : Math.Clamp((initEnemyCount - AllEnemyList.Count) / (float)initEnemyCount, 0f, 1f);
-        CanvasScript.inst.LevelBar(cl + 1, progress);
+        CanvasScript.inst.LevelBar(MF.Saturating(cl, 1), progress);
     }
 
     /// <summary>Wins the level; acts only while playing.</summary>
@@ -125,18 +125,20 @@ public sealed partial class GC
         Haptics.inst.SuccessVibrate();
         World.Services.Audio.PlaySting(SoundCue.Win);
         StartRoutine(WaitForLevelComplete());
-        cl = cl + 1;
-        levelIndex++;
-        counter++;
+        // A hand-edited store can hold the largest values: progress stops there rather than wrapping negative.
+        cl = MF.Saturating(cl, 1);
+        levelIndex = MF.Saturating(levelIndex, 1);
+        counter = MF.Saturating(counter, 1);
         State = GameState.LevelCompleted;
         var settings = World.Settings;
-        EarnedMoney = settings.GetInt("money", 0) - Money;
+        // Held within ±int.MaxValue, so the panel's absolute value of it never overflows.
+        EarnedMoney = (int)Math.Clamp((long)settings.GetInt("money", 0) - Money, -int.MaxValue, int.MaxValue);
         settings.SetInt("level", levelIndex);
         settings.SetInt("counter", counter);
         settings.SetInt("money", Money);
         settings.SetInt("archer", ArcherBuyCount);
         settings.SetInt("soldier", SoldierBuyCount);
-        if (isprefabLevel) prefabLevelIndex = prefabLevelIndex + 1;
+        if (isprefabLevel) prefabLevelIndex = MF.Saturating(prefabLevelIndex, 1);
     }
 
     /// <summary>Loses the level; acts only while playing.</summary>

@@ -221,7 +221,7 @@ public sealed partial class GC : Behaviour
         // The store is a file a person can edit: counts the scene has no slots for, or a negative level or layout
         // index, would fail the whole load, so they are held where the scene works.
         if (archersTransform != null && targetTransform != null)
-            ArcherBuyCount = Math.Clamp(ArcherBuyCount, 0, Math.Min(archersTransform.ChildCount, targetTransform.ChildCount));
+            ArcherBuyCount = Math.Clamp(ArcherBuyCount, 1, Math.Min(archersTransform.ChildCount, targetTransform.ChildCount));
         if (soldierTransform != null) SoldierBuyCount = Math.Clamp(SoldierBuyCount, 0, soldierTransform.ChildCount);
         // Room in the archer and aim-target lists for their head entry and every archer the slots can hold, owned
         // or bought in the shop, so no purchase grows them.

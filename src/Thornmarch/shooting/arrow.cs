@@ -81,7 +81,7 @@ public sealed class arrow : Behaviour
             Stick();
             Haptics.inst.HapticVibrate(2);
             World.Services.Audio.Play(SoundCue.Chest);
-            GC.Money += 50;
+            GC.Money = MF.Saturating(GC.Money, 50);
             var box = other.GetComponent<BoxCollider>();
             if (box != null) World.Destroy(box);
             TextManager.inst.RisingTextPointten(Transform.Position);

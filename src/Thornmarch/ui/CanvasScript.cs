@@ -100,7 +100,7 @@ public sealed partial class CanvasScript : Behaviour
     protected override void OnStart()
     {
         GamePhase.ChangePhase(GameAction.Menu);
-        currentLevel = GC.cl + 1;
+        currentLevel = MF.Saturating(GC.cl, 1);
         StartLevel.SetNumber("LEVEL ", currentLevel);
     }
 

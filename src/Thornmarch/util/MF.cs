@@ -24,6 +24,9 @@ public sealed class MF : Behaviour
     /// <summary>(v.x, v.y).</summary>
     public static Vector2 V2XY(Vector3 v) => new(v.X, v.Y);
 
+    /// <summary><paramref name="value"/> plus <paramref name="add"/>, held at the int's largest or smallest value instead of wrapping.</summary>
+    public static int Saturating(int value, int add) => (int)Math.Clamp((long)value + add, int.MinValue, int.MaxValue);
+
     /// <summary>The remainder of <paramref name="raw"/> by <paramref name="clampMax"/>, signed like raw; raw itself when clampMax is 0.</summary>
     public static int LoopInteger(int raw, int clampMax) => clampMax == 0 ? raw : raw % clampMax;
 
