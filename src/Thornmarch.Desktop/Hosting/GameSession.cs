@@ -31,7 +31,16 @@ public sealed class GameSession : IDisposable
         // --dev turns on the game's developer keys and test buttons.
         Loop.World.Application.DeveloperMode = options.Dev;
         RegisterScenes(Loop.World);
-        StartScene = ChooseStartScene(Loop.World, options.Scene);
+        if (options.EditLayoutFile is { } layoutFile)
+        {
+            Editor = OpenLayout(layoutFile);
+            Editor.Register(Loop.World);
+            StartScene = LayoutEditSession.SceneName;
+        }
+        else
+        {
+            StartScene = ChooseStartScene(Loop.World, options.Scene);
+        }
         Stats = new RunStatistics(Loop);
         Levels = new LevelTracker(options.Levels, options.MaxTries, options.LastLevel);
         // The built-in player writes each frame's input before the step; the tracker reads the outcome after it.
@@ -72,6 +81,21 @@ public sealed class GameSession : IDisposable
         string path = Path.Combine(folder, Platform.Storage.SettingsStore.FileName);
         if (settings.Length == 0) File.Delete(path);
         else File.WriteAllText(path, settings);
+    }
+
+    /// <summary>The layout editor's session (<c>--edit-layout</c>), or null.</summary>
+    public LayoutEditSession? Editor { get; }
+
+    private static LayoutEditSession OpenLayout(string path)
+    {
+        try
+        {
+            return LayoutEditSession.Open(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"--edit-layout cannot open {path}: {e.Message}");
+        }
     }
 
     /// <summary>The levels that ended during the run, and the <c>--levels</c> limit.</summary>

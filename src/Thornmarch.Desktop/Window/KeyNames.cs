@@ -40,6 +40,10 @@ internal static class KeyNames
         list.Add(((KeyboardKey)46, "."));
         list.Add(((KeyboardKey)47, "/"));
         list.Add(((KeyboardKey)61, "="));
+        list.Add(((KeyboardKey)91, "["));
+        list.Add(((KeyboardKey)93, "]"));
+        list.Add(((KeyboardKey)333, "kp -"));
+        list.Add(((KeyboardKey)334, "kp +"));
         return list.ToArray();
     }
 }

@@ -65,7 +65,7 @@ internal sealed class WindowHost : FrameHost, IDisposable
     protected override long FrameLimit => Session.Options.Frames ?? long.MaxValue;
 
     /// <inheritdoc/>
-    protected override bool HostWantsToStop => Raylib.WindowShouldClose();
+    protected override bool HostWantsToStop => Raylib.WindowShouldClose() && !(Session.World.Application.CloseHandler?.Invoke() ?? false);
 
     /// <inheritdoc/>
     protected override float BeginFrame(long frame, long start)

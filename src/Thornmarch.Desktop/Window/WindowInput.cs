@@ -30,6 +30,12 @@ internal sealed class WindowInput
         if (held && !input.PrimaryHeld) input.PressPrimary();
         else if (!held && input.PrimaryHeld) input.ReleasePrimary();
 
+        if (!pointerBlocked)
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Right)) input.PressSecondary();
+            input.ScrollDelta = Raylib.GetMouseWheelMove();
+        }
+
         var keys = KeyNames.All;
         for (int i = 0; i < keys.Length; i++)
         {

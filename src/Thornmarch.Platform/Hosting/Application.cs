@@ -32,6 +32,12 @@ public sealed class Application
     public void Quit() => QuitRequested = true;
 
     /// <summary>
+    /// Called when the person closes the window; returning true keeps the program running (a scene with unsaved
+    /// work asks first and calls <see cref="Quit"/> itself). Null lets the window close.
+    /// </summary>
+    public Func<bool>? CloseHandler { get; set; }
+
+    /// <summary>
     /// Asks the host to capture the window into <paramref name="fileName"/> in the data folder after this frame.
     /// Only the file name is used, so a capture never lands outside the data folder. Returns the full path, or
     /// null without a data folder.

@@ -25,6 +25,15 @@ public sealed class InputState
     /// <summary>The primary button went up this frame.</summary>
     public bool PrimaryUp { get; private set; }
 
+    /// <summary>The secondary button (right mouse button) went down this frame; the layout editor deletes with it.</summary>
+    public bool SecondaryDown { get; private set; }
+
+    /// <summary>The wheel's movement this frame, in notches (positive away from the person); 0 when it did not move.</summary>
+    public float ScrollDelta { get; set; }
+
+    /// <summary>The secondary button went down this frame.</summary>
+    public void PressSecondary() => SecondaryDown = true;
+
     /// <summary>True when the pointer is over the window (false while the pointer is captured by an overlay).</summary>
     public bool PointerPresent { get; set; } = true;
 
@@ -72,6 +81,8 @@ public sealed class InputState
     {
         PrimaryDown = false;
         PrimaryUp = false;
+        SecondaryDown = false;
+        ScrollDelta = 0f;
         if (keysDown.Count != 0) keysDown.Clear();
     }
 

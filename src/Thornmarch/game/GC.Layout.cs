@@ -10,9 +10,17 @@ public sealed partial class GC
     private static readonly Vector3 RandomLevelCentre = new(0f, 0f, 1f);
     private const float RandomLevelRadius = 4f;
 
-    /// <summary>Places the level's layout: the hand-made one, or a generated one.</summary>
+    /// <summary>A layout placed instead of the level's own whatever the level number (a trial from the layout editor); null in the game.</summary>
+    public Template? trialLayout;
+
+    /// <summary>Places the level's layout: the hand-made one, or a generated one; a trial layout when one is set.</summary>
     public void loadLevel()
     {
+        if (trialLayout != null)
+        {
+            World.Instantiate(trialLayout);
+            return;
+        }
         if (isprefabLevel) World.Instantiate(LevelList[levelIndex]);
         else RandomLevel();
     }

@@ -30,7 +30,7 @@ public static partial class ThornmarchScene
     /// crowns are their second material, and broadleaf trees whose crowns are their first, in rows down both sides
     /// and across the far end; and the three grass templates it scatters over the field.
     /// </summary>
-    private static void BuildEnvironment(SceneParts parts)
+    internal static void BuildEnvironment(SceneParts parts)
     {
         var world = parts.World;
         var envObject = world.CreateObject(EffectNames.Environment);

@@ -8,7 +8,7 @@ public static partial class ThornmarchScene
     /// A warm afternoon sun from the front left of the defenders, a sky that runs from a clear blue overhead to a
     /// pale haze at the horizon, and light fog that thickens toward the far end of the field and the land beyond.
     /// </summary>
-    private static void BuildLook(SceneParts parts)
+    internal static void BuildLook(SceneParts parts)
     {
         var world = parts.World;
         var sun = world.CreateObject("Sun");

@@ -1,0 +1,145 @@
+using Thornmarch.Platform.Hosting;
+using Thornmarch.Platform.Scenes;
+
+namespace Thornmarch;
+
+/// <summary>
+/// One run of the layout editor: the file, the layout being edited with its undo history, and a trial of the layout
+/// as a level. The session outlives the scenes: the editor's scene is built from it again when a trial ends, so
+/// the layout comes back as it was. A trial plays with the data folder's roster and leaves its progress as it was.
+/// </summary>
+public sealed class LayoutEditSession
+{
+    /// <summary>The editor's scene name.</summary>
+    public const string SceneName = "LayoutEditor";
+
+    // The stored progress a trial may change (a won level, money, purchases), put back when it ends.
+    private static readonly string[] ProgressKeys = ["cl", "pli", "level", "counter", "money", "archer", "soldier", "archerPrice", "soldierPrice"];
+    private readonly Dictionary<string, int?> storedProgress = new(StringComparer.Ordinal);
+    private (int Money, int Archers, int Spearmen, int Level, int Counter) heldProgress;
+
+    /// <summary>A session on <paramref name="path"/>, whose text is <paramref name="text"/>.</summary>
+    public LayoutEditSession(string path, string text)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        FilePath = path;
+        Model = new LayoutEditModel(text);
+    }
+
+    /// <summary>
+    /// Opens <paramref name="path"/>, creating it empty when it does not exist; throws an <see cref="IOException"/>
+    /// (or <see cref="UnauthorizedAccessException"/>) when it can be neither read nor created.
+    /// </summary>
+    public static LayoutEditSession Open(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (!File.Exists(path))
+        {
+            using (new FileStream(path, FileMode.CreateNew, FileAccess.Write)) { }
+            return new LayoutEditSession(path, "");
+        }
+        return new LayoutEditSession(path, File.ReadAllText(path));
+    }
+
+    /// <summary>The layout file, as a full path.</summary>
+    public string FilePath { get; }
+
+    /// <summary>The file's name, for the window's texts.</summary>
+    public string FileName => Path.GetFileName(FilePath);
+
+    /// <summary>The layout being edited.</summary>
+    public LayoutEditModel Model { get; }
+
+    /// <summary>True while the layout is being played as a level.</summary>
+    public bool InTrial { get; private set; }
+
+    /// <summary>
+    /// Writes the layout to its file (a temporary file beside it, renamed over it, so a failure leaves the old file)
+    /// and marks it saved. Throws an <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> on failure.
+    /// </summary>
+    public void Save()
+    {
+        string text = Model.Text();
+        string temp = FilePath + ".saving";
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
+            using (var writer = new StreamWriter(stream, new System.Text.UTF8Encoding(false)))
+            {
+                writer.Write(text);
+                writer.Flush();
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, FilePath, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            throw;
+        }
+        Model.MarkSaved();
+    }
+
+    /// <summary>
+    /// Registers the editor's scene and, in place of the battle scene, one that plays the layout during a trial, in
+    /// <paramref name="world"/>; call after the game's scenes are registered.
+    /// </summary>
+    public void Register(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Scenes.Register(SceneName, w => LayoutEditorScene.Build(w, this));
+        world.Scenes.Register(ThornmarchScene.Name, BuildTrial);
+    }
+
+    /// <summary>Plays the layout as a level: keeps the stored progress and loads the battle scene after this frame.</summary>
+    public void StartTrial(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (InTrial) return;
+        var settings = world.Settings;
+        storedProgress.Clear();
+        foreach (string key in ProgressKeys) storedProgress[key] = settings.HasKey(key) ? settings.GetInt(key) : null;
+        heldProgress = (GC.Money, GC.ArcherBuyCount, GC.SoldierBuyCount, GC.levelIndex, GC.counter);
+        InTrial = true;
+        world.Scenes.Load(ThornmarchScene.Name);
+    }
+
+    /// <summary>Ends a trial: puts the stored progress back and loads the editor's scene after this frame.</summary>
+    public void EndTrial(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (!InTrial) return;
+        var settings = world.Settings;
+        foreach (var (key, value) in storedProgress)
+        {
+            if (value is { } v) settings.SetInt(key, v);
+            else if (settings.HasKey(key)) settings.DeleteKey(key);
+        }
+        (GC.Money, GC.ArcherBuyCount, GC.SoldierBuyCount, GC.levelIndex, GC.counter) = heldProgress;
+        InTrial = false;
+        world.Scenes.Load(SceneName);
+    }
+
+    // The battle scene with the edited layout in place of the level's own, and the way back to the editor.
+    private void BuildTrial(World world)
+    {
+        ThornmarchScene.Build(world);
+        if (!InTrial) return;
+        var items = Model.Objects();
+        var kinds = LayoutTemplates.CreateKinds();
+        var layout = new Template("TrialLayout", root =>
+        {
+            foreach (var item in items)
+                if (LayoutTemplates.IsKnown(item.Template)) LayoutTemplates.Place(root, kinds[item.Template], item);
+        });
+        foreach (var o in world.Objects)
+        {
+            if (o.GetComponent<GC>() is { } gc)
+            {
+                gc.trialLayout = layout;
+                break;
+            }
+        }
+        LayoutTrialReturn.Build(world, this);
+    }
+}

@@ -1,0 +1,545 @@
+using System.Globalization;
+using System.Numerics;
+using Thornmarch.Platform.Mathematics;
+using Thornmarch.Platform.Rendering;
+using Thornmarch.Platform.Scenes;
+using Thornmarch.Platform.UI;
+using Rot = Thornmarch.Platform.Mathematics.Rotation;
+
+namespace Thornmarch;
+
+/// <summary>
+/// The layout editor's controls: reads the pointer and keys each frame and turns them into changes of the
+/// session's <see cref="LayoutEditModel"/>, shows the layout on the field with the game's own templates, tints the
+/// objects that have a problem and marks blocked spawn points, lists the problems, and asks before a save with
+/// problems or a quit with unsaved changes.
+/// </summary>
+public sealed class LayoutEditor : Behaviour
+{
+    /// <summary>The session being edited.</summary>
+    public LayoutEditSession? session;
+
+    /// <summary>The camera the field is seen through; clicks are cast from it onto the ground.</summary>
+    public Camera? camera;
+
+    /// <summary>Parent of the objects that show the layout.</summary>
+    public Transform? layoutRoot;
+
+    /// <summary>The discs on the six spawn points, red while blocked.</summary>
+    public MeshRenderer[] spawnMarkers = [];
+
+    /// <summary>The ring under the selected object and the handles of a moving one's sweep.</summary>
+    public SceneObject? selectionRing, startHandle, endHandle, sweepLine;
+
+    /// <summary>The palette's entries, in <see cref="LayoutEditorScene.Palette"/> order.</summary>
+    public Image[] paletteFaces = [];
+
+    /// <summary>The panel's texts.</summary>
+    public Label? fileLabel, stateLabel, selectionLabel, selectionDetail, problemTitle, questionLabel;
+
+    /// <summary>The lines of the problem list.</summary>
+    public Label[] problemLabels = [];
+
+    /// <summary>The question card, its three buttons, their captions and their shadows.</summary>
+    public SceneObject? question;
+
+    /// <summary>The question card's buttons.</summary>
+    public Button[] questionButtons = [];
+
+    /// <summary>The captions of the question card's buttons.</summary>
+    public Label[] questionCaptions = [];
+
+    /// <summary>The shadows of the question card's buttons.</summary>
+    public SceneObject[] questionShadows = [];
+
+    private static readonly Color ProblemTint = new(0.95f, 0.12f, 0.08f);
+    private static readonly Color SpawnFree = new(0.98f, 0.84f, 0.2f);
+    private static readonly Color PaletteIdle = new(0.99f, 0.93f, 0.8f);
+    private static readonly Color PalettePicked = new(1f, 0.8f, 0.3f);
+
+    private readonly Dictionary<string, Template> kinds = LayoutTemplates.CreateKinds();
+    private readonly Dictionary<int, View> views = new();
+    private readonly HashSet<int> troubled = new();
+    private readonly HashSet<int> blockedSpawns = new();
+    private List<LayoutProblem> problems = new();
+    private int palette;
+    private int shownRevision = -1, checkedRevision = -1;
+    private Drag drag;
+    private int dragId;
+    private Vector3 dragOffset;
+    private Asking asking;
+    private string notice = "";
+
+    private enum Drag { None, Object, Start, End }
+
+    private enum Asking { Nothing, SaveWithProblems, QuitUnsaved }
+
+    private sealed class View
+    {
+        public required SceneObject Object;
+        public required string Template;
+        public readonly List<(MeshRenderer Renderer, Color[] Colors)> Looks = new();
+        public bool Tinted;
+    }
+
+    private LayoutEditModel Model => session!.Model;
+
+    /// <summary>The palette entry that a click on the ground places.</summary>
+    public int PaletteIndex => palette;
+
+    /// <summary>The problems of the layout as last checked.</summary>
+    public IReadOnlyList<LayoutProblem> Problems => problems;
+
+    /// <summary>Shows the layout, checks it and takes over the window's close button while the editor is open.</summary>
+    protected override void OnStart()
+    {
+        World.Application.CloseHandler = OnCloseRequested;
+        PickPalette(0);
+        Refresh();
+    }
+
+    /// <summary>Gives the window's close button back when the editor's scene goes (a trial starts).</summary>
+    protected override void OnDestroy()
+    {
+        if (World.Application.CloseHandler == OnCloseRequested) World.Application.CloseHandler = null;
+    }
+
+    // The window's close button: with unsaved changes, ask first and keep the window open.
+    private bool OnCloseRequested()
+    {
+        if (!Model.IsDirty) return false;
+        if (asking == Asking.Nothing) Ask(Asking.QuitUnsaved);
+        return true;
+    }
+
+    /// <summary>Picks palette entry <paramref name="index"/> for the next placement.</summary>
+    public void PickPalette(int index)
+    {
+        if (index < 0 || index >= paletteFaces.Length) return;
+        palette = index;
+        for (int i = 0; i < paletteFaces.Length; i++) paletteFaces[i].Color = i == index ? PalettePicked : PaletteIdle;
+    }
+
+    /// <summary>Reads the frame's input, then brings the field and the panel up to date with the layout.</summary>
+    protected override void OnUpdate()
+    {
+        var input = World.Input;
+        if (asking != Asking.Nothing)
+        {
+            if (input.GetKeyDown("return")) Answer(0);
+            else if (input.GetKeyDown("escape")) Answer(2);
+        }
+        else
+        {
+            Keys();
+            Pointer();
+        }
+        Refresh();
+    }
+
+    private bool Held(string left, string right) => World.Input.GetKey(left) || World.Input.GetKey(right);
+
+    private void Keys()
+    {
+        var input = World.Input;
+        bool ctrl = Held("left ctrl", "right ctrl");
+        bool shift = Held("left shift", "right shift");
+        int selected = Model.SelectedId;
+        if (ctrl)
+        {
+            if (input.GetKeyDown("z")) { if (shift) Model.Redo(); else Model.Undo(); }
+            else if (input.GetKeyDown("y")) Model.Redo();
+            else if (input.GetKeyDown("s")) Save(askFirst: true);
+            else if (input.GetKeyDown("q")) Quit();
+            return;
+        }
+        for (int n = 1; n <= 9; n++)
+            if (input.GetKeyDown(n.ToString(CultureInfo.InvariantCulture))) PickPalette(n - 1);
+        if (input.GetKeyDown("g")) Model.Snap = !Model.Snap;
+        if (input.GetKeyDown("f5"))
+        {
+            drag = Drag.None;
+            Model.EndGroup();
+            session!.StartTrial(World);
+            return;
+        }
+        if (input.GetKeyDown("escape"))
+        {
+            if (selected != 0) Model.Select(0);
+            else Quit();
+            return;
+        }
+        if (selected == 0) return;
+        int turn = (input.GetKeyDown("e") ? 1 : 0) - (input.GetKeyDown("q") ? 1 : 0);
+        if (turn != 0) Model.Turn(selected, turn, shift);
+        int scale = (input.GetKeyDown("=") || input.GetKeyDown("kp +") ? 1 : 0) - (input.GetKeyDown("-") || input.GetKeyDown("kp -") ? 1 : 0);
+        if (scale != 0) Model.Scale(selected, scale);
+        int speed = (input.GetKeyDown("]") || input.GetKeyDown(".") ? 1 : 0) - (input.GetKeyDown("[") || input.GetKeyDown(",") ? 1 : 0);
+        if (speed != 0) Model.ChangeSpeed(selected, speed);
+        if (input.GetKeyDown("delete") || input.GetKeyDown("backspace")) Model.Delete(selected);
+    }
+
+    private void Pointer()
+    {
+        var input = World.Input;
+        bool overInterface = World.Ui.IsPointerOverInterface;
+        bool onGround = Ground(input.PointerPosition, out var at);
+
+        if (drag != Drag.None)
+        {
+            if (input.PrimaryHeld && onGround)
+            {
+                if (drag == Drag.Object) Model.Move(dragId, at + dragOffset);
+                else Model.SetSweepPoint(dragId, drag == Drag.End, at);
+            }
+            if (!input.PrimaryHeld)
+            {
+                drag = Drag.None;
+                Model.EndGroup();
+            }
+            return;
+        }
+        if (overInterface || !input.PointerPresent || !onGround) return;
+
+        if (input.ScrollDelta != 0f && Model.SelectedId != 0)
+            Model.Turn(Model.SelectedId, input.ScrollDelta > 0f ? 1 : -1, Held("left shift", "right shift"));
+
+        if (input.SecondaryDown)
+        {
+            int hit = HitObject(at);
+            if (hit != 0) Model.Delete(hit);
+            return;
+        }
+        if (!input.PrimaryDown) return;
+
+        var handle = HitHandle(at);
+        if (handle != Drag.None)
+        {
+            Begin(handle, Model.SelectedId, Vector3.Zero);
+            return;
+        }
+        int id = HitObject(at);
+        if (id != 0)
+        {
+            Model.Select(id);
+            Begin(Drag.Object, id, Model.Items[Model.IndexOf(id)].Object.Position - at);
+            return;
+        }
+        if (!OnField(at))
+        {
+            Model.Select(0);
+            return;
+        }
+        var (template, moving) = LayoutEditorScene.Palette[palette];
+        int placed = Model.Place(template, moving, at);
+        Begin(Drag.Object, placed, Vector3.Zero);
+    }
+
+    private void Begin(Drag kind, int id, Vector3 offset)
+    {
+        drag = kind;
+        dragId = id;
+        dragOffset = new Vector3(offset.X, 0f, offset.Z);
+        Model.BeginGroup();
+    }
+
+    private static bool OnField(Vector3 p) =>
+        MathF.Abs(p.X) <= LayoutValidator.FieldHalfWidth && p.Z >= LayoutValidator.FieldNearZ && p.Z <= LayoutValidator.FieldFarZ;
+
+    // The point of the ground under a screen point.
+    private bool Ground(Vector2 screen, out Vector3 at)
+    {
+        at = default;
+        if (camera == null) return false;
+        var ray = camera.ScreenPointToRay(screen);
+        if (ray.Direction.Y > -1e-4f) return false;
+        float t = -ray.Origin.Y / ray.Direction.Y;
+        at = ray.GetPoint(t);
+        at.Y = 0f;
+        return true;
+    }
+
+    // The nearest object whose footprint holds the point, or 0.
+    private int HitObject(Vector3 at)
+    {
+        int best = 0;
+        float bestDistance = float.MaxValue;
+        foreach (var item in Model.Items)
+        {
+            var o = item.Object;
+            float reach = (LayoutTemplates.IsKnown(o.Template) ? LayoutTemplates.FootprintRadius(o.Template) : 0.6f) * o.Scale;
+            float d = Vector2.Distance(new Vector2(o.Position.X, o.Position.Z), new Vector2(at.X, at.Z));
+            if (d <= MathF.Max(reach, 0.5f) && d < bestDistance)
+            {
+                best = item.Id;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+
+    private Drag HitHandle(Vector3 at)
+    {
+        int i = Model.IndexOf(Model.SelectedId);
+        if (i < 0 || !Model.Items[i].Object.IsMoving) return Drag.None;
+        var o = Model.Items[i].Object;
+        const float reach = 0.6f;
+        if (Vector3.Distance(o.Position + o.End, at) <= reach) return Drag.End;
+        if (Vector3.Distance(o.Position + o.Start, at) <= reach) return Drag.Start;
+        return Drag.None;
+    }
+
+    /// <summary>Saves the layout; with <paramref name="askFirst"/> a layout with problems asks before it is saved.</summary>
+    public void Save(bool askFirst)
+    {
+        if (askFirst)
+        {
+            Check(full: true);
+            if (problems.Count > 0)
+            {
+                Ask(Asking.SaveWithProblems);
+                return;
+            }
+        }
+        try
+        {
+            session!.Save();
+            notice = problems.Count > 0 ? "Saved with " + Count(problems.Count, "problem") : "Saved";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            notice = "Not saved: " + e.Message;
+            World.Log.Warning("The layout could not be saved to " + session!.FilePath + ": " + e.Message);
+        }
+    }
+
+    private void Quit()
+    {
+        if (Model.IsDirty) Ask(Asking.QuitUnsaved);
+        else World.Application.Quit();
+    }
+
+    private void Ask(Asking what)
+    {
+        drag = Drag.None;
+        Model.EndGroup();
+        asking = what;
+        string[] captions = what == Asking.SaveWithProblems
+            ? ["Save anyway", "", "Cancel"]
+            : ["Save and quit", "Quit", "Cancel"];
+        questionLabel!.Text = what == Asking.SaveWithProblems
+            ? "This layout has " + Count(problems.Count, "problem") + ",\nlisted on the right. Save it anyway?"
+            : "The layout has unsaved changes.\nSave them before quitting?";
+        for (int i = 0; i < 3; i++)
+        {
+            bool shown = captions[i].Length > 0;
+            questionButtons[i].SceneObject.SetActive(shown);
+            questionShadows[i].SetActive(shown);
+            questionCaptions[i].Text = captions[i];
+        }
+        question!.SetActive(true);
+    }
+
+    /// <summary>Answers the open question: 0 the first button (save), 1 the second (quit without saving), 2 cancel.</summary>
+    public void Answer(int answer)
+    {
+        var was = asking;
+        if (was == Asking.Nothing) return;
+        asking = Asking.Nothing;
+        question!.SetActive(false);
+        if (was == Asking.SaveWithProblems)
+        {
+            if (answer == 0) Save(askFirst: false);
+            return;
+        }
+        if (answer == 0)
+        {
+            Save(askFirst: false);
+            if (!Model.IsDirty) World.Application.Quit();
+        }
+        else if (answer == 1)
+        {
+            World.Application.Quit();
+        }
+    }
+
+    private static string Count(int n, string what) => n.ToString(CultureInfo.InvariantCulture) + " " + what + (n == 1 ? "" : "s");
+
+    // Brings the field and the panel up to date with the model.
+    private void Refresh()
+    {
+        if (Model.Revision != shownRevision)
+        {
+            shownRevision = Model.Revision;
+            ShowObjects();
+            Check(full: drag == Drag.None);
+        }
+        else if (drag == Drag.None && checkedRevision != Model.Revision)
+        {
+            // The way from the spawn points is checked once a drag ends, not at every step of it.
+            Check(full: true);
+        }
+        ShowSelection();
+        ShowPanel();
+    }
+
+    private void Check(bool full)
+    {
+        if (full && checkedRevision == Model.Revision) return;
+        problems = full ? Model.Check() : Model.CheckPlacement();
+        if (full) checkedRevision = Model.Revision;
+        troubled.Clear();
+        blockedSpawns.Clear();
+        var items = Model.Items;
+        foreach (var p in problems)
+        {
+            if (p.ObjectIndex >= 0 && p.ObjectIndex < items.Count) troubled.Add(items[p.ObjectIndex].Id);
+            if (p.SpawnPoint is { } s)
+            {
+                var spawns = GC.SpawnPositions;
+                for (int i = 0; i < spawns.Length; i++)
+                    if (Vector3.DistanceSquared(spawns[i], s) < 1e-4f) blockedSpawns.Add(i);
+            }
+        }
+        // While a drag goes on, the spawn points keep the marks of the last full check.
+        if (!full) return;
+        for (int i = 0; i < spawnMarkers.Length; i++) spawnMarkers[i].SetColors(blockedSpawns.Contains(i) ? ProblemTint : SpawnFree);
+        foreach (var (id, view) in views) Tint(view, troubled.Contains(id));
+    }
+
+    private void ShowObjects()
+    {
+        var seen = new HashSet<int>();
+        foreach (var item in Model.Items)
+        {
+            seen.Add(item.Id);
+            var o = item.Object;
+            if (!views.TryGetValue(item.Id, out var view) || !string.Equals(view.Template, o.Template, StringComparison.Ordinal))
+            {
+                if (view != null) World.Destroy(view.Object);
+                view = MakeView(o);
+                views[item.Id] = view;
+            }
+            var t = view.Object.Transform;
+            t.LocalPosition = o.Position;
+            t.LocalRotation = Rot.FromEuler(0f, o.Yaw, 0f);
+            t.LocalScale = new Vector3(o.Scale);
+        }
+        var gone = new List<int>();
+        foreach (var id in views.Keys)
+            if (!seen.Contains(id)) gone.Add(id);
+        foreach (var id in gone)
+        {
+            World.Destroy(views[id].Object);
+            views.Remove(id);
+        }
+        foreach (var (id, view) in views) Tint(view, troubled.Contains(id));
+    }
+
+    // The object as the game shows it, standing still; an unknown template shows as a red post.
+    private View MakeView(in LayoutObject o)
+    {
+        SceneObject copy;
+        if (kinds.TryGetValue(o.Template, out var template))
+        {
+            copy = World.Instantiate(template, layoutRoot!);
+        }
+        else
+        {
+            copy = World.CreateObject("Unknown " + o.Template, layoutRoot);
+            var r = copy.AddComponent<MeshRenderer>();
+            r.SetColors(ProblemTint);
+            r.SetParts(new MeshPart(PrimitiveShape.Cylinder, new Vector3(0f, 0.5f, 0f), new Vector3(0.5f, 1f, 0.5f)));
+        }
+        // Physics has no part in the editor: the check builds a field of its own.
+        var colliders = new List<Platform.Physics.Collider>();
+        copy.GetComponentsInChildren(colliders, includeInactive: true);
+        foreach (var c in colliders) c.Enabled = false;
+        var view = new View { Object = copy, Template = o.Template };
+        var renderers = new List<MeshRenderer>();
+        copy.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (var r in renderers)
+        {
+            var colors = new Color[r.Materials.Count];
+            for (int i = 0; i < colors.Length; i++) colors[i] = r.Materials[i].Color;
+            view.Looks.Add((r, colors));
+        }
+        return view;
+    }
+
+    private static void Tint(View view, bool troubled)
+    {
+        if (view.Tinted == troubled) return;
+        view.Tinted = troubled;
+        foreach (var (renderer, colors) in view.Looks)
+        {
+            var shown = new Color[colors.Length];
+            for (int i = 0; i < colors.Length; i++)
+                shown[i] = troubled ? new Color(colors[i].R * 0.3f + ProblemTint.R * 0.7f, colors[i].G * 0.3f + ProblemTint.G * 0.7f, colors[i].B * 0.3f + ProblemTint.B * 0.7f) : colors[i];
+            renderer.SetColors(shown);
+        }
+    }
+
+    private void ShowSelection()
+    {
+        int i = Model.IndexOf(Model.SelectedId);
+        bool selected = i >= 0;
+        selectionRing!.SetActive(selected);
+        bool moving = selected && Model.Items[i].Object.IsMoving;
+        startHandle!.SetActive(moving);
+        endHandle!.SetActive(moving);
+        sweepLine!.SetActive(moving);
+        if (!selected) return;
+        var o = Model.Items[i].Object;
+        float r = (LayoutTemplates.IsKnown(o.Template) ? LayoutTemplates.FootprintRadius(o.Template) : 0.6f) * o.Scale;
+        selectionRing.Transform.Position = new Vector3(o.Position.X, 0.02f, o.Position.Z);
+        selectionRing.Transform.LocalScale = new Vector3(2f * r, 1f, 2f * r);
+        if (!moving) return;
+        var a = o.Position + o.Start;
+        var b = o.Position + o.End;
+        startHandle.Transform.Position = a + new Vector3(0f, 0.3f, 0f);
+        endHandle.Transform.Position = b + new Vector3(0f, 0.3f, 0f);
+        var d = b - a;
+        float length = MathF.Max(0.01f, new Vector2(d.X, d.Z).Length());
+        sweepLine.Transform.Position = (a + b) * 0.5f + new Vector3(0f, 0.3f, 0f);
+        sweepLine.Transform.Rotation = Rot.FromEuler(0f, -MathF.Atan2(d.Z, d.X) * 180f / MathF.PI, 0f);
+        sweepLine.Transform.LocalScale = new Vector3(length, 1f, 1f);
+    }
+
+    private static void Set(Label? label, string text)
+    {
+        if (label != null && !string.Equals(label.Text, text, StringComparison.Ordinal)) label.Text = text;
+    }
+
+    private void ShowPanel()
+    {
+        string state = Count(Model.Items.Count, "object") + (Model.IsDirty ? " \u2022 unsaved" : " \u2022 saved") + (Model.Snap ? " \u2022 grid on" : "");
+        if (notice.Length > 0 && !Model.IsDirty) state += " \u2022 " + notice;
+        else if (notice.StartsWith("Not saved", StringComparison.Ordinal)) state = notice;
+        Set(stateLabel, state);
+
+        int i = Model.IndexOf(Model.SelectedId);
+        if (i < 0)
+        {
+            Set(selectionLabel, "Placing: " + LayoutEditorScene.Caption(palette).TrimStart('1', '2', '3', '4', '5', '6', '7', '8', '9').Trim());
+            Set(selectionDetail, "");
+        }
+        else
+        {
+            var o = Model.Items[i].Object;
+            Set(selectionLabel, (o.IsMoving ? "Moving " : "") + o.Template + " at " + N(o.Position.X) + ", " + N(o.Position.Z));
+            Set(selectionDetail, "turn " + N(o.Yaw) + "\u00b0  size " + N(o.Scale) + (o.IsMoving ? "  speed " + N(o.Speed) : ""));
+        }
+
+        Set(problemTitle, problems.Count == 0 ? "No problems" : Count(problems.Count, "problem"));
+        for (int k = 0; k < problemLabels.Length; k++)
+        {
+            string text = k < problems.Count ? problems[k].ToPlainText() : "";
+            if (k == problemLabels.Length - 1 && problems.Count > problemLabels.Length)
+                text = "\u2026 and " + (problems.Count - problemLabels.Length + 1).ToString(CultureInfo.InvariantCulture) + " more";
+            Set(problemLabels[k], text);
+        }
+    }
+
+    private static string N(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Thornmarch.Platform.Hosting;
+using Thornmarch.Platform.Mathematics;
+using Thornmarch.Platform.Rendering;
+using Thornmarch.Platform.Scenes;
+using Thornmarch.Platform.UI;
+
+namespace Thornmarch;
+
+/// <summary>
+/// The layout editor's scene: the battle field with its look, wall and trees, seen from above at an angle that
+/// shows the whole field; markers for the spawn points, the march point, the spawn area and the defence line; a
+/// palette of the templates on the left, the problems and the selected object on the right, and a question card.
+/// </summary>
+public static class LayoutEditorScene
+{
+    /// <summary>The canvas's reference size: landscape, the field between the two side panels.</summary>
+    public static readonly Vector2 Reference = new(1600f, 1000f);
+
+    /// <summary>Width of the palette on the left and of the panel on the right, in reference units.</summary>
+    public const float PaletteWidth = 270f, PanelWidth = 430f;
+
+    /// <summary>Lines of the problem list.</summary>
+    public const int ProblemLines = 12;
+
+    /// <summary>The palette: each template standing, then each moving; the number keys pick the first nine.</summary>
+    public static IReadOnlyList<(string Template, bool Moving)> Palette { get; } = BuildPalette();
+
+    private static readonly Color MarkerSpawn = new(0.98f, 0.84f, 0.2f);
+    private static readonly Color MarkerMarch = new(0.25f, 0.5f, 0.95f);
+    private static readonly Color MarkerLine = new(0.95f, 0.95f, 0.9f);
+    private static readonly Color HandleStart = new(0.3f, 0.85f, 0.35f);
+    private static readonly Color HandleEnd = new(0.95f, 0.45f, 0.15f);
+    private static readonly Color SelectionRing = new(1f, 1f, 1f);
+
+    private static List<(string, bool)> BuildPalette()
+    {
+        var list = new List<(string, bool)>();
+        foreach (var n in LayoutTemplates.Names) list.Add((n, false));
+        foreach (var n in LayoutTemplates.Names) list.Add((n, true));
+        return list;
+    }
+
+    /// <summary>The palette entry's caption, such as "3 Crate" or "Moving crate".</summary>
+    public static string Caption(int index)
+    {
+        var (template, moving) = Palette[index];
+        string name = moving ? "Moving " + template : char.ToUpperInvariant(template[0]) + template[1..];
+        return index < 9 ? (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "  " + name : name;
+    }
+
+    /// <summary>Builds the editor's scene for <paramref name="session"/> into <paramref name="world"/>.</summary>
+    public static void Build(World world, LayoutEditSession session)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(session);
+        var parts = new SceneParts(world);
+        ThornmarchScene.BuildLook(parts);
+        ThornmarchScene.BuildFieldInto(parts);
+        ThornmarchScene.BuildEnvironment(parts);
+        world.Time.TargetFrameRate = 60;
+
+        var editorObject = world.CreateObject("LayoutEditor");
+        var editor = editorObject.AddComponent<LayoutEditor>();
+        editor.session = session;
+        editor.camera = BuildCamera(world);
+        editor.layoutRoot = world.CreateObject("Layout").Transform;
+        BuildMarkers(world, editor);
+        BuildHandles(world, editor);
+        BuildCanvas(world, editor);
+    }
+
+    // High behind the near end, looking down the field at a steep angle, a little to the side so the field stands
+    // between the palette and the panel.
+    private static Camera BuildCamera(World world)
+    {
+        var cam = world.CreateObject("Main Camera");
+        cam.Tag = "MainCamera";
+        cam.Transform.Position = new Vector3(2.6f, 47f, -21f);
+        cam.Transform.LookAt(new Vector3(2.6f, 0f, 0.6f));
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 52f;
+        camera.NearClip = 0.3f;
+        camera.FarClip = 200f;
+        return camera;
+    }
+
+    private static MeshRenderer Flat(World world, string name, Transform parent, Vector3 at, PrimitiveShape shape, Vector3 size, Color color)
+    {
+        var o = world.CreateObject(name, parent);
+        o.Transform.Position = at;
+        var r = o.AddComponent<MeshRenderer>();
+        r.SetColors(color);
+        r.SetParts(new MeshPart(shape, Vector3.Zero, size));
+        r.CastShadows = false;
+        return r;
+    }
+
+    private static void BuildMarkers(World world, LayoutEditor editor)
+    {
+        var group = world.CreateObject("Markers").Transform;
+        var spawns = GC.SpawnPositions;
+        editor.spawnMarkers = new MeshRenderer[spawns.Length];
+        for (int i = 0; i < spawns.Length; i++)
+            editor.spawnMarkers[i] = Flat(world, "Spawn" + i, group, new Vector3(spawns[i].X, 0.03f, spawns[i].Z), PrimitiveShape.Cylinder, new Vector3(0.7f, 0.04f, 0.7f), MarkerSpawn);
+        Flat(world, "MarchPoint", group, new Vector3(0f, 0.03f, -9f), PrimitiveShape.Cylinder, new Vector3(0.9f, 0.04f, 0.9f), MarkerMarch);
+
+        // The spawn area's outline and the defence line, the ground that must stay free.
+        float w = LayoutValidator.SpawnAreaHalfWidth, near = LayoutValidator.SpawnAreaNearZ, far = LayoutValidator.SpawnAreaFarZ;
+        const float t = 0.08f, y = 0.02f;
+        Flat(world, "SpawnAreaNear", group, new Vector3(0f, y, near), PrimitiveShape.Cube, new Vector3(2f * w, 0.02f, t), MarkerSpawn);
+        Flat(world, "SpawnAreaFar", group, new Vector3(0f, y, far), PrimitiveShape.Cube, new Vector3(2f * w, 0.02f, t), MarkerSpawn);
+        Flat(world, "SpawnAreaLeft", group, new Vector3(-w, y, (near + far) * 0.5f), PrimitiveShape.Cube, new Vector3(t, 0.02f, far - near), MarkerSpawn);
+        Flat(world, "SpawnAreaRight", group, new Vector3(w, y, (near + far) * 0.5f), PrimitiveShape.Cube, new Vector3(t, 0.02f, far - near), MarkerSpawn);
+        Flat(world, "DefenceLine", group, new Vector3(0f, y, LayoutValidator.DefenceLineClearZ), PrimitiveShape.Cube,
+            new Vector3(2f * LayoutValidator.FieldHalfWidth, 0.02f, t), MarkerLine);
+    }
+
+    private static void BuildHandles(World world, LayoutEditor editor)
+    {
+        var group = world.CreateObject("Handles").Transform;
+        editor.selectionRing = Flat(world, "SelectionRing", group, Vector3.Zero, PrimitiveShape.Cylinder, new Vector3(1f, 0.03f, 1f), SelectionRing).SceneObject;
+        editor.startHandle = Flat(world, "SweepStart", group, Vector3.Zero, PrimitiveShape.Sphere, new Vector3(0.55f), HandleStart).SceneObject;
+        editor.endHandle = Flat(world, "SweepEnd", group, Vector3.Zero, PrimitiveShape.Sphere, new Vector3(0.55f), HandleEnd).SceneObject;
+        editor.sweepLine = Flat(world, "SweepLine", group, Vector3.Zero, PrimitiveShape.Cube, new Vector3(1f, 0.05f, 0.08f), HandleEnd).SceneObject;
+        editor.selectionRing.SetActive(false);
+        editor.startHandle.SetActive(false);
+        editor.endHandle.SetActive(false);
+        editor.sweepLine.SetActive(false);
+    }
+
+    private static void BuildCanvas(World world, LayoutEditor editor)
+    {
+        var root = CanvasKit.CanvasRoot(world, "EditorCanvas");
+        root.GetComponent<Canvas>()!.ReferenceResolution = Reference;
+        var t = root.Transform;
+
+        // The palette, down the left edge.
+        var palette = CanvasKit.Box(world, "Palette", t, CanvasKit.Left, new Vector2(PaletteWidth * 0.5f + 10f, 0f), new Vector2(PaletteWidth, 980f), CanvasKit.Dark, 22f, catches: true);
+        CanvasKit.Text(world, "PaletteTitle", palette.Transform, CanvasKit.Top, new Vector2(0f, -34f), new Vector2(PaletteWidth - 20f, 44f), "Templates", 30f, CanvasKit.Gold, bold: true);
+        editor.paletteFaces = new Image[Palette.Count];
+        for (int i = 0; i < Palette.Count; i++)
+        {
+            var face = CanvasKit.Box(world, "PaletteEntry" + i, palette.Transform, CanvasKit.Top, new Vector2(0f, -88f - i * 62f), new Vector2(PaletteWidth - 30f, 54f), CanvasKit.Card, 14f, catches: true);
+            var button = face.SceneObject.AddComponent<Button>();
+            int index = i;
+            button.OnClick.Add(() => editor.PickPalette(index));
+            CanvasKit.Text(world, "PaletteEntryText" + i, face.Transform, CanvasKit.Left, new Vector2((PaletteWidth - 30f) * 0.5f + 14f, 0f), new Vector2(PaletteWidth - 58f, 54f),
+                Caption(i), 24f, CanvasKit.Ink, bold: !Palette[i].Moving, align: TextAlignment.Left);
+            editor.paletteFaces[i] = face;
+        }
+
+        // The panel down the right edge: file and state, the selected object, the problems, the keys.
+        var panel = CanvasKit.Box(world, "Panel", t, CanvasKit.Right, new Vector2(-PanelWidth * 0.5f - 10f, 0f), new Vector2(PanelWidth, 980f), CanvasKit.Dark, 22f, catches: true);
+        var pt = panel.Transform;
+        Vector2 lineSize = new(PanelWidth - 36f, 34f);
+        Label Line(string name, float y, string text, float size, Color color, bool bold = false) =>
+            CanvasKit.Text(world, name, pt, CanvasKit.Top, new Vector2(0f, y), lineSize, text, size, color, bold, align: TextAlignment.Left);
+        editor.fileLabel = Line("FileName", -32f, editor.session!.FileName, 28f, CanvasKit.Gold, bold: true);
+        editor.stateLabel = Line("State", -70f, "", 22f, CanvasKit.Cream);
+        editor.selectionLabel = Line("Selection", -112f, "", 22f, CanvasKit.Cream);
+        editor.selectionDetail = Line("SelectionDetail", -146f, "", 22f, CanvasKit.Cream);
+        editor.problemTitle = Line("ProblemsTitle", -196f, "", 26f, CanvasKit.Gold, bold: true);
+        editor.problemLabels = new Label[ProblemLines];
+        for (int i = 0; i < ProblemLines; i++)
+        {
+            var label = CanvasKit.Text(world, "Problem" + i, pt, CanvasKit.Top, new Vector2(0f, -240f - i * 46f), new Vector2(PanelWidth - 36f, 44f), "", 19f,
+                new Color(1f, 0.62f, 0.5f), align: TextAlignment.Left);
+            editor.problemLabels[i] = label;
+        }
+        string[] keys =
+        [
+            "Click: place / select   Drag: move",
+            "Wheel, Q/E: turn (Shift: 1\u00b0)   +/-: size",
+            "Del, right click: delete   [ ]: speed",
+            "Ctrl+Z/Y: undo/redo   G: grid snap",
+            "Ctrl+S: save   F5: play   Esc: quit",
+        ];
+        for (int i = 0; i < keys.Length; i++) Line("Keys" + i, -790f - i * 34f, keys[i], 19f, CanvasKit.Divider);
+
+        // The question card, hidden until a save with problems or a quit with unsaved changes asks.
+        var shade = CanvasKit.Cover(world, "QuestionShade", t, new Color(0f, 0f, 0f, 0.45f), catches: true);
+        var card = CanvasKit.FramedCard(world, "QuestionCard", shade.Transform, CanvasKit.Center, Vector2.Zero, new Vector2(760f, 330f), CanvasKit.Frame, CanvasKit.Card, 28f);
+        editor.questionLabel = CanvasKit.Text(world, "QuestionText", card.Transform, CanvasKit.Top, new Vector2(0f, -80f), new Vector2(680f, 130f), "", 28f, CanvasKit.Ink, bold: true);
+        editor.questionButtons = new Button[3];
+        editor.questionCaptions = new Label[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var b = CanvasKit.TextButton(world, "QuestionButton" + i, card.Transform, CanvasKit.Bottom, new Vector2(-230f + i * 230f, 70f), new Vector2(210f, 70f),
+                i == 2 ? CanvasKit.Slate : i == 0 ? CanvasKit.Green : CanvasKit.Orange, "", 24f, i == 2 ? CanvasKit.Ink : i == 0 ? CanvasKit.GreenInk : CanvasKit.OrangeInk);
+            int answer = i;
+            b.OnClick.Add(() => editor.Answer(answer));
+            editor.questionButtons[i] = b;
+            editor.questionCaptions[i] = b.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<Label>()!;
+        }
+        editor.questionShadows = new SceneObject[3];
+        for (int i = 0; i < 3; i++) editor.questionShadows[i] = card.Transform.Find("QuestionButton" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "Shadow")!.SceneObject;
+        editor.question = shade.SceneObject;
+        shade.SceneObject.SetActive(false);
+    }
+}
