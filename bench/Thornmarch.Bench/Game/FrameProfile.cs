@@ -40,7 +40,9 @@ public static class FrameProfile
     {
         var byTag = (Dictionary<string, List<SceneObject>>)w.TagIndex.GetType().GetField("byTag", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(w.TagIndex)!;
         foreach (var (tag, list) in byTag) Check("tag " + tag, list, lengths, level, frame);
-        foreach (var f in typeof(World).GetFields(BindingFlags.NonPublic | BindingFlags.Instance)) Check("world." + f.Name, f.GetValue(w), lengths, level, frame);
+        foreach (var part in new object[] { w, w.Lifecycle, w.Pools })
+            foreach (var f in part.GetType().GetFields(BindingFlags.NonPublic | BindingFlags.Instance))
+                Check(part.GetType().Name + "." + f.Name, f.GetValue(part), lengths, level, frame);
     }
 
     private static void Check(string name, object? v, Dictionary<string, int> lengths, int level, int frame)
@@ -65,7 +67,7 @@ public static class FrameProfile
         GameScenes.Register(w);
         w.Scenes.LoadNow(ThornmarchScene.Name);
         var player = new AutoPlayer(w);
-        var behaviours = (List<Behaviour>)typeof(World).GetField("behaviours", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(w)!;
+        var behaviours = (List<Behaviour>)typeof(LifecycleDispatch).GetField("behaviours", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(w.Lifecycle)!;
 
         var phaseTicks = new long[Phases.Length];
         var phaseBytes = new long[Phases.Length];
@@ -101,7 +103,7 @@ public static class FrameProfile
             w.Time.BeginFrame(GameLoop.FixedDelta);
             float dt = w.Time.DeltaTime;
             Mark();
-            w.RunStartSteps();
+            w.Lifecycle.RunStartSteps();
             Mark();
             w.Physics.Step(dt);
             Mark();
@@ -115,7 +117,7 @@ public static class FrameProfile
                 var b = behaviours[i];
                 if (!b.Started || b.IsDestroyRequested || !b.IsActiveAndEnabled) continue;
                 long bt = Stopwatch.GetTimestamp(), ba = System.GC.GetAllocatedBytesForCurrentThread();
-                w.Call(b, World.LifeStep.Update);
+                w.Lifecycle.Call(b, LifeStep.Update);
                 if (measure)
                 {
                     var type = b.GetType();
@@ -176,7 +178,7 @@ public static class FrameProfile
         foreach (var kv in typeTicks.OrderByDescending(kv => kv.Value).Take(20))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"    {kv.Key.Name,-28} {kv.Value * 1000.0 / Stopwatch.Frequency / Math.Max(1, steady),9:0.0000} ms {typeBytes[kv.Key] / (double)Math.Max(1, steady),9:0.0} B"));
-        var pools = (Dictionary<string, TemplatePool>)typeof(World).GetField("poolsByName", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(w)!;
+        var pools = (Dictionary<string, TemplatePool>)typeof(TemplatePools).GetField("poolsByName", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(w.Pools)!;
         Console.WriteLine("  template pools (made, discarded, in use, free, made beyond expected):");
         foreach (var (name, pool) in pools)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

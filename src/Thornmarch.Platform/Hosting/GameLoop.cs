@@ -44,7 +44,7 @@ public sealed class GameLoop : IDisposable
             float dt = w.Time.DeltaTime;
 
             // 3. First-frame steps of components that became active since the last frame.
-            w.RunStartSteps();
+            w.Lifecycle.RunStartSteps();
 
             // 4. Physics in even sub-steps of at most 1/60 s.
             if (dt > 0f)
@@ -58,7 +58,7 @@ public sealed class GameLoop : IDisposable
             // 5. Interface events, service notifications, frame steps.
             w.Ui.ProcessInput();
             w.Services.Update(w.Time.UnscaledDeltaTime);
-            w.RunFrameSteps();
+            w.Lifecycle.RunFrameSteps();
 
             // 6. Timed routines.
             w.Routines.ResumeDue();

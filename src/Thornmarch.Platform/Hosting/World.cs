@@ -4,7 +4,6 @@ using Thornmarch.Platform.Input;
 using Thornmarch.Platform.Navigation;
 using Thornmarch.Platform.Particles;
 using Thornmarch.Platform.Physics;
-using Thornmarch.Platform.Pooling;
 using Thornmarch.Platform.Randomness;
 using Thornmarch.Platform.Rendering;
 using Thornmarch.Platform.Scenes;
@@ -17,28 +16,16 @@ namespace Thornmarch.Platform.Hosting;
 
 /// <summary>
 /// Everything one game runs in: the objects of the scene and every engine service. No state is static, so two
-/// worlds can run side by side; a <see cref="GameLoop"/> owns one and steps it.
+/// worlds can run side by side; a <see cref="GameLoop"/> owns one and steps it. The world keeps the registry of
+/// objects, their searches and the destroy queue; it hands the lifecycle steps to its <see cref="LifecycleDispatch"/>
+/// and the template copies to its <see cref="TemplatePools"/>.
 /// </summary>
 public sealed class World : IDisposable
 {
     private readonly List<SceneObject> objects = new(1024);
-    private readonly List<Behaviour> behaviours = new(1024);
-    private readonly List<Behaviour> startQueue = new(256);
-    private readonly List<Behaviour> pendingCreates = new(256);
-    private readonly Stack<int> buildMarks = new();
     private readonly List<PendingDestroy> destroyQueue = new(256);
-    private readonly Dictionary<Template, TemplatePool> pools = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<string, TemplatePool> poolsByName = new(StringComparer.Ordinal);
-    private readonly List<SceneObject> returning = new(64);
-    // The world's lists always have room for every waiting pooled copy to be handed out on top of what is alive:
-    // they grow only when an object or a behaviour is made (which allocates anyway), never when a copy is reused.
-    private int waitingObjects;
-    private int waitingBehaviours;
-    private int pooledCopies;
-    private int templateBuildDepth;
     private readonly bool rethrow;
     private long serial;
-    private int buildDepth;
     private bool anyDestroyed;
 
     private struct PendingDestroy
@@ -54,6 +41,8 @@ public sealed class World : IDisposable
     {
         options ??= new WorldOptions();
         rethrow = options.RethrowExceptions;
+        Lifecycle = new LifecycleDispatch(this);
+        Pools = new TemplatePools(this, Lifecycle);
         if (options.DataFolder != null) Directory.CreateDirectory(options.DataFolder);
         Log = new Log(options.DataFolder == null ? null : System.IO.Path.Combine(options.DataFolder, "log.txt"), options.LogToConsole);
         Application = new Application(options.DataFolder);
@@ -107,6 +96,12 @@ public sealed class World : IDisposable
     public ServiceHub Services { get; }
 
     internal TagIndex TagIndex { get; } = new();
+
+    /// <summary>The lifecycle steps of the world's behaviours and the guard around them.</summary>
+    internal LifecycleDispatch Lifecycle { get; }
+
+    /// <summary>The pools of template copies and the revival of destroyed ones.</summary>
+    internal TemplatePools Pools { get; }
 
     /// <summary>True while a frame runs.</summary>
     public bool InFrame { get; internal set; }
@@ -162,7 +157,7 @@ public sealed class World : IDisposable
     {
         ArgumentNullException.ThrowIfNull(name);
         var o = new SceneObject(this, name, ++serial);
-        objects.EnsureCapacity(objects.Count + 1 + waitingObjects);
+        objects.EnsureCapacity(objects.Count + 1 + Pools.WaitingObjects);
         objects.Add(o);
         TagIndex.Add(o);
         if (parent != null) o.Transform.SetParent(parent, false);
@@ -180,33 +175,33 @@ public sealed class World : IDisposable
     public SceneObject Instantiate(Template template, Transform parent)
     {
         ArgumentNullException.ThrowIfNull(template);
-        BeginBuild();
+        Lifecycle.BeginBuild();
         try
         {
-            var root = TakeCopy(template, parent);
+            var root = Pools.TakeCopy(template, parent);
             root.Transform.LocalRotation = template.Rotation;
             root.Transform.LocalPosition = template.Position;
             return root;
         }
         finally
         {
-            EndBuild();
+            Lifecycle.EndBuild();
         }
     }
 
     private SceneObject Instantiate(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent)
     {
         ArgumentNullException.ThrowIfNull(template);
-        BeginBuild();
+        Lifecycle.BeginBuild();
         try
         {
-            var root = TakeCopy(template, parent);
+            var root = Pools.TakeCopy(template, parent);
             root.Transform.SetPositionAndRotation(position, rotation);
             return root;
         }
         finally
         {
-            EndBuild();
+            Lifecycle.EndBuild();
         }
     }
 
@@ -218,24 +213,7 @@ public sealed class World : IDisposable
     public TemplatePool GetPool(Template template)
     {
         ArgumentNullException.ThrowIfNull(template);
-        if (pools.TryGetValue(template, out var pool)) return pool;
-        if (poolsByName.TryGetValue(template.Name, out var earlier) && earlier.Template.Build.Equals(template.Build))
-        {
-            pools.Remove(earlier.Template);
-            earlier.Template = template;
-            pools[template] = earlier;
-            return earlier;
-        }
-        if (earlier != null && earlier.CountInUse == 0 && pools.TryGetValue(earlier.Template, out var same) && same == earlier)
-        {
-            pools.Remove(earlier.Template); // superseded and idle: its waiting copies go with it
-            waitingObjects -= earlier.CountFree * earlier.ObjectsPerCopy;
-            waitingBehaviours -= earlier.CountFree * earlier.BehavioursPerCopy;
-        }
-        pool = new TemplatePool(this, template);
-        pools[template] = pool;
-        poolsByName[template.Name] = pool;
-        return pool;
+        return Pools.GetPool(template);
     }
 
     /// <summary>
@@ -248,133 +226,17 @@ public sealed class World : IDisposable
     {
         ArgumentNullException.ThrowIfNull(template);
         ArgumentOutOfRangeException.ThrowIfNegative(count);
-        var pool = GetPool(template);
-        pool.ExpectedSize = Math.Max(pool.ExpectedSize, count);
-        if (pool.CountFree >= count) return;
-        var held = new List<SceneObject>(count);
-        BeginBuild();
-        int mark = pendingCreates.Count;
-        try
-        {
-            while (held.Count < count) held.Add(TakeCopy(template, null));
-        }
-        finally
-        {
-            // None of them is created: they go straight back, as copies that never lived.
-            pendingCreates.RemoveRange(mark, pendingCreates.Count - mark);
-            EndBuild();
-        }
-        foreach (var root in held) DestroyNow(root);
-        if (!InFrame) Compact();
+        Pools.Prewarm(template, count);
     }
 
-    private SceneObject TakeCopy(Template template, Transform? parent)
-    {
-        // A template copied inside another template's build is a part of that copy, pooled with it.
-        if (templateBuildDepth > 0) return BuildRoot(template, parent);
-        var root = GetPool(template).Items.Take();
-        if (root.IsDestroyed)
-        {
-            Revive(root, template, parent);
-            return root;
-        }
-        // Built just now (by the pool's template, which may be another one of the same name and build).
-        root.Tag = template.Tag;
-        root.Layer = template.Layer;
-        if (parent != null) root.Transform.SetParent(parent, false);
-        return root;
-    }
+    /// <summary>The next number of the world's one creation order, shared by objects and components.</summary>
+    internal long NextSerial() => ++serial;
 
-    /// <summary>Builds a new copy for <paramref name="pool"/> and records its shape and field values.</summary>
-    internal SceneObject BuildPooledCopy(TemplatePool pool)
+    /// <summary>Takes back an object of a revived copy; the list already has room for it.</summary>
+    internal void Revived(SceneObject o)
     {
-        var root = BuildRoot(pool.Template, null);
-        var rec = new CopyRecord(root);
-        root.Pool = pool;
-        pool.ObjectsPerCopy = rec.Objects.Length;
-        pool.BehavioursPerCopy = rec.BehaviourCount;
-        // Every pooled copy may be destroyed in one frame: room for it in the list of copies going back.
-        returning.EnsureCapacity(++pooledCopies);
-        return root;
-    }
-
-    private SceneObject BuildRoot(Template template, Transform? parent)
-    {
-        var root = CreateObject(template.Name, parent);
-        root.OwnTemplateName = template.Name;
-        root.Tag = template.Tag;
-        root.Layer = template.Layer;
-        templateBuildDepth++;
-        try
-        {
-            template.Build(root);
-        }
-        finally
-        {
-            templateBuildDepth--;
-        }
-        return root;
-    }
-
-    /// <summary>
-    /// Hands a destroyed copy out again in the state of a fresh one: objects, tags, layers, active flags and local
-    /// transforms as built, every component's fields as they were right after the build, then (once the copy is
-    /// placed) the creation steps as for a new copy.
-    /// </summary>
-    private void Revive(SceneObject root, Template template, Transform? parent)
-    {
-        var rec = root.Record!;
-        var objs = rec.Objects;
-        waitingObjects -= objs.Length;
-        waitingBehaviours -= rec.BehaviourCount;
-        for (int i = 0; i < objs.Length; i++)
-        {
-            var o = objs[i];
-            bool parentActive = i == 0 ? parent == null || parent.SceneObject.ActiveInHierarchy : objs[rec.Parent[i]].ActiveInHierarchy;
-            o.Revive(++serial, rec.Names[i], i == 0 ? template.Tag : rec.Tags[i], i == 0 ? template.Layer : rec.Layers[i], rec.ActiveSelf[i], parentActive);
-            if (i == 0) o.Transform.ReviveParent(parent);
-            o.Transform.ReviveLocal(rec.LocalPosition[i], rec.LocalRotation[i], rec.LocalScale[i]);
-            objects.Add(o);
-            TagIndex.Add(o);
-            var comps = rec.Components[i];
-            var shadows = rec.Shadows[i];
-            var enabled = rec.Enabled[i];
-            comps[0].Revive(true);
-            for (int c = 1; c < comps.Length; c++)
-            {
-                var comp = comps[c];
-                comp.Revive(enabled[c]);
-                comp.CreationOrder = ++serial;
-                if (shadows[c] is { } shadow) FieldCopier.Copy(shadow, comp);
-                comp.RestoreBuildState();
-                if (comp is Behaviour b)
-                {
-                    b.Created = false;
-                    b.Started = false;
-                    b.StartQueued = false;
-                    behaviours.Add(b);
-                }
-            }
-        }
-        // Subsystems hear of the components once the whole copy stands again, in the order they were added.
-        for (int i = 0; i < objs.Length; i++)
-        {
-            var comps = rec.Components[i];
-            for (int c = 1; c < comps.Length; c++)
-            {
-                var comp = comps[c];
-                comp.OnAttached();
-                if (comp is Behaviour b)
-                {
-                    Call(b, LifeStep.Reuse);
-                    pendingCreates.Add(b);
-                }
-                else if (comp.IsActiveAndEnabled)
-                {
-                    comp.OnActiveChanged(true);
-                }
-            }
-        }
+        objects.Add(o);
+        TagIndex.Add(o);
     }
 
     /// <summary>Destroys an object with its children at the end of this frame, or <paramref name="delay"/> seconds of game time later.</summary>
@@ -477,109 +339,20 @@ public sealed class World : IDisposable
         c.CreationOrder = ++serial;
         if (c.SceneObject.IsDestroyRequested) c.IsDestroyRequested = true;
         var b = c as Behaviour;
-        if (b != null)
-        {
-            behaviours.EnsureCapacity(behaviours.Count + 1 + waitingBehaviours);
-            behaviours.Add(b);
-        }
+        if (b != null) Lifecycle.Track(b, Pools.WaitingBehaviours);
         c.OnAttached();
         if (b == null)
         {
             if (c.IsActiveAndEnabled) c.OnActiveChanged(true);
             return;
         }
-        // A behaviour hears that it is live only after its creation step (RunCreate).
-        if (buildDepth > 0) pendingCreates.Add(b);
-        else RunCreate(b);
-    }
-
-    private void RunCreate(Behaviour b)
-    {
-        if (b.Created || b.IsDestroyed) return;
-        b.Created = true;
-        Call(b, LifeStep.Create);
-        if (b.IsActiveAndEnabled) BecameLive(b);
-    }
-
-    /// <summary>"Became live": the behaviour's <see cref="Behaviour.OnEnable"/>, then its first-frame step is queued.</summary>
-    internal void BecameLive(Behaviour b)
-    {
-        if (b.IsDestroyRequested) return;
-        Call(b, LifeStep.Enable);
-        if (!b.Started && b.IsActiveAndEnabled) QueueStart(b);
-    }
-
-    internal void BeginBuild()
-    {
-        buildMarks.Push(pendingCreates.Count);
-        buildDepth++;
-    }
-
-    internal void EndBuild()
-    {
-        buildDepth--;
-        int mark = buildMarks.Pop();
-        if (buildDepth > 0) return;
-        // Creation steps of the finished tree, in the order their components were added.
-        for (int i = mark; i < pendingCreates.Count; i++) RunCreate(pendingCreates[i]);
-        pendingCreates.RemoveRange(mark, pendingCreates.Count - mark);
-    }
-
-    internal void QueueStart(Behaviour b)
-    {
-        if (b.StartQueued || b.Started) return;
-        b.StartQueued = true;
-        startQueue.Add(b);
-    }
-
-    /// <summary>The scripted steps the world calls; every call goes through <see cref="Call"/>.</summary>
-    internal enum LifeStep
-    {
-        Create,
-        Enable,
-        Start,
-        Update,
-        Destroy,
-        Reuse,
-    }
-
-    private static readonly Action<Behaviour, int> CreateStep = static (b, _) => b.OnCreate();
-    private static readonly Action<Behaviour, int> EnableStep = static (b, _) => b.OnEnable();
-    private static readonly Action<Behaviour, int> StartStep = static (b, _) => b.OnStart();
-    private static readonly Action<Behaviour, int> UpdateStep = static (b, _) => b.OnUpdate();
-    private static readonly Action<Behaviour, int> DestroyStep = static (b, _) => b.OnDestroy();
-    private static readonly Action<Behaviour, int> ReuseStep = static (b, _) => b.OnReuse();
-
-    /// <summary>Calls one step of a behaviour through <see cref="Guard"/>.</summary>
-    internal void Call(Behaviour b, LifeStep step)
-    {
-        switch (step)
-        {
-            case LifeStep.Create: Guard(b, 0, CreateStep, "creation step"); break;
-            case LifeStep.Enable: Guard(b, 0, EnableStep, "became-live step"); break;
-            case LifeStep.Start: Guard(b, 0, StartStep, "first-frame step"); break;
-            case LifeStep.Update: Guard(b, 0, UpdateStep, "frame step"); break;
-            case LifeStep.Reuse: Guard(b, 0, ReuseStep, "reuse step"); break;
-            default: Guard(b, 0, DestroyStep, "destroy step"); break;
-        }
+        Lifecycle.CreateOrDefer(b);
     }
 
     /// <summary>
-    /// The one place where a component's code is called and its failure reported: the exception is logged and
-    /// counted, and rethrown as a <see cref="ComponentException"/> when the world is set to.
+    /// Logs and counts a component's failure (or the engine's, for a null component), and rethrows it as a
+    /// <see cref="ComponentException"/> when the world is set to.
     /// </summary>
-    internal void Guard<TArg>(Behaviour b, TArg arg, Action<Behaviour, TArg> action, string step)
-    {
-        try
-        {
-            action(b, arg);
-        }
-        catch (Exception e)
-        {
-            ReportException(b, step, e);
-        }
-    }
-
     internal void ReportException(Component? c, string step, Exception e)
     {
         ExceptionCount++;
@@ -587,43 +360,6 @@ public sealed class World : IDisposable
         string where = c == null ? "the engine" : $"{c.GetType().Name} on '{(c.IsDestroyed ? "(destroyed)" : c.SceneObject.Path)}'";
         Log.Error($"{where} failed in its {step}: {e}");
         if (rethrow) throw new ComponentException($"{where} failed in its {step}: {e.Message}", e);
-    }
-
-    // Step 3.
-    internal void RunStartSteps()
-    {
-        for (int i = 0; i < startQueue.Count; i++)
-        {
-            var b = startQueue[i];
-            b.StartQueued = false;
-            if (b.Started || b.IsDestroyed || b.IsDestroyRequested || !b.IsActiveAndEnabled) continue;
-            b.Started = true;
-            Call(b, LifeStep.Start);
-        }
-        startQueue.Clear();
-    }
-
-    // Step 5.
-    internal void RunFrameSteps()
-    {
-        int n = behaviours.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var b = behaviours[i];
-            if (!b.Started || b.IsDestroyRequested || !b.IsActiveAndEnabled) continue;
-            Call(b, LifeStep.Update);
-        }
-    }
-
-    /// <summary>Calls <paramref name="action"/> for every behaviour of the object (physics uses it to deliver contacts).</summary>
-    internal void ForEachBehaviour<TArg>(SceneObject o, TArg arg, Action<Behaviour, TArg> action, string step)
-    {
-        var list = o.Components;
-        int n = list.Count;
-        for (int i = 0; i < n && i < list.Count; i++)
-        {
-            if (list[i] is Behaviour b && b.IsActiveAndEnabled) Guard(b, arg, action, step);
-        }
     }
 
     // Step 8.
@@ -654,43 +390,9 @@ public sealed class World : IDisposable
         if (!anyDestroyed) return;
         anyDestroyed = false;
         objects.RemoveAll(static o => o.IsDestroyed);
-        behaviours.RemoveAll(static b => b.IsDestroyed);
+        Lifecycle.Compact();
         Routines.Compact();
-        ReturnCopies();
-    }
-
-    // Destroyed copies go back to their pools only here, once the world's lists no longer hold them, so one
-    // handed out again never appears twice in a list.
-    private void ReturnCopies()
-    {
-        for (int i = 0; i < returning.Count; i++)
-        {
-            var root = returning[i];
-            var rec = root.Record!;
-            var pool = root.Pool!;
-            if (rec.RestoreShape())
-            {
-                root.Transform.ReviveParent(null); // waits in the pool with no tie to the scene it left
-                pool.Items.Return(root);
-                waitingObjects += rec.Objects.Length;
-                waitingBehaviours += rec.BehaviourCount;
-            }
-            else
-            {
-                rec.Forget();
-                root.Pool = null;
-                pool.Items.Discard(root);
-                pooledCopies--;
-            }
-        }
-        returning.Clear();
-    }
-
-    private void CollectReturns(SceneObject o)
-    {
-        if (o.Pool != null && o.Record != null && ReferenceEquals(o.Record.Objects[0], o)) returning.Add(o);
-        var kids = o.Transform.ChildList;
-        for (int i = 0; i < kids.Count; i++) CollectReturns(kids[i].SceneObject);
+        Pools.ReturnCopies();
     }
 
     /// <summary>Destroys an object and its subtree at once. Only the engine and hosts use this; the game uses <see cref="Destroy(SceneObject, float)"/>.</summary>
@@ -701,7 +403,7 @@ public sealed class World : IDisposable
         Detach(o);
         o.Transform.Parent?.RemoveChildOnDestroy(o.Transform);
         anyDestroyed = true;
-        CollectReturns(o);
+        Pools.CollectReturns(o);
     }
 
     private void CallOnDestroy(SceneObject o)
@@ -709,7 +411,7 @@ public sealed class World : IDisposable
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Behaviour b && !b.IsDestroyed && b.Created) Call(b, LifeStep.Destroy);
+            if (comps[i] is Behaviour b && !b.IsDestroyed && b.Created) Lifecycle.Call(b, LifeStep.Destroy);
         }
         foreach (var t in o.Transform.ChildList) CallOnDestroy(t.SceneObject);
     }
@@ -736,7 +438,7 @@ public sealed class World : IDisposable
         if (c.IsDestroyed) return;
         if (c is Behaviour b)
         {
-            if (b.Created) Call(b, LifeStep.Destroy);
+            if (b.Created) Lifecycle.Call(b, LifeStep.Destroy);
             Routines.StopAll(b);
         }
         c.Detach();
@@ -751,7 +453,7 @@ public sealed class World : IDisposable
             var o = objects[i];
             if (!o.IsDestroyed && o.Transform.Parent == null && !o.KeptOnLoad) DestroyNow(o);
         }
-        startQueue.RemoveAll(static b => b.IsDestroyed);
+        Lifecycle.DropDestroyedStarts();
         destroyQueue.RemoveAll(static d => (d.Object != null && d.Object.IsDestroyed) || (d.Component != null && d.Component.IsDestroyed));
         Compact();
     }

@@ -387,13 +387,13 @@ public sealed class PhysicsWorld
             var other = side == 0 ? e.B : e.A;
             if (e.Trigger)
             {
-                world.ForEachBehaviour(own.SceneObject, other, TriggerEnterCall, "trigger entry");
+                world.Lifecycle.ForEachBehaviour(own.SceneObject, other, TriggerEnterCall, "trigger entry");
                 continue;
             }
             var contact = new Contact(other, own, e.Point, side == 0 ? e.Normal : -e.Normal);
             if (end)
             {
-                world.ForEachBehaviour(own.SceneObject, contact, ContactEndCall, "contact end");
+                world.Lifecycle.ForEachBehaviour(own.SceneObject, contact, ContactEndCall, "contact end");
                 continue;
             }
             int r = pairs.Find(e.IdA, e.IdB);
@@ -402,7 +402,7 @@ public sealed class PhysicsWorld
                 if (side == 0) pairs[r].HeardA = true;
                 else pairs[r].HeardB = true;
             }
-            world.ForEachBehaviour(own.SceneObject, contact, ContactBeginCall, "contact begin");
+            world.Lifecycle.ForEachBehaviour(own.SceneObject, contact, ContactBeginCall, "contact begin");
         }
     }
 

@@ -117,6 +117,6 @@ public abstract class Behaviour : Component
     {
         // Before the creation step the world delivers the first one itself, right after that step.
         if (!live || !Created) return;
-        World.BecameLive(this);
+        World.Lifecycle.BecameLive(this);
     }
 }

@@ -81,14 +81,14 @@ public sealed class SceneManager
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         world.DestroyAllNotKept();
         ActiveSceneName = name;
-        world.BeginBuild();
+        world.Lifecycle.BeginBuild();
         try
         {
             builders[name](world);
         }
         finally
         {
-            world.EndBuild();
+            world.Lifecycle.EndBuild();
         }
         LoadCount++;
         LastLoadMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;

@@ -9,10 +9,10 @@ namespace Thornmarch.Platform.Scenes;
 /// </summary>
 public sealed class TemplatePool
 {
-    internal TemplatePool(World world, Template template)
+    internal TemplatePool(TemplatePools pools, Template template)
     {
         Template = template;
-        Items = new ObjectPool<SceneObject>(() => world.BuildPooledCopy(this));
+        Items = new ObjectPool<SceneObject>(() => pools.BuildPooledCopy(this));
     }
 
     /// <summary>The template whose copies these are.</summary>
