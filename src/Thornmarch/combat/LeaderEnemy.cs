@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Thornmarch.Platform.Navigation;
 using Thornmarch.Platform.Scenes;
 using Transform = Thornmarch.Platform.Scenes.Transform;
@@ -23,9 +22,6 @@ public sealed class LeaderEnemy : Behaviour
 
     /// <summary>The pack's live soldiers.</summary>
     public List<Enemy> mySoldiers = new();
-
-    // The march point the packs head for, just behind the wall.
-    private static readonly Vector3 MarchPoint = new(0f, 0f, -9f);
 
     // The slot tables by pack size; any size not listed forms two soldiers in slots 4 and 5.
     private static readonly int[] SizeZero = [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
@@ -87,7 +83,7 @@ public sealed class LeaderEnemy : Behaviour
     /// <summary>Sends the pack toward the march point while the game is playing.</summary>
     public void GO()
     {
-        if (GC.isPlaying) agent.SetDestination(MarchPoint);
+        if (GC.isPlaying) agent.SetDestination(Projectile.MarchPoint);
     }
 
     /// <summary>Sets the leader's walking speed.</summary>
