@@ -88,9 +88,7 @@ internal sealed class WindowHost : FrameHost, IDisposable
         screenHeight = Raylib.GetScreenHeight();
         if (!minimized && screenWidth >= 1 && screenHeight >= 1)
         {
-            world.Rendering.ScreenWidth = screenWidth;
-            world.Rendering.ScreenHeight = screenHeight;
-            world.Ui.ScreenSize = new System.Numerics.Vector2(screenWidth, screenHeight);
+            world.SetScreenSize(screenWidth, screenHeight);
             if (!Raylib.IsWindowFullscreen() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
                 (windowedWidth, windowedHeight) = (screenWidth, screenHeight);
         }
