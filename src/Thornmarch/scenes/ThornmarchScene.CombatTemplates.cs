@@ -83,15 +83,11 @@ public static partial class ThornmarchScene
     /// </summary>
     public static Template SoldierTemplate() => new("EnemySoldier", root =>
     {
-        FigureBuilder.Build(root, new FigureOptions
+        CapsuleFigure(root, new FigureOptions
         {
             BodyColor = SoldierTunic, LimbColor = SoldierLimbs, HelmetColor = SoldierHelmet, WeaponColor = SoldierBlade,
             Weapon = WeaponKind.Sword, Size = SoldierFigureSize,
-        });
-        var capsule = root.AddComponent<CapsuleCollider>();
-        capsule.Radius = SoldierCapsuleRadius;
-        capsule.Height = 2f * SoldierFigureSize;
-        capsule.Center = new Vector3(0f, SoldierFigureSize, 0f);
+        }, SoldierCapsuleRadius);
         var body = root.AddComponent<Rigidbody>();
         body.UseGravity = false;
         var agent = root.AddComponent<NavAgent>();
@@ -102,6 +98,17 @@ public static partial class ThornmarchScene
     {
         Tag = "Enemy",
     };
+
+    // A figure of the given look with a capsule of the given radius standing from its feet to the top of its head:
+    // the body that the enemy soldiers and the spearmen share.
+    private static void CapsuleFigure(SceneObject o, FigureOptions look, float capsuleRadius)
+    {
+        FigureBuilder.Build(o, look);
+        var capsule = o.AddComponent<CapsuleCollider>();
+        capsule.Radius = capsuleRadius;
+        capsule.Height = 2f * look.Size;
+        capsule.Center = new Vector3(0f, look.Size, 0f);
+    }
 
     /// <summary>
     /// The arrow: shaft, head and fletching along +z (the arrow turns to point along its flight), a body under

@@ -2,7 +2,6 @@ using System.Numerics;
 using Thornmarch.Platform.Animation;
 using Thornmarch.Platform.Mathematics;
 using Thornmarch.Platform.Navigation;
-using Thornmarch.Platform.Physics;
 using Thornmarch.Platform.Rendering;
 using Thornmarch.Platform.Scenes;
 using Transform = Thornmarch.Platform.Scenes.Transform;
@@ -124,15 +123,11 @@ public static partial class ThornmarchScene
         var o = world.CreateObject("Spearman", holder);
         o.Tag = "Swordman";
         o.Transform.Position = position;
-        FigureBuilder.Build(o, new FigureOptions
+        CapsuleFigure(o, new FigureOptions
         {
             BodyColor = SpearmanTunic, LimbColor = SpearmanLimbs, HelmetColor = SpearmanHelmet, WeaponColor = SpearShaft,
             Weapon = WeaponKind.Spear, Size = DefenderFigureSize,
-        });
-        var capsule = o.AddComponent<CapsuleCollider>();
-        capsule.Radius = SpearmanCapsuleRadius;
-        capsule.Height = 2f * DefenderFigureSize;
-        capsule.Center = new Vector3(0f, DefenderFigureSize, 0f);
+        }, SpearmanCapsuleRadius);
         var agent = o.AddComponent<NavAgent>();
         agent.Radius = AgentRadius;
         agent.Speed = 3f;
