@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Thornmarch.Platform.Mathematics;
 using Thornmarch.Platform.Scenes;
-using Thornmarch.Platform.Services;
 using Thornmarch.Platform.UI;
 
 namespace Thornmarch.Desktop.Scenes;
@@ -68,6 +67,7 @@ public sealed class TestCanvasDriver : Behaviour
         BannerToggle?.OnValueChanged.AddPersistent(SetBanner);
         SetView(InBattle);
         var services = World.Services;
+        AdPlacements.AddTo(services.LocalAdvertising);
         services.Advertising.Initialize(services.Settings.AdvertisingGameId, testMode: true);
         SetBanner(BannerToggle?.IsOn ?? false);
     }

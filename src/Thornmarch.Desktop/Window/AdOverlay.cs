@@ -95,7 +95,7 @@ internal sealed class AdOverlay
         float cx = width * 0.5f, cy = height * 0.45f;
         float textWidth = width - 80f * s;
         painter.Draw(header, true, 60f * s, new Rectangle(40f * s, cy - 420f * s, textWidth, 70f * s), TextAlignment.Center, Gold);
-        bool rewarded = name == AdPlacements.Rewarded;
+        bool rewarded = ads.ShowingKind == AdPlacementKind.Rewarded;
         painter.Draw(rewarded ? rewardedKind : interstitialKind, false, 44f * s, new Rectangle(40f * s, cy - 330f * s, textWidth, 52f * s), TextAlignment.Center, Cream);
 
         // The countdown: whole seconds left inside a ring that closes as the advertisement plays.

@@ -7,7 +7,8 @@ namespace Thornmarch.Platform.Services;
 /// loads each placement after its load delay, and shows an advertisement as a full-screen overlay that the window
 /// host draws from <see cref="ShowingPlacement"/>, <see cref="SecondsLeft"/>, <see cref="CanSkip"/> and
 /// <see cref="CanClose"/>: the player may skip after <see cref="SkipDelay"/> (result skipped) or close it at its end
-/// (result finished). A shown placement loads again afterwards. All time is real (unscaled) time, advanced by
+/// (result finished). A shown placement loads again afterwards. It knows the placements the game adds
+/// (<see cref="AddPlacement"/>). All time is real (unscaled) time, advanced by
 /// <see cref="Update"/>, which also delivers every notification, so they arrive on the main thread inside a frame.
 /// </summary>
 public sealed class LocalAdvertising : IAdvertisingService, IFrameDrivenService
@@ -27,22 +28,19 @@ public sealed class LocalAdvertising : IAdvertisingService, IFrameDrivenService
         public AdResult Result;
     }
 
-    private sealed class Placement(string name, bool banner)
+    private sealed class Placement(string name, AdPlacementKind kind)
     {
         public readonly string Name = name;
-        public readonly bool IsBanner = banner;
+        public AdPlacementKind Kind = kind;
         public double ReadyAt = double.PositiveInfinity;
         public bool Ready;
+
+        public bool IsBanner => Kind == AdPlacementKind.Banner;
     }
 
     private readonly List<IAdvertisingReceiver> receivers = new();
     private readonly Queue<Notification> pending = new(16);
-    private readonly Placement[] placements =
-    [
-        new(AdPlacements.Banner, true),
-        new(AdPlacements.Interstitial, false),
-        new(AdPlacements.Rewarded, false),
-    ];
+    private readonly List<Placement> placements = new(4);
     private double now;
     private double initializeAt = double.PositiveInfinity;
     private bool initializing;
@@ -99,6 +97,9 @@ public sealed class LocalAdvertising : IAdvertisingService, IFrameDrivenService
     /// <summary>The placement showing now, or null.</summary>
     public string? ShowingPlacement => showing?.Name;
 
+    /// <summary>The kind of the placement showing now, or null.</summary>
+    public AdPlacementKind? ShowingKind => showing?.Kind;
+
     /// <summary>Seconds left of the showing advertisement (0 when none shows or it has reached its end).</summary>
     public float SecondsLeft => showing == null ? 0f : (float)Math.Max(0.0, showingLength - (now - showingSince));
 
@@ -116,6 +117,23 @@ public sealed class LocalAdvertising : IAdvertisingService, IFrameDrivenService
 
     /// <summary>Advertisements shown to their start so far.</summary>
     public int ShowCount { get; private set; }
+
+    /// <summary>
+    /// Makes <paramref name="name"/> a placement of the given kind (the game names its own placements; the stand-in
+    /// knows no others). Once initialised, a new placement loads after its load delay; a known one takes the kind.
+    /// </summary>
+    public void AddPlacement(string name, AdPlacementKind kind)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        if (Find(name) is { } known)
+        {
+            known.Kind = kind;
+            return;
+        }
+        var p = new Placement(name, kind);
+        placements.Add(p);
+        if (IsInitialized) p.ReadyAt = now + LoadDelay(p);
+    }
 
     /// <inheritdoc/>
     public void Initialize(string gameId, bool testMode)
@@ -167,7 +185,7 @@ public sealed class LocalAdvertising : IAdvertisingService, IFrameDrivenService
         p!.Ready = false;
         showing = p;
         showingSince = now;
-        showingLength = Math.Max(0f, p.Name == AdPlacements.Rewarded ? RewardedLength : InterstitialLength);
+        showingLength = Math.Max(0f, p.Kind == AdPlacementKind.Rewarded ? RewardedLength : InterstitialLength);
         ShowCount++;
         Enqueue(Kind.Start, placement);
     }
@@ -260,7 +278,7 @@ public sealed class LocalAdvertising : IAdvertisingService, IFrameDrivenService
     }
 
     private double LoadDelay(Placement p) => Math.Max(0f,
-        p.IsBanner ? BannerLoadDelay : p.Name == AdPlacements.Rewarded ? RewardedLoadDelay : InterstitialLoadDelay);
+        p.IsBanner ? BannerLoadDelay : p.Kind == AdPlacementKind.Rewarded ? RewardedLoadDelay : InterstitialLoadDelay);
 
     private Placement? Find(string name)
     {

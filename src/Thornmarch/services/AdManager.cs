@@ -48,6 +48,8 @@ public sealed class AdManager : Behaviour, IAdvertisingReceiver
             return;
         }
         if (string.IsNullOrEmpty(gameId)) gameId = World.Services.Settings.AdvertisingGameId;
+        // The local stand-in loads and shows only the placements it is told of: the game's own.
+        AdPlacements.AddTo(World.Services.LocalAdvertising);
         Ads.AddReceiver(this);
         registered = true;
         Ads.Initialize(gameId, false);

@@ -21,6 +21,7 @@ public sealed class AdvertisingTests
     {
         var loop = TestWorld.NewLoop();
         var ads = loop.World.Services.LocalAdvertising;
+        AdPlacements.AddTo(ads);
         ads.Mode = mode;
         ads.InitializationDelay = 1f;
         ads.BannerLoadDelay = 0.5f;
@@ -62,6 +63,30 @@ public sealed class AdvertisingTests
         Assert.False(ads.IsReady("Other"));
         RunSeconds(loop, 2f);
         Assert.Equal(new[] { "ready Banner_Android", "ready Interstitial_Android", "ready Rewarded_Android" }, rx.Notes);
+    }
+
+    [Fact]
+    public void The_stand_in_knows_only_the_placements_it_is_given_and_plays_each_by_its_kind()
+    {
+        var (loop, ads, rx) = Setup();
+        RunSeconds(loop, 3.5f); // every game placement loaded
+        ads.Show("Later");
+        loop.RunFrame(Dt);
+        Assert.Equal("finish Later Failed", rx.Notes[^1]);
+
+        // A placement added once the service runs loads after its kind's delay; adding it again keeps one.
+        ads.AddPlacement("Later", AdPlacementKind.Rewarded);
+        ads.AddPlacement("Later", AdPlacementKind.Rewarded);
+        RunSeconds(loop, 1.9f);
+        Assert.False(ads.IsReady("Later"));
+        RunSeconds(loop, 0.2f);
+        Assert.True(ads.IsReady("Later"));
+        Assert.Single(rx.Notes, n => n == "ready Later");
+        ads.Show("Later");
+        loop.RunFrame(Dt);
+        Assert.Equal(AdPlacementKind.Rewarded, ads.ShowingKind);
+        Assert.InRange(ads.SecondsLeft, 5.8f, 6f); // a rewarded video's length, not an interstitial's
+        Assert.Throws<ArgumentException>(() => ads.AddPlacement(" ", AdPlacementKind.Banner));
     }
 
     [Fact]
@@ -182,6 +207,7 @@ public sealed class AdvertisingTests
     {
         using var loop = new GameLoop(new WorldOptions { Seed = 1, LogToConsole = false });
         var ads = loop.World.Services.LocalAdvertising;
+        AdPlacements.AddTo(ads);
         ads.InitializationDelay = 0f;
         ads.InterstitialLoadDelay = 0f;
         ads.RewardedLoadDelay = 0f;

@@ -149,6 +149,7 @@ public sealed class ServiceStandInTests
     {
         using var loop = TestWorld.NewLoop();
         var ads = loop.World.Services.LocalAdvertising;
+        AdPlacements.AddTo(ads);
         ads.InitializationDelay = 0f;
         ads.Initialize("id", false);
         loop.World.Services.Social.Initialize(null, null);

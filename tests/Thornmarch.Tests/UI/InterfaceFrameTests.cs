@@ -23,6 +23,7 @@ public sealed class InterfaceFrameTests
             buttons.Add(b);
         }
         var ads = f.World.Services.LocalAdvertising;
+        AdPlacements.AddTo(ads);
         ads.InitializationDelay = 0.1f;
         ads.Initialize("game", false);
         ads.ShowBanner(AdPlacements.Banner);
