@@ -17,6 +17,7 @@ internal static class KeyNames
         list.Add(((KeyboardKey)32, "space"));
         list.Add(((KeyboardKey)256, "escape"));
         list.Add(((KeyboardKey)257, "return"));
+        list.Add(((KeyboardKey)335, "kp enter"));
         list.Add(((KeyboardKey)258, "tab"));
         list.Add(((KeyboardKey)259, "backspace"));
         list.Add(((KeyboardKey)260, "insert"));

@@ -8,16 +8,14 @@ namespace Thornmarch.Desktop.Window;
 /// <summary>
 /// Runs the game in a raylib window on the shared frame loop: feeds the input at step 1, runs the frame at the real
 /// delta, renders the scene, the canvas and the advertising overlay (step 10), captures screenshots, toggles full
-/// screen on F11 and holds the frame rate the game asks for. Only the window path loads this class and the Raylib
+/// screen on F11, puts the stored video settings in force, reports the window's focus and holds the player's
+/// frame-rate cap. Only the window path loads this class and the Raylib
 /// types behind it.
 /// </summary>
 internal sealed class WindowHost : FrameHost, IDisposable
 {
     /// <summary>The window's size when neither the command line nor the settings name one.</summary>
     public const int DefaultWidth = 576, DefaultHeight = 1024;
-
-    /// <summary>Frame rate held when the game asks for none and the monitor reports none (Xvfb reports 0).</summary>
-    public const int FallbackFrameRate = 60;
 
     private readonly WindowInput input = new();
     private readonly FrameLimiter limiter = new();
@@ -28,6 +26,10 @@ internal sealed class WindowHost : FrameHost, IDisposable
     private readonly bool drawCanvas = !string.Equals(Environment.GetEnvironmentVariable("THORNMARCH_CANVAS"), "off", StringComparison.Ordinal);
     private readonly AdOverlay adOverlay;
     private readonly DevOverlay? devOverlay;
+    private readonly FpsCounter fpsCounter;
+    private readonly VideoSettings video = new();
+    private readonly bool reportFocus;
+    private bool focused = true;
     private bool wasMinimized;
     private bool minimized;
     private int windowedWidth, windowedHeight;
@@ -44,12 +46,16 @@ internal sealed class WindowHost : FrameHost, IDisposable
         Raylib.InitWindow(w, h, "Thornmarch");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context).");
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (session.Options.Fullscreen) ToggleFullscreen();
+        video.Start(session.World.Settings, session.Options.Fullscreen);
+        // The focus pause is a person's: the built-in player and a recorded run (which replays without the window's
+        // focus) always report the focus held.
+        reportFocus = !session.Options.Autoplay && session.Options.Replay == null && session.Options.RecordFile == null;
         string assets = Path.Combine(AppContext.BaseDirectory, "Assets");
         scene = new SceneRenderer(Path.Combine(assets, "Shaders"));
         canvas = new CanvasRenderer(Path.Combine(assets, "Fonts"), Path.Combine(assets, "Shaders"));
         adOverlay = new AdOverlay(canvas.Painter);
         if (session.Options.Dev) devOverlay = new DevOverlay(canvas.Painter);
+        fpsCounter = new FpsCounter(canvas.Painter);
         RaylibLog.StartupDone();
     }
 
@@ -75,7 +81,13 @@ internal sealed class WindowHost : FrameHost, IDisposable
         float delta = frame == 1 ? Platform.Hosting.GameLoop.FixedDelta : (float)Stopwatch.GetElapsedTime(previousStart, start).TotalSeconds;
         previousStart = start;
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        video.Apply(world.Settings, Raylib.IsKeyPressed(KeyboardKey.F11));
+        if (reportFocus && Raylib.IsWindowFocused() != focused)
+        {
+            focused = !focused;
+            world.Application.HasFocus = focused;
+            world.Log.Line(focused ? "The window has the focus again" : "The window lost the focus");
+        }
         minimized = Raylib.IsWindowMinimized();
         if (minimized != wasMinimized)
         {
@@ -112,6 +124,7 @@ internal sealed class WindowHost : FrameHost, IDisposable
             if (drawCanvas) canvas.Draw(world.Ui);
             adOverlay.Draw(world.Services.LocalAdvertising, mouse, screenWidth, screenHeight);
             devOverlay?.Draw(Session, scene, canvas);
+            fpsCounter.Draw(video.ShowFps, screenWidth);
         }
         // Reading the screen does not flush raylib's batch: draw what is queued first, or the last shapes are missing.
         Rlgl.DrawRenderBatchActive();
@@ -121,22 +134,7 @@ internal sealed class WindowHost : FrameHost, IDisposable
     protected override void Present(long frame) => Raylib.EndDrawing();
 
     /// <inheritdoc/>
-    protected override void Wait() => limiter.Wait(minimized ? 10 : TargetFrameRate(Session.World.Time.TargetFrameRate));
-
-    /// <summary>The game's target; else the monitor's refresh rate; else <see cref="FallbackFrameRate"/>.</summary>
-    private static int TargetFrameRate(int requested)
-    {
-        if (requested > 0) return requested;
-        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        return refresh > 0 ? refresh : FallbackFrameRate;
-    }
-
-    private static void ToggleFullscreen()
-    {
-        // Borderless windowed is the reliable full screen on Linux desktops.
-        if (OperatingSystem.IsLinux()) Raylib.ToggleBorderlessWindowed();
-        else Raylib.ToggleFullscreen();
-    }
+    protected override void Wait() => limiter.Wait(minimized ? 10 : video.FpsCap);
 
     /// <summary>Writes the back buffer (everything drawn this frame) to a PNG at <paramref name="path"/>.</summary>
     protected override void Capture(string path)
