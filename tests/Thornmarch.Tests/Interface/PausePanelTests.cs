@@ -44,7 +44,7 @@ public sealed class PausePanelTests
         return new Vector2(p.X, p.Y);
     }
 
-    private static int Arrows(InterfaceScene s) => s.Game.World.FindAllWithTag("Arrow").Count();
+    private static int Arrows(InterfaceScene s) => s.Game.World.FindAllWithTag("Arrow").Length;
 
     [Fact]
     public void Escape_freezes_the_battle_and_escape_again_resumes_it_at_the_scale_in_force_before()
