@@ -31,6 +31,7 @@ internal sealed class WindowHost : FrameHost, IDisposable
     private readonly bool reportFocus;
     private bool focused = true;
     private bool wasMinimized;
+    private bool closeSeen;
     private bool minimized;
     private int windowedWidth, windowedHeight;
     private int screenWidth, screenHeight;
@@ -71,7 +72,20 @@ internal sealed class WindowHost : FrameHost, IDisposable
     protected override long FrameLimit => Session.Options.Frames ?? long.MaxValue;
 
     /// <inheritdoc/>
-    protected override bool HostWantsToStop => Raylib.WindowShouldClose() && !(Session.World.Application.CloseHandler?.Invoke() ?? false);
+    protected override bool HostWantsToStop
+    {
+        get
+        {
+            // The close request is handed to the game's handler once per press of the close button: raylib may
+            // keep reporting it, and a handler that asked the person must not be asked again every frame.
+            bool close = Raylib.WindowShouldClose();
+            bool fresh = close && !closeSeen;
+            closeSeen = close;
+            if (!close) return false;
+            var handler = Session.World.Application.CloseHandler;
+            return handler == null || (fresh && !handler());
+        }
+    }
 
     /// <inheritdoc/>
     protected override float BeginFrame(long frame, long start)

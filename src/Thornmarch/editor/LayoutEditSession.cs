@@ -89,6 +89,28 @@ public sealed class LayoutEditSession
         ArgumentNullException.ThrowIfNull(world);
         world.Scenes.Register(SceneName, w => LayoutEditorScene.Build(w, this));
         world.Scenes.Register(ThornmarchScene.Name, BuildTrial);
+        world.Application.CloseHandler = () => CloseRequested(world);
+    }
+
+    /// <summary>True once the window's close button was pressed with unsaved changes, until the editor takes the question.</summary>
+    public bool QuitQuestionPending { get; private set; }
+
+    /// <summary>Takes the pending question of <see cref="QuitQuestionPending"/>; true when there was one.</summary>
+    public bool TakeQuitQuestion()
+    {
+        bool pending = QuitQuestionPending;
+        QuitQuestionPending = false;
+        return pending;
+    }
+
+    // The window's close button: with unsaved changes the window stays open and the editor asks (a trial ends
+    // first, so the question comes with the layout in view).
+    private bool CloseRequested(World world)
+    {
+        if (!Model.IsDirty) return false;
+        QuitQuestionPending = true;
+        if (InTrial) EndTrial(world);
+        return true;
     }
 
     /// <summary>Plays the layout as a level: keeps the stored progress and loads the battle scene after this frame.</summary>

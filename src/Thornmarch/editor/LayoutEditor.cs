@@ -90,26 +90,11 @@ public sealed class LayoutEditor : Behaviour
     /// <summary>The problems of the layout as last checked.</summary>
     public IReadOnlyList<LayoutProblem> Problems => problems;
 
-    /// <summary>Shows the layout, checks it and takes over the window's close button while the editor is open.</summary>
+    /// <summary>Shows the layout and checks it.</summary>
     protected override void OnStart()
     {
-        World.Application.CloseHandler = OnCloseRequested;
         PickPalette(0);
         Refresh();
-    }
-
-    /// <summary>Gives the window's close button back when the editor's scene goes (a trial starts).</summary>
-    protected override void OnDestroy()
-    {
-        if (World.Application.CloseHandler == OnCloseRequested) World.Application.CloseHandler = null;
-    }
-
-    // The window's close button: with unsaved changes, ask first and keep the window open.
-    private bool OnCloseRequested()
-    {
-        if (!Model.IsDirty) return false;
-        if (asking == Asking.Nothing) Ask(Asking.QuitUnsaved);
-        return true;
     }
 
     /// <summary>Picks palette entry <paramref name="index"/> for the next placement.</summary>
@@ -124,6 +109,7 @@ public sealed class LayoutEditor : Behaviour
     protected override void OnUpdate()
     {
         var input = World.Input;
+        if (session!.TakeQuitQuestion() && asking == Asking.Nothing) Ask(Asking.QuitUnsaved);
         if (asking != Asking.Nothing)
         {
             if (input.GetKeyDown("return")) Answer(0);
@@ -534,11 +520,23 @@ public sealed class LayoutEditor : Behaviour
         Set(problemTitle, problems.Count == 0 ? "No problems" : Count(problems.Count, "problem"));
         for (int k = 0; k < problemLabels.Length; k++)
         {
-            string text = k < problems.Count ? problems[k].ToPlainText() : "";
+            string text = k < problems.Count ? Wrap(problems[k].ToPlainText(), ProblemLineLength) : "";
             if (k == problemLabels.Length - 1 && problems.Count > problemLabels.Length)
                 text = "\u2026 and " + (problems.Count - problemLabels.Length + 1).ToString(CultureInfo.InvariantCulture) + " more";
             Set(problemLabels[k], text);
         }
+    }
+
+    // Characters that fit one line of the problem list.
+    private const int ProblemLineLength = 56;
+
+    // Breaks a problem's text at the last space that keeps its first line within the length; the panel shows two lines.
+    private static string Wrap(string text, int length)
+    {
+        if (text.Length <= length) return text;
+        int cut = text.LastIndexOf(' ', length);
+        if (cut <= 0) cut = length;
+        return text[..cut] + "\n" + text[(cut + 1)..].TrimStart();
     }
 
     private static string N(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);

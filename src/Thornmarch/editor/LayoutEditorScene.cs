@@ -21,7 +21,7 @@ public static class LayoutEditorScene
     public const float PaletteWidth = 270f, PanelWidth = 430f;
 
     /// <summary>Lines of the problem list.</summary>
-    public const int ProblemLines = 12;
+    public const int ProblemLines = 10;
 
     /// <summary>The palette: each template standing, then each moving; the number keys pick the first nine.</summary>
     public static IReadOnlyList<(string Template, bool Moving)> Palette { get; } = BuildPalette();
@@ -164,7 +164,7 @@ public static class LayoutEditorScene
         editor.problemLabels = new Label[ProblemLines];
         for (int i = 0; i < ProblemLines; i++)
         {
-            var label = CanvasKit.Text(world, "Problem" + i, pt, CanvasKit.Top, new Vector2(0f, -240f - i * 46f), new Vector2(PanelWidth - 36f, 44f), "", 19f,
+            var label = CanvasKit.Text(world, "Problem" + i, pt, CanvasKit.Top, new Vector2(0f, -254f - i * 53f), new Vector2(PanelWidth - 36f, 50f), "", 18f,
                 new Color(1f, 0.62f, 0.5f), align: TextAlignment.Left);
             editor.problemLabels[i] = label;
         }

@@ -1,0 +1,189 @@
+using System.Numerics;
+using Thornmarch.Platform.Hosting;
+using Thornmarch.Platform.Rendering;
+using Thornmarch.Platform.UI;
+using Thornmarch.Tests.Desktop;
+using Thornmarch.Tests.GameScene;
+
+namespace Thornmarch.Tests.Editor;
+
+/// <summary>The editor's scene driven through the input a person gives it: placing, checking, saving, quitting and a trial.</summary>
+[Collection(GameCollection.Name)]
+public sealed class LayoutEditorSceneTests : IDisposable
+{
+    private readonly TempFolder dir = new();
+    private readonly GameLoop loop;
+    private readonly LayoutEditSession session;
+
+    public LayoutEditorSceneTests()
+    {
+        GameStatics.Reset();
+        string file = dir.File("layout.txt");
+        File.WriteAllText(file, "# mine\nrock -5 0 6 0 1\n");
+        loop = new GameLoop(new WorldOptions { LogToConsole = false, RethrowExceptions = true });
+        loop.World.SetScreenSize(1280, 800);
+        GameScenes.Register(loop.World);
+        session = LayoutEditSession.Open(file);
+        session.Register(loop.World);
+        loop.World.Scenes.LoadNow(LayoutEditSession.SceneName);
+        loop.RunFrames(2);
+    }
+
+    public void Dispose()
+    {
+        loop.Dispose();
+        dir.Dispose();
+    }
+
+    private World World => loop.World;
+
+    private LayoutEditor Editor => World.Objects.Single(o => o.Name == "LayoutEditor" && !o.IsDestroyed).GetComponent<LayoutEditor>()!;
+
+    private void Click(Vector3 ground)
+    {
+        var camera = World.Objects.Single(o => o.Name == "Main Camera" && !o.IsDestroyed).GetComponent<Camera>()!;
+        var p = camera.WorldToScreenPoint(ground);
+        World.Input.PressPrimaryAt(new Vector2(p.X, p.Y));
+        loop.RunFrame(GameLoop.FixedDelta);
+        World.Input.ReleasePrimary();
+        loop.RunFrame(GameLoop.FixedDelta);
+    }
+
+    private void Key(string key, string? held = null)
+    {
+        if (held != null) World.Input.PressKey(held);
+        World.Input.PressKey(key);
+        loop.RunFrame(GameLoop.FixedDelta);
+        World.Input.ReleaseKey(key);
+        if (held != null) World.Input.ReleaseKey(held);
+        loop.RunFrame(GameLoop.FixedDelta);
+    }
+
+    private bool Asking => World.Objects.Single(o => o.Name == "QuestionShade").ActiveSelf;
+
+    private string Label(string name) => World.Objects.Single(o => o.Name == name && !o.IsDestroyed).GetComponent<Label>()!.Text;
+
+    [Fact]
+    public void A_number_key_picks_the_template_a_click_places_it_and_a_problem_tints_it_lists_it_and_makes_the_save_ask()
+    {
+        Key("6");
+        Click(new Vector3(1f, 0f, 16f)); // a chest on a spawn point
+        var items = session.Model.Items;
+        Assert.Equal(2, items.Count);
+        Assert.Equal(LayoutTemplates.Chest, items[1].Object.Template);
+        Assert.Equal(new Vector3(1f, 0f, 16f), items[1].Object.Position, new Vector3Tolerance(0.05f));
+        Assert.Equal("1 problem", Label("ProblemsTitle"));
+        Assert.StartsWith("New object, chest: stands in the spawn area", Label("Problem0"), StringComparison.Ordinal);
+        var chest = World.Objects.Single(o => o.TemplateName == LayoutTemplates.Chest && o.Transform.Parent?.SceneObject.Name == "Layout");
+        Assert.True(chest.GetComponent<MeshRenderer>()!.Materials[0].Color.R > 0.7f, "the chest is tinted red");
+
+        // Ctrl+S asks; Escape keeps the file as it was, "Save anyway" saves with the problem.
+        string before = File.ReadAllText(session.FilePath);
+        Key("s", held: "left ctrl");
+        Assert.True(Asking);
+        Key("escape");
+        Assert.False(Asking);
+        Assert.Equal(before, File.ReadAllText(session.FilePath));
+        Key("s", held: "left ctrl");
+        Editor.Answer(0);
+        loop.RunFrame(GameLoop.FixedDelta);
+        Assert.Equal(2, LayoutFile.Parse(File.ReadAllText(session.FilePath), "t").Count);
+        Assert.False(session.Model.IsDirty);
+    }
+
+    [Fact]
+    public void A_closed_way_marks_the_spawn_points_and_undo_clears_the_marks()
+    {
+        // Fences from side to side close the way (the outer ones also leave the field).
+        Key("5");
+        foreach (float x in new[] { -6.9f, -4.6f, -2.3f, 0f, 2.3f, 4.6f, 6.9f })
+        {
+            Click(new Vector3(x, 0f, 9f));
+            Key("escape"); // let go of the placed fence, so the next click places
+        }
+        var markers = Editor.spawnMarkers;
+        Assert.All(markers, m => Assert.True(m.Materials[0].Color.G < 0.3f, "a blocked spawn point is marked red"));
+        Assert.Contains(session.Model.Check(), p => p.SpawnPoint != null);
+
+        Key("z", held: "left ctrl");
+        Assert.All(markers, m => Assert.True(m.Materials[0].Color.G > 0.7f, "the way is open again"));
+    }
+
+    [Fact]
+    public void With_nothing_unsaved_Escape_quits_at_once()
+    {
+        Key("escape");
+        Assert.True(World.Application.QuitRequested, "nothing unsaved: Escape quits at once");
+    }
+
+    [Fact]
+    public void With_unsaved_changes_Escape_and_the_close_button_ask_and_only_quit_when_told()
+    {
+        Key("1");
+        Click(new Vector3(4f, 0f, 4f));
+        Key("escape"); // lets go of the rock
+        Key("escape");
+        Assert.True(Asking);
+        Assert.False(World.Application.QuitRequested);
+        Key("escape"); // cancel
+        Assert.False(Asking);
+
+        Assert.True(World.Application.CloseHandler!(), "the close button is held back");
+        loop.RunFrame(GameLoop.FixedDelta);
+        Assert.True(Asking);
+        Editor.Answer(1); // quit without saving
+        Assert.True(World.Application.QuitRequested);
+        Assert.Equal("# mine\nrock -5 0 6 0 1\n", File.ReadAllText(session.FilePath));
+    }
+
+    [Fact]
+    public void F5_plays_the_layout_as_a_level_and_Escape_after_it_returns_to_the_layout_as_it_was_with_the_progress_put_back()
+    {
+        World.Settings.SetInt("cl", 3);
+        World.Settings.SetInt("money", 200);
+        Key("3");
+        Click(new Vector3(3f, 0f, 8f));
+        var before = session.Model.Items.ToArray();
+
+        Key("f5");
+        Assert.Equal(ThornmarchScene.Name, World.Scenes.ActiveSceneName);
+        var layout = World.Objects.Single(o => o.Name.StartsWith("TrialLayout", StringComparison.Ordinal) && !o.IsDestroyed);
+        Assert.Equal(2, layout.Transform.ChildCount);
+
+        // Escape during the battle does not leave it; once the level is won it does.
+        Key("escape");
+        Assert.Equal(ThornmarchScene.Name, World.Scenes.ActiveSceneName);
+        GC.State = GC.GameState.LevelCompleted;
+        World.Settings.SetInt("cl", 4);
+        World.Settings.SetInt("money", 250);
+        Key("escape");
+
+        Assert.Equal(LayoutEditSession.SceneName, World.Scenes.ActiveSceneName);
+        Assert.Equal(before, session.Model.Items);
+        Assert.True(session.Model.CanUndo);
+        Assert.Equal((3, 200), (World.Settings.GetInt("cl"), World.Settings.GetInt("money")));
+        Assert.Equal(2, World.Objects.Count(o => o.Transform.Parent?.SceneObject.Name == "Layout" && !o.IsDestroyed));
+    }
+
+    [Fact]
+    public void The_close_button_in_a_trial_with_unsaved_changes_comes_back_to_the_editor_and_asks()
+    {
+        Key("2");
+        Click(new Vector3(4f, 0f, 4f));
+        Key("f5");
+        Assert.Equal(ThornmarchScene.Name, World.Scenes.ActiveSceneName);
+
+        Assert.True(World.Application.CloseHandler!());
+        loop.RunFrames(2);
+
+        Assert.Equal(LayoutEditSession.SceneName, World.Scenes.ActiveSceneName);
+        Assert.True(Asking);
+        Assert.False(World.Application.QuitRequested);
+    }
+
+    private sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
