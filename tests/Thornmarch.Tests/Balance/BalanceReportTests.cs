@@ -1,0 +1,62 @@
+using Thornmarch.Balance;
+using Thornmarch.Tests.Desktop;
+
+namespace Thornmarch.Tests.Balance;
+
+/// <summary>The balance tool: its figures from the campaigns' tries, and a small report run end to end.</summary>
+public sealed class BalanceReportTests
+{
+    private static LevelTry Win(int level, int attempt = 1, long frames = 100, int money = 50) =>
+        new(level, true, attempt, frames, 8, money, 10, 8, "Easiest", "hand-made", level);
+
+    private static LevelTry Loss(int level, int attempt) =>
+        new(level, false, attempt, 400, 3, 20, 10, 8, "Easiest", "hand-made", level);
+
+    [Fact]
+    public void Rows_count_first_tries_retries_winning_frames_and_stalls_per_level()
+    {
+        // Seed 1 wins both levels at once; seed 2 wins level 0, loses level 1 twice and wins it at the third try;
+        // seed 3 loses level 0 three times and stops there.
+        var campaigns = new[]
+        {
+            new CampaignResult("casual", 1, [Win(0, frames: 100, money: 179), Win(1, frames: 300)], null),
+            new CampaignResult("casual", 2, [Win(0, frames: 200, money: 179), Loss(1, 1), Loss(1, 2), Win(1, 3, frames: 500)], null),
+            new CampaignResult("casual", 3, [Loss(0, 1), Loss(0, 2), Loss(0, 3)], 0),
+        };
+        var rows = BalanceRow.From(campaigns, ["casual"], 2);
+
+        Assert.Equal(
+            [
+                "casual,0,3,0.667,1.00,150,5.0,126.0,10.0,8.0,Easiest,hand-made,0,1",
+                "casual,1,2,0.500,2.00,400,5.5,35.0,10.0,8.0,Easiest,hand-made,1,0",
+                "casual,2,0,,,,,,,,,,,0",
+            ],
+            rows.Select(r => r.ToCsv()));
+    }
+
+    [Fact]
+    public void A_small_report_has_a_row_per_level_and_the_same_seeds_give_the_same_figures()
+    {
+        using var dir = new TempFolder();
+        string[] Args(string folder) => ["--skills", "casual", "--seeds", "2", "--last-level", "5", "--jobs", "2", "--out", dir.File(folder)];
+        foreach (string folder in new[] { "a", "b" })
+        {
+            var error = new StringWriter();
+            int code = BalanceProgram.Run(Args(folder), TextWriter.Null, error);
+            Assert.True(code == 0, error.ToString());
+        }
+
+        string[] a = File.ReadAllLines(Path.Combine(dir.File("a"), "balance.csv"));
+        Assert.Equal(BalanceRow.Header, a[0]);
+        var rows = a.Skip(1).Select(l => l.Split(',')).ToList();
+        Assert.Equal([0, 1, 2, 3, 4, 5], rows.Select(r => int.Parse(r[1])));
+        // Levels 0 to 5 are the easiest table's hand-made layouts 0 to 5, played by both campaigns.
+        Assert.All(rows, r => Assert.Equal(("casual", "2", "Easiest", "hand-made", r[1]), (r[0], r[2], r[10], r[11], r[12])));
+        Assert.All(rows, r => Assert.InRange(double.Parse(r[3]), 0.0, 1.0));
+        Assert.Equal("179.0", rows[0][7]);
+
+        Assert.Equal(a, File.ReadAllLines(Path.Combine(dir.File("b"), "balance.csv")));
+        var picture = PngImage.Load(Path.Combine(dir.File("a"), "balance.png"));
+        Assert.Equal((BalanceChart.Width, BalanceChart.Height), (picture.Width, picture.Height));
+    }
+}

@@ -1,0 +1,91 @@
+using System.Globalization;
+
+namespace Thornmarch.Balance;
+
+/// <summary>What the balance report plays and where it writes, from the tool's command line.</summary>
+public sealed class BalanceOptions
+{
+    /// <summary>The skills played, in the order of the report.</summary>
+    public IReadOnlyList<string> Skills { get; init; } = ["perfect", "good", "casual"];
+
+    /// <summary>Campaigns per skill; campaign i plays with seed i (from 1), the same seeds for every skill.</summary>
+    public int Seeds { get; init; } = 20;
+
+    /// <summary>The last level of a campaign (counted from 0): the campaign ends when it wins it.</summary>
+    public int LastLevel { get; init; } = 120;
+
+    /// <summary>Tries of one level after which a campaign that never won it stops there.</summary>
+    public int MaxTries { get; init; } = 10;
+
+    /// <summary>Campaigns run at once, one program process each.</summary>
+    public int Jobs { get; init; } = Environment.ProcessorCount;
+
+    /// <summary>The folder that receives <c>balance.csv</c> and <c>balance.png</c>.</summary>
+    public string OutputFolder { get; init; } = "docs";
+
+    /// <summary>The game program's assembly that each campaign runs (built beside the tool by default).</summary>
+    public string Program { get; init; } = Path.Combine(AppContext.BaseDirectory, "Thornmarch.Desktop.dll");
+
+    /// <summary>The usage text of <c>--help</c>.</summary>
+    public const string Usage = """
+        Plays the campaign headless with the built-in player of each skill, one program process per campaign,
+        and writes balance.csv and balance.png.
+
+        options:
+          --skills LIST     skills to play, comma-separated (default perfect,good,casual)
+          --seeds N         campaigns per skill, seeds 1 to N (default 20)
+          --last-level N    play levels 0 to N (default 120)
+          --max-tries N     a level lost N times in a row stops that campaign (default 10)
+          --jobs N          campaigns at once (default: the number of cores)
+          --out DIR         folder for balance.csv and balance.png (default docs)
+          --program DLL     the game's Thornmarch.Desktop.dll (default: the one built beside this tool)
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; throws <see cref="ArgumentException"/> with a one-line message for a bad one.</summary>
+    public static BalanceOptions Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var skills = new List<string> { "perfect", "good", "casual" };
+        int seeds = 20, lastLevel = 120, maxTries = 10, jobs = Environment.ProcessorCount;
+        string output = "docs";
+        string program = Path.Combine(AppContext.BaseDirectory, "Thornmarch.Desktop.dll");
+        for (int i = 0; i < args.Count; i++)
+        {
+            string name = args[i];
+            string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{name} needs a value");
+            switch (name)
+            {
+                case "--skills":
+                    skills = [.. Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)];
+                    foreach (string s in skills)
+                        if (SkillProfile.Find(s) == null) throw new ArgumentException($"--skills: '{s}' is not perfect, good or casual");
+                    if (skills.Count == 0 || skills.Distinct(StringComparer.Ordinal).Count() != skills.Count)
+                        throw new ArgumentException("--skills needs one or more different skills");
+                    break;
+                case "--seeds": seeds = Whole(name, Value(), 1); break;
+                case "--last-level": lastLevel = Whole(name, Value(), 0); break;
+                case "--max-tries": maxTries = Whole(name, Value(), 1); break;
+                case "--jobs": jobs = Whole(name, Value(), 1); break;
+                case "--out": output = Value(); break;
+                case "--program": program = Value(); break;
+                default: throw new ArgumentException($"unknown option '{name}' (see --help)");
+            }
+        }
+        if (!File.Exists(program)) throw new ArgumentException($"the game program '{program}' does not exist; build it or give --program");
+        return new BalanceOptions
+        {
+            Skills = skills,
+            Seeds = seeds,
+            LastLevel = lastLevel,
+            MaxTries = maxTries,
+            Jobs = jobs,
+            OutputFolder = output,
+            Program = Path.GetFullPath(program),
+        };
+    }
+
+    private static int Whole(string name, string text, int min) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= min
+            ? n
+            : throw new ArgumentException($"{name} needs a whole number of {min} or more, not '{text}'");
+}
