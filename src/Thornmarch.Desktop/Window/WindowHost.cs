@@ -82,7 +82,7 @@ internal sealed class WindowHost : FrameHost, IDisposable
             bool fresh = close && !closeSeen;
             closeSeen = close;
             if (!close) return false;
-            var handler = Session.World.Application.CloseHandler;
+            var handler = Session.World.Application.QuitHandler;
             return handler == null || (fresh && !handler());
         }
     }

@@ -28,14 +28,25 @@ public sealed class Application
     /// <summary>True after the game asked to quit.</summary>
     public bool QuitRequested { get; private set; }
 
-    /// <summary>Asks the host to end the program after this frame.</summary>
-    public void Quit() => QuitRequested = true;
+    /// <summary>
+    /// Asks the host to end the program after this frame, unless <see cref="QuitHandler"/> holds the quit back (a
+    /// scene with unsaved work that asks the person first).
+    /// </summary>
+    public void Quit()
+    {
+        if (QuitHandler?.Invoke() == true) return;
+        QuitRequested = true;
+    }
+
+    /// <summary>Ends the program after this frame whatever <see cref="QuitHandler"/> would say: the person has answered its question.</summary>
+    public void QuitNow() => QuitRequested = true;
 
     /// <summary>
-    /// Called when the person closes the window; returning true keeps the program running (a scene with unsaved
-    /// work asks first and calls <see cref="Quit"/> itself). Null lets the window close.
+    /// Called when the person asks to quit (a Quit button, the window's close button); returning true keeps the
+    /// program running, and the scene that asked the person calls <see cref="QuitNow"/> once they agree. Null lets
+    /// every quit through.
     /// </summary>
-    public Func<bool>? CloseHandler { get; set; }
+    public Func<bool>? QuitHandler { get; set; }
 
     /// <summary>
     /// Asks the host to capture the window into <paramref name="fileName"/> in the data folder after this frame.

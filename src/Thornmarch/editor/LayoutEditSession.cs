@@ -89,10 +89,10 @@ public sealed class LayoutEditSession
         ArgumentNullException.ThrowIfNull(world);
         world.Scenes.Register(SceneName, w => LayoutEditorScene.Build(w, this));
         world.Scenes.Register(ThornmarchScene.Name, BuildTrial);
-        world.Application.CloseHandler = () => CloseRequested(world);
+        world.Application.QuitHandler = () => QuitAsked(world);
     }
 
-    /// <summary>True once the window's close button was pressed with unsaved changes, until the editor takes the question.</summary>
+    /// <summary>True once a quit was asked for with unsaved changes, until the editor takes the question.</summary>
     public bool QuitQuestionPending { get; private set; }
 
     /// <summary>Takes the pending question of <see cref="QuitQuestionPending"/>; true when there was one.</summary>
@@ -103,9 +103,9 @@ public sealed class LayoutEditSession
         return pending;
     }
 
-    // The window's close button: with unsaved changes the window stays open and the editor asks (a trial ends
-    // first, so the question comes with the layout in view).
-    private bool CloseRequested(World world)
+    // A quit (the window's close button, the Quit button of a trial's pause panel): with unsaved changes the
+    // program keeps running and the editor asks (a trial ends first, so the question comes with the layout in view).
+    private bool QuitAsked(World world)
     {
         if (!Model.IsDirty) return false;
         QuitQuestionPending = true;

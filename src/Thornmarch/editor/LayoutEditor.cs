@@ -69,6 +69,7 @@ public sealed class LayoutEditor : Behaviour
     private Vector3 dragOffset;
     private Asking asking;
     private string notice = "";
+    private Vector2 fittedFor;
 
     private enum Drag { None, Object, Start, End }
 
@@ -93,6 +94,7 @@ public sealed class LayoutEditor : Behaviour
     /// <summary>Shows the layout and checks it.</summary>
     protected override void OnStart()
     {
+        FitCamera();
         PickPalette(0);
         Refresh();
     }
@@ -108,6 +110,7 @@ public sealed class LayoutEditor : Behaviour
     /// <summary>Reads the frame's input, then brings the field and the panel up to date with the layout.</summary>
     protected override void OnUpdate()
     {
+        FitCamera();
         var input = World.Input;
         if (session!.TakeQuitQuestion() && asking == Asking.Nothing) Ask(Asking.QuitUnsaved);
         if (asking != Asking.Nothing)
@@ -121,6 +124,21 @@ public sealed class LayoutEditor : Behaviour
             Pointer();
         }
         Refresh();
+    }
+
+    // Fits the camera to the room between the palette and the panel whenever the window's size changes.
+    private void FitCamera()
+    {
+        var screen = new Vector2(World.Rendering.ScreenWidth, World.Rendering.ScreenHeight);
+        if (camera == null || screen == fittedFor || screen.X < 1f || screen.Y < 1f) return;
+        fittedFor = screen;
+        var reference = LayoutEditorScene.Reference;
+        float scale = MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
+        const float margin = 8f;
+        float left = (LayoutEditorScene.PaletteWidth + 20f) * scale + margin;
+        float right = screen.X - (LayoutEditorScene.PanelWidth + 20f) * scale - margin;
+        if (right - left < 50f) (left, right) = (margin, screen.X - margin);
+        EditorCameraFit.Fit(camera, left, right, margin, screen.Y - margin);
     }
 
     private bool Held(string left, string right) => World.Input.GetKey(left) || World.Input.GetKey(right);
@@ -302,7 +320,7 @@ public sealed class LayoutEditor : Behaviour
     private void Quit()
     {
         if (Model.IsDirty) Ask(Asking.QuitUnsaved);
-        else World.Application.Quit();
+        else World.Application.QuitNow();
     }
 
     private void Ask(Asking what)
@@ -341,11 +359,11 @@ public sealed class LayoutEditor : Behaviour
         if (answer == 0)
         {
             Save(askFirst: false);
-            if (!Model.IsDirty) World.Application.Quit();
+            if (!Model.IsDirty) World.Application.QuitNow();
         }
         else if (answer == 1)
         {
-            World.Application.Quit();
+            World.Application.QuitNow();
         }
     }
 

@@ -70,14 +70,11 @@ public static class LayoutEditorScene
         BuildCanvas(world, editor);
     }
 
-    // High behind the near end, looking down the field at a steep angle, a little to the side so the field stands
-    // between the palette and the panel.
+    // High behind the near end, looking down the field at a steep angle; the editor fits it to the window's shape.
     private static Camera BuildCamera(World world)
     {
         var cam = world.CreateObject("Main Camera");
         cam.Tag = "MainCamera";
-        cam.Transform.Position = new Vector3(2.6f, 47f, -21f);
-        cam.Transform.LookAt(new Vector3(2.6f, 0f, 0.6f));
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 52f;
         camera.NearClip = 0.3f;

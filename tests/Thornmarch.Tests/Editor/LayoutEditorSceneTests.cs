@@ -128,7 +128,7 @@ public sealed class LayoutEditorSceneTests : IDisposable
         Key("escape"); // cancel
         Assert.False(Asking);
 
-        Assert.True(World.Application.CloseHandler!(), "the close button is held back");
+        Assert.True(World.Application.QuitHandler!(), "the close button is held back");
         loop.RunFrame(GameLoop.FixedDelta);
         Assert.True(Asking);
         Editor.Answer(1); // quit without saving
@@ -166,14 +166,15 @@ public sealed class LayoutEditorSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_close_button_in_a_trial_with_unsaved_changes_comes_back_to_the_editor_and_asks()
+    public void A_quit_in_a_trial_with_unsaved_changes_comes_back_to_the_editor_and_asks()
     {
         Key("2");
         Click(new Vector3(4f, 0f, 4f));
         Key("f5");
         Assert.Equal(ThornmarchScene.Name, World.Scenes.ActiveSceneName);
 
-        Assert.True(World.Application.CloseHandler!());
+        // The pause panel's Quit button.
+        World.Application.Quit();
         loop.RunFrames(2);
 
         Assert.Equal(LayoutEditSession.SceneName, World.Scenes.ActiveSceneName);
