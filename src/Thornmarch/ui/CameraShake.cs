@@ -5,7 +5,9 @@ namespace Thornmarch;
 
 /// <summary>
 /// Jolts the camera when an arrow sets off an explosive: each <see cref="ShakeIt"/> is one step that either arms the
-/// shake (camera back at its resting place) or displaces the camera by up to <see cref="shakeAmount"/>.
+/// shake (camera back at its resting place) or displaces the camera by up to <see cref="shakeAmount"/>. A jolt shows
+/// in the frame it happens and then eases back over <see cref="SettleSeconds"/> of game time to exactly the resting
+/// place on the camera's rig, so after any number of explosions the view is where the rig's glide puts it.
 /// </summary>
 public sealed class CameraShake : Behaviour
 {
@@ -32,6 +34,14 @@ public sealed class CameraShake : Behaviour
     /// <summary>Local position of <see cref="camTransform"/> when the component was last enabled.</summary>
     public Vector3 originalPos;
 
+    /// <summary>Seconds of game time a jolt of <see cref="ShakeIt"/> takes to ease back to the resting place.</summary>
+    public const float SettleSeconds = 0.2f;
+
+    // The last jolt's offset from the resting place, the settling time left, and the frame the jolt came in.
+    private Vector3 jolt;
+    private float settleLeft;
+    private long joltFrame;
+
     /// <summary>Registers the instance and falls back to its own transform.</summary>
     protected override void OnCreate()
     {
@@ -45,7 +55,11 @@ public sealed class CameraShake : Behaviour
     /// <summary>Shakes while enabled and armed; resets and switches itself off once the time has run out.</summary>
     protected override void OnUpdate()
     {
-        if (!CanShakeCamera) return;
+        if (!CanShakeCamera)
+        {
+            Settle();
+            return;
+        }
         if (shakeDuration > 0f)
         {
             Displace();
@@ -62,10 +76,28 @@ public sealed class CameraShake : Behaviour
         if (shakeDuration > 0f)
         {
             Displace();
+            jolt = camTransform.LocalPosition - originalPos;
+            settleLeft = SettleSeconds;
+            joltFrame = Time.FrameCount;
             return;
         }
         shakeDuration = 0.005f;
         camTransform.LocalPosition = originalPos;
+        settleLeft = 0f;
+    }
+
+    // Eases a jolt back, from the frame after it, ending exactly on the resting place.
+    private void Settle()
+    {
+        if (settleLeft <= 0f || Time.FrameCount == joltFrame) return;
+        settleLeft -= Time.DeltaTime;
+        if (settleLeft <= 0f)
+        {
+            settleLeft = 0f;
+            camTransform.LocalPosition = originalPos;
+            return;
+        }
+        camTransform.LocalPosition = originalPos + jolt * (settleLeft / SettleSeconds);
     }
 
     private void Displace()

@@ -167,4 +167,36 @@ public sealed class CameraTests
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
     }
+
+    // Explosions jolt the camera on its rig while the rig glides back to its start: whatever the number and the
+    // spacing of the jolts, the view ends exactly where the glide puts it.
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 0)]
+    [InlineData(2, 3)]
+    [InlineData(7, 1)]
+    [InlineData(12, 5)]
+    public void After_any_number_of_shakes_the_view_returns_exactly_to_its_place_on_the_gliding_rig(int shakes, int framesBetween)
+    {
+        GameStatics.Reset();
+        using var game = GameWorld.Create();
+        game.Frames();
+        UpgradeSys.inst.BuyArcher(true);          // the rig glides to the new archer, then back at the start
+        game.Frames(20);
+        game.StartBattle();
+        var shake = CameraShake.inst;
+        for (int i = 0; i < shakes; i++)
+        {
+            shake.ShakeIt();
+            game.Frames(framesBetween);
+        }
+        game.Frames();
+        // The steps alternate: arm, jolt, arm, jolt... so an even count ends on a jolt that is still easing back.
+        if (shakes % 2 == 0) Assert.NotEqual(ThornmarchScene.CameraOnRig, shake.camTransform.LocalPosition);
+        game.Seconds(5f);
+        Assert.Equal(ThornmarchScene.CameraOnRig, shake.camTransform.LocalPosition);
+        var rig = CameraController.inst.Transform;
+        Assert.True(Vector3.Distance(rig.Position + ThornmarchScene.CameraOnRig, shake.camTransform.Position) < 1e-4f);
+        Assert.True(Vector3.Distance(CameraController.inst.CamStartPos, rig.Position) < 1e-3f);
+    }
 }
