@@ -113,6 +113,8 @@ public static partial class ThornmarchScene
         canvas.UpgradeButtons = new SceneObject[2];
         canvas.adButtons = new SceneObject[2];
         canvas.prices = new Label[2];
+        canvas.MaxMarks = new SceneObject[2];
+        canvas.PriceCoins = new SceneObject[2];
         canvas.RVimage = new Image[2];
         canvas.menuButtons = new RectTransform[3];
         shop.archerB = ShopCard(world, m, canvas, 0, "ArcherCard", "ARCHERS", -265f, Orange, out canvas.ArcherText);
@@ -168,9 +170,13 @@ public static partial class ThornmarchScene
         video.SceneObject.SetActive(false);
         canvas.UpgradeButtons[index] = money.SceneObject;
         canvas.adButtons[index] = video.SceneObject;
-        Coin(world, name + "Coin", p, Left, new Vector2(58f, 0f), 76f);
+        canvas.PriceCoins[index] = Coin(world, name + "Coin", p, Left, new Vector2(58f, 0f), 76f).SceneObject;
         canvas.prices[index] = Text(world, name + "Price", p, Left, new Vector2(104f + 80f, 0f), new Vector2(160f, 100f), "0", 60f, Color.White,
             bold: true, outline: Ink, align: TextAlignment.Left, outlineWidth: 3f);
+        var max = Text(world, name + "Max", p, Center, new Vector2(0f, 2f), new Vector2(400f, 100f), "MAX", 64f, Gold, bold: true, outline: Ink,
+            outlineWidth: 4f);
+        max.SceneObject.SetActive(false);
+        canvas.MaxMarks[index] = max.SceneObject;
         return button;
     }
 

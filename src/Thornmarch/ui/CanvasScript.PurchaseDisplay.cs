@@ -14,6 +14,16 @@ public sealed partial class CanvasScript
     {
         toggle = ShowRow(0, UpgradeSys.archerCost, GC.inst.archersTransform.ChildCount, GC.ArcherBuyCount);
         toggle2 = ShowRow(1, UpgradeSys.soldierCost, GC.inst.soldierTransform.ChildCount, GC.SoldierBuyCount);
+        ShowFull(0, GC.ArcherBuyCount >= GC.inst.archersTransform.ChildCount);
+        ShowFull(1, GC.SoldierBuyCount >= GC.inst.soldierTransform.ChildCount);
+    }
+
+    // A full row sells nothing more: its card shows MAX in place of the coin and the price.
+    private void ShowFull(int index, bool full)
+    {
+        if (index < MaxMarks.Length) SetShown(MaxMarks[index], full);
+        if (index < PriceCoins.Length) SetShown(PriceCoins[index], !full);
+        SetShown(prices[index].SceneObject, !full);
     }
 
     // One row's pass; returns the row flag after it.

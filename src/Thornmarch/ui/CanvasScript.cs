@@ -87,6 +87,12 @@ public sealed partial class CanvasScript : Behaviour
     /// <summary>Price texts: 0 the archer price, 1 the spearman price.</summary>
     public Label[] prices = [];
 
+    /// <summary>Per purchase row, the MAX mark its card shows once the row is full.</summary>
+    public SceneObject[] MaxMarks = [];
+
+    /// <summary>Per purchase row, the coin beside the price, hidden with the price once the row is full.</summary>
+    public SceneObject[] PriceCoins = [];
+
     /// <summary>The settings-store key of the SOUND switch (1 on, any other value off).</summary>
     public const string SettingsValueKey = "Value";
 

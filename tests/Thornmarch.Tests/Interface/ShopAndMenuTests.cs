@@ -85,6 +85,11 @@ public sealed class ShopAndMenuTests
             Assert.Equal(seeded ? moneyPulsesIfSeeded : moneyPulsesIfNone, InterfaceScene.Pulses(c.UpgradeButtons[0]));
             Assert.Equal(seeded ? videoPulsesIfSeeded : videoPulsesIfNone, InterfaceScene.Pulses(c.adButtons[0]));
             Assert.Equal(flag, c.toggle);
+            // A full row shows MAX and no price or coin, whatever the money.
+            Assert.Equal(full, c.MaxMarks[0].ActiveSelf);
+            Assert.Equal(!full, c.prices[0].SceneObject.ActiveSelf);
+            Assert.Equal(!full, c.PriceCoins[0].ActiveSelf);
+            Assert.False(c.MaxMarks[1].ActiveSelf);
         }
     }
 
