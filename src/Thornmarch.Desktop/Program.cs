@@ -9,7 +9,7 @@ namespace Thornmarch.Desktop;
 /// <summary>The program: parses the command line and starts the window host or the headless host.</summary>
 public static class Program
 {
-    /// <summary>Exit code after a crash (a crash log is written).</summary>
+    /// <summary>Exit code after a crash (a crash log is written), or after a run whose outputs or progress could not all be written.</summary>
     public const int CrashExitCode = 1;
 
     /// <summary>The program's entry point.</summary>
@@ -39,18 +39,30 @@ public static class Program
                 return GameCommandLine.UsageExitCode;
             }
         }
+        GameSession? session = null;
+        IDisposable? folderLock = null;
         try
         {
             GameSession.CheckStartScene(options.Scene);
-            DataFolder.Prepare(options.DataFolder);
-            using var session = new GameSession(options);
-            using var signals = StopSignals.Listen(session);
-            session.World.Log.Line($"Thornmarch {session.World.Application.Version} started: scene {session.StartScene}, {(options.Headless ? "headless" : "window")}");
-            return options.Headless ? HeadlessHost.Run(session) : RunWindow(session);
+            string folder = DataFolder.Prepare(options.DataFolder);
+            // Refused before the lock, the log or anything else is made beside it.
+            SettingsStore.ThrowIfUnreadable(Path.Combine(folder, SettingsStore.FileName));
+            // Held for the program's life: a second copy on the same folder would save over this one's progress.
+            folderLock = DataFolder.Lock(folder);
+            session = new GameSession(options);
+            int code;
+            using (StopSignals.Listen(session))
+            {
+                session.World.Log.Line($"Thornmarch {session.World.Application.Version} started: scene {session.StartScene}, {(options.Headless ? "headless" : "window")}");
+                code = options.Headless ? HeadlessHost.Run(session) : RunWindow(session);
+            }
+            // The store's last save happens here; what could not be written is said after it.
+            session.Dispose();
+            return ReportUnsaved(session, code, error);
         }
         catch (UsageException e)
         {
-            error.WriteLine($"thornmarch: {e.Message}");
+            error.WriteLine(e.Message.StartsWith("Thornmarch is already running", StringComparison.Ordinal) ? e.Message : $"thornmarch: {e.Message}");
             return GameCommandLine.UsageExitCode;
         }
         catch (SettingsAccessException e)
@@ -60,9 +72,50 @@ public static class Program
         }
         catch (Exception e)
         {
-            string path = CrashLog.Write(options.DataFolder, e, args);
+            // A replay's folder is removed at exit, so its crash log goes to the temporary folder instead.
+            string path = CrashLog.Write(options.TemporaryDataFolder ? null : options.DataFolder, e, args);
             error.WriteLine($"thornmarch crashed: {e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}; crash log: {path}");
             return CrashExitCode;
+        }
+        finally
+        {
+            session?.Dispose();
+            folderLock?.Dispose();
+            if (options.TemporaryDataFolder) RemoveFolder(options.DataFolder);
+        }
+    }
+
+    /// <summary>
+    /// Prints a line for each output the run could not write and for progress the store could not save, and turns
+    /// a clean exit into exit code 1 when there was any: the run was played, but not everything it made was kept.
+    /// </summary>
+    private static int ReportUnsaved(GameSession session, int code, TextWriter error)
+    {
+        foreach (string line in session.Notes) error.WriteLine($"thornmarch: {line}");
+        bool lost = false;
+        foreach (string line in session.OutputFailures)
+        {
+            error.WriteLine($"thornmarch: {line}");
+            lost = true;
+        }
+        var store = session.World.Settings;
+        if (store.SaveFailure is { } reason)
+        {
+            error.WriteLine($"thornmarch: progress was not saved to '{store.FilePath}': {reason}; this run's progress is lost");
+            lost = true;
+        }
+        return lost && code == 0 ? CrashExitCode : code;
+    }
+
+    private static void RemoveFolder(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A temporary folder left behind is harmless; the system's cleaning removes it.
         }
     }
 

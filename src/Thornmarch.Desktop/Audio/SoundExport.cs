@@ -18,33 +18,11 @@ public static class SoundExport
         foreach (var clip in SoundBank.Make().All)
         {
             string path = Path.Combine(folder, clip.Name + ".wav");
-            WriteFile(path, WavFile.Encode(clip));
+            // Whole or not at all: a failure leaves the old file or none.
+            Platform.Storage.AtomicFile.WriteAllBytes(path, WavFile.Encode(clip));
             written.Add(path);
         }
         return written;
-    }
-
-    /// <summary>
-    /// Writes <paramref name="bytes"/> to a temporary file beside <paramref name="path"/>, flushed to the disk, and
-    /// renames it over <paramref name="path"/>: a failure leaves the old file or none, never half of one.
-    /// </summary>
-    private static void WriteFile(string path, byte[] bytes)
-    {
-        string temp = path + ".tmp-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            File.Delete(temp);
-            throw;
-        }
     }
 
     /// <summary>The folder of <c>--export-sounds</c> as a full path; a file in its place is a usage error.</summary>

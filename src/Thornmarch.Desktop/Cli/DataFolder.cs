@@ -13,8 +13,52 @@ public static class DataFolder
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Thornmarch");
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "Thornmarch");
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        // An unset or missing HOME would put the progress wherever the program happens to be started.
+        string home = UserHome.Find()
+            ?? throw new UsageException("no home folder for the data folder (HOME is unset or missing and the user database names none); run with --data-dir DIR");
         return Path.Combine(home, ".local", "share", "Thornmarch");
+    }
+
+    /// <summary>The lock file that marks the folder as in use by a running copy.</summary>
+    public const string LockFileName = ".lock";
+
+    /// <summary>The files the program keeps in a data folder (store, its temporary file, log, analytics, lock), as full paths.</summary>
+    public static IReadOnlyList<string> OwnFiles(string folder)
+    {
+        string store = Path.Combine(folder, Platform.Storage.SettingsStore.FileName);
+        return [store, store + ".tmp", Path.Combine(folder, "log.txt"), Path.Combine(folder, "analytics.jsonl"), Path.Combine(folder, LockFileName)];
+    }
+
+    /// <summary>
+    /// Takes the folder's lock for the life of the process: an advisory lock on its lock file, which the system
+    /// frees when the process ends however it ends, so a killed copy leaves no stale lock. Throws
+    /// <see cref="UsageException"/> when another copy holds it.
+    /// </summary>
+    public static IDisposable Lock(string folder)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        string path = Path.Combine(folder, LockFileName);
+        try
+        {
+            // FileShare.None is an exclusive advisory lock (flock) on Unix and a share lock on Windows.
+            var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1);
+            return file;
+        }
+        catch (IOException e) when (File.Exists(path) && e is not FileNotFoundException and not DirectoryNotFoundException)
+        {
+            throw new UsageException($"Thornmarch is already running with the data folder {folder}", e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"data folder '{folder}' is not usable: {OutputPath.Reason(e)}", e);
+        }
+    }
+
+    /// <summary>True when <paramref name="folder"/> holds any file or folder.</summary>
+    public static bool HoldsAnything(string folder)
+    {
+        using var entries = Directory.EnumerateFileSystemEntries(folder).GetEnumerator();
+        return entries.MoveNext();
     }
 
     /// <summary>The full path of a <c>--data-dir</c> value, without touching the disk; throws <see cref="UsageException"/> for an empty or malformed one.</summary>
@@ -42,9 +86,13 @@ public static class DataFolder
             string? blocker = OutputPath.FileInTheWay(full);
             if (blocker != null) throw new UsageException($"data folder '{full}' is not usable: '{blocker}' is a file");
             Directory.CreateDirectory(full);
+            // The probe is removed when closed, so a refused run (such as on a full disk) leaves it nowhere.
             string probe = Path.Combine(full, $".write-test-{Environment.ProcessId}");
-            File.WriteAllText(probe, "ok");
-            File.Delete(probe);
+            using (var test = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+                test.WriteByte(1);
+                test.Flush();
+            }
             return full;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

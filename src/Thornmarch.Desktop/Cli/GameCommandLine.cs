@@ -13,7 +13,7 @@ public sealed class GameCommandLine
     /// <summary>Exit code of a bad command line or an unusable environment.</summary>
     public const int UsageExitCode = 2;
 
-    private readonly Option<bool> headless = new("--headless") { Description = "Run without a window at a fixed delta of 1/60 s, as fast as possible; without --frames, stop after 216000 frames (one hour of game time)." };
+    private readonly Option<bool> headless = new("--headless") { Description = "Run without a window at a fixed delta of 1/60 s, as fast as possible; without --frames, stop after 216000 frames (one hour of game time) unless --autoplay plays toward --levels, --last-level or --max-tries, or --replay plays a recording." };
     // Numbers are read as text and parsed here, so that a bad value gets a plain message.
     private readonly Option<string?> frames = new("--frames") { Description = "Stop after N frames.", HelpName = "N" };
     private readonly Option<string?> seed = new("--seed") { Description = "Seed the shared random generator (a headless run is then repeatable).", HelpName = "N" };
@@ -225,6 +225,11 @@ public sealed class GameCommandLine
         string folder = dataText != null ? DataFolder.Resolve(dataText)
             : replayed != null ? Path.Combine(Path.GetTempPath(), "thornmarch-replay-" + Guid.NewGuid().ToString("N", CultureInfo.InvariantCulture))
             : DataFolder.Default();
+        // The replay writes the recording's store into its folder: one that holds anything may hold a player's progress.
+        if (replayed != null && dataText != null && Directory.Exists(folder) && DataFolder.HoldsAnything(folder))
+            throw new UsageException($"--replay needs an empty or new data folder; '{folder}' is not empty (leave out --data-dir to replay in a temporary one)");
+        OutputPath.CheckNotInput(folder, replayed?.Path,
+            ("--stats", statsFile), ("--dump-scene", dumpFile), ("--screenshot-at", shotFile), ("--record", recordFile));
 
         if (replayed != null)
         {
@@ -244,6 +249,7 @@ public sealed class GameCommandLine
             Frames = frameCount,
             Seed = seedValue,
             DataFolder = folder,
+            TemporaryDataFolder = replayed != null && dataText == null,
             StatsFile = statsFile,
             DumpSceneFile = dumpFile,
             ScreenshotAt = shotAt,
@@ -272,6 +278,9 @@ public sealed class GameCommandLine
     {
         if (text == null) return null;
         if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n) && n >= min && n <= max) return n;
+        // A whole number past the top (also one too long for any integer) is told the largest allowed value.
+        if (System.Numerics.BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var big) && big > max)
+            throw new UsageException($"{option} '{text}' is too large; the largest allowed is {max.ToString(CultureInfo.InvariantCulture)}");
         string wanted = min == 1
             ? "a whole number of 1 or more"
             : "a whole number from " + min.ToString(CultureInfo.InvariantCulture) + " to " + max.ToString(CultureInfo.InvariantCulture);

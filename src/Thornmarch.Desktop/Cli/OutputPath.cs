@@ -79,8 +79,28 @@ public static class OutputPath
     /// <summary>A plain reason for a failed file operation, without the exception's own wording where it names internals.</summary>
     public static string Reason(Exception e) => e switch
     {
-        UnauthorizedAccessException => "permission denied",
         DirectoryNotFoundException => "a folder on the way cannot be made there",
-        _ => e.Message.ReplaceLineEndings(" ").Trim(),
+        _ => Platform.Storage.FileErrors.Describe(e),
     };
+
+    /// <summary>
+    /// Refuses an output that names one of the data folder's own files or the recording being replayed: writing it
+    /// would replace the player's progress or the run's input. Links are followed on both sides.
+    /// </summary>
+    public static void CheckNotInput(string dataFolder, string? replayed, params (string Option, string? Path)[] outputs)
+    {
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        ArgumentNullException.ThrowIfNull(outputs);
+        var own = DataFolder.OwnFiles(dataFolder);
+        foreach (var (option, path) in outputs)
+        {
+            if (path == null) continue;
+            string target = Platform.Storage.AtomicFile.ResolveTarget(path);
+            if (replayed != null && string.Equals(target, Platform.Storage.AtomicFile.ResolveTarget(replayed), StringComparison.Ordinal))
+                throw new UsageException($"{option} '{path}' is the recording being replayed; choose another file");
+            foreach (string file in own)
+                if (string.Equals(target, file, StringComparison.Ordinal) || string.Equals(target, Platform.Storage.AtomicFile.ResolveTarget(file), StringComparison.Ordinal))
+                    throw new UsageException($"{option} '{path}' is the data folder's {System.IO.Path.GetFileName(file)}; choose a file outside it");
+        }
+    }
 }

@@ -26,7 +26,8 @@ public sealed class Replay
     {
         if (string.IsNullOrWhiteSpace(path)) throw new UsageException("--replay needs a file name");
         string full = System.IO.Path.GetFullPath(path);
-        if (!File.Exists(full)) throw new UsageException($"--replay '{full}' does not exist");
+        if (Directory.Exists(full)) throw new UsageException($"--replay '{path}' is a folder, not a recording");
+        if (!File.Exists(full)) throw new UsageException($"--replay '{path}' does not exist");
         try
         {
             var (header, frames) = RecordingFormat.Read(full);

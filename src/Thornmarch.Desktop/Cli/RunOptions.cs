@@ -28,6 +28,8 @@ public sealed class RunOptions
     public int? Seed { get; init; }
     /// <summary>The data folder, resolved to a full path; the program creates it once the run is sure to start.</summary>
     public string DataFolder { get; init; } = "";
+    /// <summary>True when <see cref="DataFolder"/> was made for this run alone (a replay without <c>--data-dir</c>) and is removed at exit.</summary>
+    public bool TemporaryDataFolder { get; init; }
     /// <summary>Where the run's JSON summary is written at exit (<c>--stats</c>), or null.</summary>
     public string? StatsFile { get; init; }
     /// <summary>Where every scene object is written as JSON at exit (<c>--dump-scene</c>), or null.</summary>

@@ -35,19 +35,8 @@ public static class CrashLog
                 for (int n = 1; n < 1000; n++)
                 {
                     string path = Path.Combine(dir, n == 1 ? stem + ".txt" : stem + "-" + n.ToString(CultureInfo.InvariantCulture) + ".txt");
-                    if (File.Exists(path)) continue;
-                    try
-                    {
-                        // CreateNew: a log written at the same moment by another process is never replaced either.
-                        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
-                        using var writer = new StreamWriter(stream);
-                        writer.Write(text);
-                        return path;
-                    }
-                    catch (IOException) when (File.Exists(path))
-                    {
-                        // Taken in the meantime: try the next name.
-                    }
+                    // Written whole beside its place and never over another log, also one written at the same moment.
+                    if (Platform.Storage.AtomicFile.TryCreate(path, System.Text.Encoding.UTF8.GetBytes(text))) return path;
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Thornmarch.Platform.Hosting;
 using Thornmarch.Platform.Scenes;
 using Thornmarch.Platform.UI;
+using Thornmarch.Platform.Storage;
 
 namespace Thornmarch.Desktop.Diagnostics;
 
@@ -18,12 +19,16 @@ public static class SceneDumpWriter
     {
         ArgumentNullException.ThrowIfNull(world);
         StatsWriter.EnsureFolder(path);
-        using var stream = File.Create(path);
-        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-        w.WriteStartArray();
-        foreach (var o in world.Objects)
-            if (o.Transform.Parent == null && !o.IsDestroyed) WriteTree(w, world, o);
-        w.WriteEndArray();
+        // Written whole or not at all: a failure leaves the old file or none.
+        using var file = new AtomicFile(path);
+        using (var w = new Utf8JsonWriter(file.OpenStream(), new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartArray();
+            foreach (var o in world.Objects)
+                if (o.Transform.Parent == null && !o.IsDestroyed) WriteTree(w, world, o);
+            w.WriteEndArray();
+        }
+        file.Commit();
     }
 
     private static void WriteTree(Utf8JsonWriter w, World world, SceneObject o)

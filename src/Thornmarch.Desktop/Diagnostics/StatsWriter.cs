@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Thornmarch.Desktop.Hosting;
 using Thornmarch.Platform.Diagnostics;
+using Thornmarch.Platform.Storage;
 
 namespace Thornmarch.Desktop.Diagnostics;
 
@@ -12,68 +13,72 @@ public static class StatsWriter
     {
         ArgumentNullException.ThrowIfNull(session);
         EnsureFolder(path);
-        using var stream = File.Create(path);
-        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-        var stats = session.Stats;
-        var world = session.World;
-        w.WriteStartObject();
-        w.WriteNumber("frames", stats.Frames);
-        w.WriteString("scene", world.Scenes.ActiveSceneName);
-        w.WriteBoolean("headless", session.Options.Headless);
-        // Levels, progress and the roster come from the game; a run that never reached its scene reports zeros.
-        var levels = session.Levels;
-        w.WriteStartObject("levels");
-        w.WriteNumber("won", levels.Won);
-        w.WriteNumber("lost", levels.Lost);
-        w.WriteStartArray("results");
-        foreach (var level in levels.Results)
+        // Written whole or not at all: a failure leaves the old file or none.
+        using var file = new AtomicFile(path);
+        using (var w = new Utf8JsonWriter(file.OpenStream(), new JsonWriterOptions { Indented = true }))
         {
+            var stats = session.Stats;
+            var world = session.World;
             w.WriteStartObject();
-            w.WriteNumber("cl", level.Cl);
-            w.WriteBoolean("won", level.Won);
-            w.WriteNumber("frames", level.Frames);
-            w.WriteNumber("kills", level.Kills);
-            w.WriteNumber("try", level.Try);
-            w.WriteNumber("money", level.Money);
-            w.WriteNumber("archers", level.Archers);
-            w.WriteNumber("spearmen", level.Spearmen);
-            w.WriteString("difficulty", level.Difficulty.ToString());
-            w.WriteString("layout", level.HandMade ? "hand-made" : "generated");
-            w.WriteNumber("layoutIndex", level.Layout);
+            w.WriteNumber("frames", stats.Frames);
+            w.WriteString("scene", world.Scenes.ActiveSceneName);
+            w.WriteBoolean("headless", session.Options.Headless);
+            // Levels, progress and the roster come from the game; a run that never reached its scene reports zeros.
+            var levels = session.Levels;
+            w.WriteStartObject("levels");
+            w.WriteNumber("won", levels.Won);
+            w.WriteNumber("lost", levels.Lost);
+            w.WriteStartArray("results");
+            foreach (var level in levels.Results)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("cl", level.Cl);
+                w.WriteBoolean("won", level.Won);
+                w.WriteNumber("frames", level.Frames);
+                w.WriteNumber("kills", level.Kills);
+                w.WriteNumber("try", level.Try);
+                w.WriteNumber("money", level.Money);
+                w.WriteNumber("archers", level.Archers);
+                w.WriteNumber("spearmen", level.Spearmen);
+                w.WriteString("difficulty", level.Difficulty.ToString());
+                w.WriteString("layout", level.HandMade ? "hand-made" : "generated");
+                w.WriteNumber("layoutIndex", level.Layout);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+            w.WriteString("limitReached", levels.LimitReached);
+            w.WriteString("skill", session.Options.Autoplay ? session.Options.Skill.Name : null);
+            bool played = GC.inst != null && GC.inst.World == world;
+            w.WriteNumber("cl", played ? world.Settings.GetInt("cl", 0) : 0);
+            w.WriteNumber("money", played ? GC.Money : 0);
+            w.WriteNumber("archers", played ? GC.ArcherBuyCount : 0);
+            w.WriteNumber("spearmen", played ? GC.SoldierBuyCount : 0);
+            WritePercentiles(w, "simMs", session.Loop.SimulationMs);
+            WritePercentiles(w, "frameMs", stats.FrameMs);
+            w.WriteNumber("allocBytesPerFrame", Math.Round(stats.AllocBytesPerFrame, 1));
+            w.WriteNumber("steadyFrames", stats.SteadyFrames);
+            w.WriteStartObject("gc");
+            w.WriteNumber("gen0", System.GC.CollectionCount(0));
+            w.WriteNumber("gen1", System.GC.CollectionCount(1));
+            w.WriteNumber("gen2", System.GC.CollectionCount(2));
+            w.WriteEndObject();
+            w.WriteNumber("peakObjects", stats.PeakObjects);
+            w.WriteNumber("peakArrows", stats.PeakArrows);
+            w.WriteStartObject("sceneLoadMs");
+            w.WriteNumber("count", stats.SceneLoadMs.Count);
+            w.WriteNumber("p50", Round(stats.SceneLoadMs.Percentile(50)));
+            w.WriteNumber("max", Round(stats.SceneLoadMs.Max));
+            w.WriteEndObject();
+            w.WriteNumber("exceptions", world.ExceptionCount);
+            // One count per cue name, every cue present, whether the run was heard or counted by the silent stand-in.
+            w.WriteStartObject("sounds");
+            var audio = world.Services.Audio;
+            foreach (var cue in Platform.Services.SoundCues.All) w.WriteNumber(Platform.Services.SoundCues.Name(cue), audio.CueCount(cue));
+            w.WriteEndObject();
             w.WriteEndObject();
         }
-        w.WriteEndArray();
-        w.WriteEndObject();
-        w.WriteString("limitReached", levels.LimitReached);
-        w.WriteString("skill", session.Options.Autoplay ? session.Options.Skill.Name : null);
-        bool played = GC.inst != null && GC.inst.World == world;
-        w.WriteNumber("cl", played ? world.Settings.GetInt("cl", 0) : 0);
-        w.WriteNumber("money", played ? GC.Money : 0);
-        w.WriteNumber("archers", played ? GC.ArcherBuyCount : 0);
-        w.WriteNumber("spearmen", played ? GC.SoldierBuyCount : 0);
-        WritePercentiles(w, "simMs", session.Loop.SimulationMs);
-        WritePercentiles(w, "frameMs", stats.FrameMs);
-        w.WriteNumber("allocBytesPerFrame", Math.Round(stats.AllocBytesPerFrame, 1));
-        w.WriteNumber("steadyFrames", stats.SteadyFrames);
-        w.WriteStartObject("gc");
-        w.WriteNumber("gen0", System.GC.CollectionCount(0));
-        w.WriteNumber("gen1", System.GC.CollectionCount(1));
-        w.WriteNumber("gen2", System.GC.CollectionCount(2));
-        w.WriteEndObject();
-        w.WriteNumber("peakObjects", stats.PeakObjects);
-        w.WriteNumber("peakArrows", stats.PeakArrows);
-        w.WriteStartObject("sceneLoadMs");
-        w.WriteNumber("count", stats.SceneLoadMs.Count);
-        w.WriteNumber("p50", Round(stats.SceneLoadMs.Percentile(50)));
-        w.WriteNumber("max", Round(stats.SceneLoadMs.Max));
-        w.WriteEndObject();
-        w.WriteNumber("exceptions", world.ExceptionCount);
-        // One count per cue name, every cue present, whether the run was heard or counted by the silent stand-in.
-        w.WriteStartObject("sounds");
-        var audio = world.Services.Audio;
-        foreach (var cue in Platform.Services.SoundCues.All) w.WriteNumber(Platform.Services.SoundCues.Name(cue), audio.CueCount(cue));
-        w.WriteEndObject();
-        w.WriteEndObject();
+        file.Commit();
     }
 
     private static void WritePercentiles(Utf8JsonWriter w, string name, SampleWindow samples)

@@ -29,6 +29,9 @@ public abstract class FrameHost
     /// <summary>True when the host itself wants to end before the next frame (the window was closed).</summary>
     protected virtual bool HostWantsToStop => false;
 
+    /// <summary>True after <see cref="Run"/> when the frames ran out (<see cref="FrameLimit"/>) rather than something ending the run.</summary>
+    public bool ReachedFrameLimit { get; private set; }
+
     /// <summary>Runs the frames, writes the exit files and returns the exit code.</summary>
     public int Run()
     {
@@ -36,9 +39,14 @@ public abstract class FrameHost
         var app = session.World.Application;
         var hooks = session.Hooks;
         long limit = FrameLimit;
+        ReachedFrameLimit = true;
         for (long frame = 1; frame <= limit; frame++)
         {
-            if (app.QuitRequested || session.StopRequested || HostWantsToStop || AnyHookWantsToStop(hooks)) break;
+            if (app.QuitRequested || session.StopRequested || HostWantsToStop || AnyHookWantsToStop(hooks))
+            {
+                ReachedFrameLimit = false;
+                break;
+            }
             long start = Stopwatch.GetTimestamp();
             session.Stats.BeginFrame();
             float delta = BeginFrame(frame, start);

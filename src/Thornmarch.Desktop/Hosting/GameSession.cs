@@ -80,7 +80,7 @@ public sealed class GameSession : IDisposable
         Directory.CreateDirectory(folder);
         string path = Path.Combine(folder, Platform.Storage.SettingsStore.FileName);
         if (settings.Length == 0) File.Delete(path);
-        else File.WriteAllText(path, settings);
+        else Platform.Storage.AtomicFile.WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(settings));
     }
 
     /// <summary>The layout editor's session (<c>--edit-layout</c>), or null.</summary>
@@ -197,15 +197,48 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>Writes the files asked for on the command line (<c>--stats</c>, <c>--dump-scene</c>).</summary>
+    /// <remarks>A file that cannot be written is reported (see <see cref="OutputFailures"/>) and the others are still written.</remarks>
     public void WriteExitFiles()
     {
-        if (Options.StatsFile != null) StatsWriter.Write(Options.StatsFile, this);
-        if (Options.DumpSceneFile != null) SceneDumpWriter.Write(Options.DumpSceneFile, World);
+        if (Options.StatsFile is { } stats) WriteOutput("--stats", stats, () => StatsWriter.Write(stats, this));
+        if (Options.DumpSceneFile is { } dump) WriteOutput("--dump-scene", dump, () => SceneDumpWriter.Write(dump, World));
     }
 
-    /// <summary>Flushes the settings and closes the log.</summary>
+    private void WriteOutput(string option, string path, Action write)
+    {
+        try
+        {
+            write();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ReportOutputFailure($"{option} could not write '{path}': {OutputPath.Reason(e)}");
+        }
+    }
+
+    /// <summary>Output files of the run that could not be written, one line each for standard error; the run itself was done.</summary>
+    public IReadOnlyList<string> OutputFailures => outputFailures;
+
+    private readonly List<string> outputFailures = new();
+
+    /// <summary>Notes that an output of the run could not be written: <paramref name="line"/> says which and why.</summary>
+    public void ReportOutputFailure(string line) => outputFailures.Add(line);
+
+    /// <summary>Lines for standard error at exit that report how the run ended without being failures.</summary>
+    public IReadOnlyList<string> Notes => notes;
+
+    private readonly List<string> notes = new();
+
+    /// <summary>Adds a line for standard error at exit (<see cref="Notes"/>).</summary>
+    public void ReportNote(string line) => notes.Add(line);
+
+    private bool disposed;
+
+    /// <summary>Flushes the settings and closes the log; once.</summary>
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         foreach (var hook in Hooks)
             if (hook is IDisposable d) d.Dispose();
         Loop.Dispose();

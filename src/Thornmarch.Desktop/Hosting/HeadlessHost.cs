@@ -11,16 +11,34 @@ public sealed class HeadlessHost : FrameHost
 
     private HeadlessHost(GameSession session) : base(session) { }
 
-    /// <summary>Runs until <c>--frames</c> (else <see cref="DefaultFrameLimit"/>) is reached, the game quits or a signal comes; returns the exit code.</summary>
+    /// <summary>
+    /// Runs until <c>--frames</c> is reached, the game quits, a hook ends the run (the levels asked for, the
+    /// recording's end) or a signal comes; returns the exit code. A run that nothing else would end stops after
+    /// <see cref="DefaultFrameLimit"/> frames and says so on standard error.
+    /// </summary>
     public static int Run(GameSession session)
     {
-        ArgumentNullException.ThrowIfNull(session);
-        session.World.Log.Line("Sound: silent, headless run (cues are counted, not played)");
-        return new HeadlessHost(session).Run();
+        var host = new HeadlessHost(session);
+        int code = host.Run();
+        if (host.ReachedFrameLimit && session.Options.Frames == null)
+            session.ReportNote($"stopped after {DefaultFrameLimit} frames (one hour of game time), the limit of a headless run without --frames");
+        return code;
+    }
+
+    /// <summary>
+    /// The frames a run may take: <c>--frames</c>; none when the built-in player plays toward a level limit or a
+    /// recording is replayed, since those end the run themselves; else <see cref="DefaultFrameLimit"/>.
+    /// </summary>
+    public static long FrameLimitFor(Cli.RunOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Frames is long frames) return frames;
+        bool endsItself = options.Replay != null || (options.Autoplay && (options.Levels != null || options.LastLevel != null || options.MaxTries != null));
+        return endsItself ? long.MaxValue : DefaultFrameLimit;
     }
 
     /// <inheritdoc/>
-    protected override long FrameLimit => Session.Options.Frames ?? DefaultFrameLimit;
+    protected override long FrameLimit => FrameLimitFor(Session.Options);
 
     /// <inheritdoc/>
     protected override float BeginFrame(long frame, long start) => Platform.Hosting.GameLoop.FixedDelta;

@@ -10,6 +10,7 @@ namespace Thornmarch.Desktop.Recording;
 public sealed class RecordHook : IFrameHook, IDisposable
 {
     private readonly RecordingWriter writer;
+    private readonly string path;
     private int skips, closes, width, height;
 
     /// <summary>Starts the recording at <paramref name="path"/> from <paramref name="header"/>.</summary>
@@ -17,6 +18,7 @@ public sealed class RecordHook : IFrameHook, IDisposable
     {
         ArgumentNullException.ThrowIfNull(header);
         writer = new RecordingWriter(path, header);
+        this.path = path;
         width = header.Width;
         height = header.Height;
     }
@@ -34,7 +36,8 @@ public sealed class RecordHook : IFrameHook, IDisposable
         skips = ads.SkipCount;
         closes = ads.CloseCount;
         (int, int)? size = null;
-        if (world.ScreenWidth != width || world.ScreenHeight != height)
+        // A size a replay could not use (a minimised window's 0x0) is not recorded; the last usable one stands.
+        if ((world.ScreenWidth != width || world.ScreenHeight != height) && RecordingFormat.IsUsableSize(world.ScreenWidth, world.ScreenHeight))
         {
             width = world.ScreenWidth;
             height = world.ScreenHeight;
@@ -47,7 +50,12 @@ public sealed class RecordHook : IFrameHook, IDisposable
     public void AfterStep(GameSession session, long frame) { }
 
     /// <inheritdoc />
-    public void RunEnded(GameSession session) => writer.Finish();
+    public void RunEnded(GameSession session)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        writer.Finish();
+        if (writer.Failure != null) session.ReportOutputFailure($"--record could not write '{path}': {writer.Failure}");
+    }
 
     /// <summary>Closes the file.</summary>
     public void Dispose() => writer.Dispose();

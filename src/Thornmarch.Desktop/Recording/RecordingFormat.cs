@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Thornmarch.Desktop.Recording;
@@ -9,7 +8,9 @@ namespace Thornmarch.Desktop.Recording;
 /// and a SHA-256 digest of everything before it, so a damaged or cut-off file is recognised and refused.
 /// Layout, little-endian: the magic "THORNREC", the format number, the header's fields, then per frame a marker
 /// byte, the time step, the pointer, a flag byte and what the flags announce; the end marker, the frame count and
-/// the digest.
+/// the digest. A recording is read as a stream in two passes: the first checks the structure, every size and the
+/// digest as it goes and keeps nothing, so a damaged file of any length is refused in little memory; the second,
+/// over a file known to be sound, collects the frames.
 /// </summary>
 public static class RecordingFormat
 {
@@ -22,50 +23,43 @@ public static class RecordingFormat
 
     internal const byte FlagPresent = 1, FlagDown = 2, FlagHeld = 4, FlagUp = 8, FlagSkip = 16, FlagClose = 32, FlagScreen = 64, FlagKeys = 128;
 
+    /// <summary>The smallest and largest side of a recorded screen, the limits of <c>--window</c>.</summary>
+    public const int MinSide = 64, MaxSide = 16384;
+
+    /// <summary>True when a screen of <paramref name="width"/> × <paramref name="height"/> lies within <see cref="MinSide"/> to <see cref="MaxSide"/> on both sides.</summary>
+    public static bool IsUsableSize(int width, int height) => width is >= MinSide and <= MaxSide && height is >= MinSide and <= MaxSide;
+
+    /// <summary>The longest key name a frame may hold, in UTF-8 bytes (the window's names are far shorter).</summary>
+    internal const int MaxKeyNameBytes = 64;
+
+    /// <summary>The longest text of the header other than the store, in UTF-8 bytes.</summary>
+    internal const int MaxHeaderTextBytes = 1024;
+
+    /// <summary>The longest starting store a recording holds, in UTF-8 bytes.</summary>
+    internal const int MaxSettingsBytes = 16 << 20;
+
+    /// <summary>The most bytes one frame takes: marker, time step, pointer, flags, a screen size and two full key lists.</summary>
+    internal const long MaxFrameBytes = 1 + 4 + 8 + 1 + 8 + 2 * (1 + byte.MaxValue * (1 + MaxKeyNameBytes));
+
+    /// <summary>The end marker, the frame count and the digest.</summary>
+    private const int EndBytes = 1 + 8 + 32;
+
     /// <summary>
     /// Reads and checks the recording at <paramref name="path"/>. Throws <see cref="InvalidDataException"/> with
     /// a message for a person when it is not a recording, is of another format or is damaged.
     /// </summary>
     public static (RecordingHeader Header, List<RecordedFrame> Frames) Read(string path)
     {
-        byte[] bytes = File.ReadAllBytes(path);
-        if (bytes.Length < Magic.Length || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic))
-            throw new InvalidDataException("is not a Thornmarch recording");
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
         try
         {
-            using var r = new BinaryReader(new MemoryStream(bytes, Magic.Length, bytes.Length - Magic.Length), Encoding.UTF8);
-            int version = r.ReadInt32();
-            if (version != Version)
-                throw new InvalidDataException($"is a recording of format {version}; this program plays format {Version} only");
-            var header = new RecordingHeader
-            {
-                ProgramVersion = r.ReadString(),
-                Seed = r.ReadInt32(),
-                StartScene = r.ReadString(),
-                Width = r.ReadInt32(),
-                Height = r.ReadInt32(),
-                AdsMode = r.ReadString(),
-                AdsCloseAutomatically = r.ReadBoolean(),
-                Dev = r.ReadBoolean(),
-                Settings = r.ReadString(),
-            };
+            Check(file);
+            // The second pass reads a file known to be sound.
+            file.Position = Magic.Length;
+            using var r = new BinaryReader(file, Encoding.UTF8, leaveOpen: true);
+            var header = ReadHeader(r);
             var frames = new List<RecordedFrame>();
-            while (true)
-            {
-                byte marker = r.ReadByte();
-                if (marker == EndMarker) break;
-                if (marker != FrameMarker) throw new InvalidDataException("is damaged (a frame does not start where one should)");
-                frames.Add(ReadFrame(r));
-            }
-            long bodyLength = Magic.Length + r.BaseStream.Position;
-            long count = r.ReadInt64();
-            byte[] digest = r.ReadBytes(32);
-            if (digest.Length != 32 || r.BaseStream.Position != r.BaseStream.Length)
-                throw new InvalidDataException("is damaged (its end is missing or followed by other bytes)");
-            if (count != frames.Count)
-                throw new InvalidDataException("is damaged (its frame count does not match its frames)");
-            if (!SHA256.HashData(bytes.AsSpan(0, (int)bodyLength)).AsSpan().SequenceEqual(digest))
-                throw new InvalidDataException("is damaged (its checksum does not match)");
+            while (r.ReadByte() == FrameMarker) frames.Add(ReadFrame(r, build: true)!);
             return (header, frames);
         }
         catch (EndOfStreamException)
@@ -78,20 +72,110 @@ public static class RecordingFormat
         }
     }
 
-    private static RecordedFrame ReadFrame(BinaryReader r)
+    /// <summary>The first pass: checks everything, digest included, without keeping the frames.</summary>
+    private static void Check(FileStream file)
+    {
+        long length = file.Length;
+        Span<byte> magic = stackalloc byte[8];
+        if (length < Magic.Length || file.ReadAtLeast(magic, Magic.Length, throwOnEndOfStream: false) < Magic.Length || !magic.SequenceEqual(Magic))
+            throw new InvalidDataException("is not a Thornmarch recording");
+        file.Position = 0;
+        using var hashed = new HashingReadStream(file);
+        using var r = new BinaryReader(hashed, Encoding.UTF8, leaveOpen: true);
+        r.ReadBytes(Magic.Length);
+        ReadHeader(r);
+        long framesStart = hashed.Position;
+        // The frame count at the end bounds how long the file can be, before a byte of the frames is read.
+        if (length >= framesStart + EndBytes)
+        {
+            Span<byte> countBytes = stackalloc byte[8];
+            RandomAccess.Read(file.SafeFileHandle, countBytes, length - 40);
+            long claimed = BitConverter.ToInt64(countBytes);
+            if (claimed < 0 || (claimed < (long.MaxValue - framesStart) / MaxFrameBytes && length > framesStart + claimed * MaxFrameBytes + EndBytes))
+                throw new InvalidDataException($"is damaged (it is larger than a recording of {claimed} frames can be)");
+        }
+        long frames = 0;
+        while (true)
+        {
+            byte marker = r.ReadByte();
+            if (marker == EndMarker) break;
+            if (marker != FrameMarker) throw new InvalidDataException("is damaged (a frame does not start where one should)");
+            ReadFrame(r, build: false);
+            frames++;
+        }
+        Span<byte> digest = stackalloc byte[32];
+        hashed.Digest(digest);
+        hashed.Hashing = false;
+        long count = r.ReadInt64();
+        Span<byte> stored = stackalloc byte[32];
+        if (hashed.ReadAtLeast(stored, 32, throwOnEndOfStream: false) != 32 || hashed.Position != length)
+            throw new InvalidDataException("is damaged (its end is missing or followed by other bytes)");
+        if (count != frames)
+            throw new InvalidDataException("is damaged (its frame count does not match its frames)");
+        if (!digest.SequenceEqual(stored))
+            throw new InvalidDataException("is damaged (its checksum does not match)");
+    }
+
+    private static RecordingHeader ReadHeader(BinaryReader r)
+    {
+        int version = r.ReadInt32();
+        if (version != Version)
+            throw new InvalidDataException($"is a recording of format {version}; this program plays format {Version} only");
+        var header = new RecordingHeader
+        {
+            ProgramVersion = ReadText(r, MaxHeaderTextBytes),
+            Seed = r.ReadInt32(),
+            StartScene = ReadText(r, MaxHeaderTextBytes),
+            Width = r.ReadInt32(),
+            Height = r.ReadInt32(),
+            AdsMode = ReadText(r, MaxHeaderTextBytes),
+            AdsCloseAutomatically = r.ReadBoolean(),
+            Dev = r.ReadBoolean(),
+            Settings = ReadText(r, MaxSettingsBytes),
+        };
+        CheckSize(header.Width, header.Height);
+        return header;
+    }
+
+    private static void CheckSize(int width, int height)
+    {
+        if (!IsUsableSize(width, height))
+            throw new InvalidDataException($"is damaged (its screen size {width}x{height} is outside {MinSide} to {MaxSide} per side)");
+    }
+
+    /// <summary>A length-prefixed UTF-8 text of at most <paramref name="maxBytes"/> bytes; a longer one is damage, not a reason to allocate.</summary>
+    private static string ReadText(BinaryReader r, int maxBytes)
+    {
+        int length = r.Read7BitEncodedInt();
+        if (length < 0 || length > maxBytes) throw new InvalidDataException("is damaged (a text in it is longer than any recording holds)");
+        byte[] bytes = r.ReadBytes(length);
+        if (bytes.Length != length) throw new EndOfStreamException();
+        return StrictUtf8.GetString(bytes);
+    }
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>Reads and checks one frame; returns it when <paramref name="build"/>, else checks it and keeps nothing.</summary>
+    private static RecordedFrame? ReadFrame(BinaryReader r, bool build)
     {
         float delta = r.ReadSingle();
         var pointer = new Vector2(r.ReadSingle(), r.ReadSingle());
         byte flags = r.ReadByte();
         (int, int)? size = null;
-        if ((flags & FlagScreen) != 0) size = (r.ReadInt32(), r.ReadInt32());
+        if ((flags & FlagScreen) != 0)
+        {
+            int width = r.ReadInt32(), height = r.ReadInt32();
+            CheckSize(width, height);
+            size = (width, height);
+        }
         string[] down = [], held = [];
         if ((flags & FlagKeys) != 0)
         {
-            down = ReadKeys(r);
-            held = ReadKeys(r);
+            down = ReadKeys(r, build);
+            held = ReadKeys(r, build);
         }
         if (!float.IsFinite(delta) || delta < 0f) throw new InvalidDataException("is damaged (a frame has an impossible time step)");
+        if (!build) return null;
         return new RecordedFrame
         {
             Delta = delta,
@@ -108,11 +192,15 @@ public static class RecordingFormat
         };
     }
 
-    private static string[] ReadKeys(BinaryReader r)
+    private static string[] ReadKeys(BinaryReader r, bool build)
     {
         int n = r.ReadByte();
-        var keys = new string[n];
-        for (int i = 0; i < n; i++) keys[i] = r.ReadString();
+        var keys = build ? new string[n] : [];
+        for (int i = 0; i < n; i++)
+        {
+            string key = ReadText(r, MaxKeyNameBytes);
+            if (build) keys[i] = key;
+        }
         return keys;
     }
 }

@@ -1,17 +1,21 @@
 using System.Security.Cryptography;
 using System.Text;
 using Thornmarch.Platform.Input;
+using Thornmarch.Platform.Storage;
 
 namespace Thornmarch.Desktop.Recording;
 
 /// <summary>
 /// Writes a recording as the run goes (see <see cref="RecordingFormat"/>): the header at once, each frame as it is
 /// stepped, and the frame count and digest when the run ends. A frame is composed in a reused buffer, so a frame
-/// without key events allocates nothing.
+/// without key events allocates nothing. The file is written beside its place and renamed into it when finished, so
+/// a run that ends without finishing, or a write that fails, leaves the old file or none. A failed write stops the
+/// recording; <see cref="Failure"/> says why.
 /// </summary>
 public sealed class RecordingWriter : IDisposable
 {
-    private readonly FileStream file;
+    private readonly AtomicFile target;
+    private readonly Stream file;
     private readonly MemoryStream buffer = new(256);
     private readonly BinaryWriter writer;
     private readonly IncrementalHash hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
@@ -23,7 +27,8 @@ public sealed class RecordingWriter : IDisposable
     public RecordingWriter(string path, RecordingHeader header)
     {
         ArgumentNullException.ThrowIfNull(header);
-        file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
+        target = new AtomicFile(path);
+        file = target.OpenStream();
         writer = new BinaryWriter(buffer, Encoding.UTF8, leaveOpen: true);
         writer.Write(RecordingFormat.Magic);
         writer.Write(RecordingFormat.Version);
@@ -39,10 +44,14 @@ public sealed class RecordingWriter : IDisposable
         Emit();
     }
 
+    /// <summary>Why the recording could not be written (the first failure, in a few words), or null.</summary>
+    public string? Failure { get; private set; }
+
     /// <summary>Writes one frame: its time step, the input as the step will see it, the overlay's buttons, a new screen size.</summary>
     public void WriteFrame(float delta, InputState input, bool adSkipped, bool adClosed, (int Width, int Height)? newScreenSize)
     {
         ArgumentNullException.ThrowIfNull(input);
+        if (Failure != null) return;
         keysDown.Clear();
         keysHeld.Clear();
         input.GetKeys(keysDown, keysHeld);
@@ -85,19 +94,33 @@ public sealed class RecordingWriter : IDisposable
     /// <summary>Writes the end: the frame count and the digest of everything before it, and flushes the file.</summary>
     public void Finish()
     {
-        if (finished) return;
+        if (finished || Failure != null) return;
         finished = true;
         writer.Write(RecordingFormat.EndMarker);
         Emit();
         Span<byte> digest = stackalloc byte[32];
         writer.Write(frames);
         writer.Flush();
+        if (Failure != null) return;
         // The count is part of the end, not of the hashed body.
-        file.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
-        buffer.SetLength(0);
         hash.GetHashAndReset(digest);
-        file.Write(digest);
-        file.Flush(flushToDisk: true);
+        try
+        {
+            file.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
+            file.Write(digest);
+            target.Commit();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail(e);
+        }
+        buffer.SetLength(0);
+    }
+
+    private void Fail(Exception e)
+    {
+        Failure ??= FileErrors.Describe(e);
+        target.Discard();
     }
 
     private void Emit()
@@ -105,16 +128,23 @@ public sealed class RecordingWriter : IDisposable
         writer.Flush();
         var bytes = new ReadOnlySpan<byte>(buffer.GetBuffer(), 0, (int)buffer.Length);
         hash.AppendData(bytes);
-        file.Write(bytes);
+        try
+        {
+            if (Failure == null) file.Write(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail(e);
+        }
         buffer.SetLength(0);
     }
 
-    /// <summary>Closes the file (after <see cref="Finish"/>, or cut off if the run never finished).</summary>
+    /// <summary>Closes the file; a recording never finished is removed and the old file, if any, stays.</summary>
     public void Dispose()
     {
         writer.Dispose();
         buffer.Dispose();
         hash.Dispose();
-        file.Dispose();
+        target.Dispose();
     }
 }

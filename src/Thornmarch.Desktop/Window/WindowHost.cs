@@ -30,6 +30,7 @@ internal sealed class WindowHost : FrameHost, IDisposable
     private readonly VideoSettings video = new();
     private readonly bool reportFocus;
     private bool focused = true;
+    private readonly SaveNotice saveNotice;
     private bool wasMinimized;
     private bool closeSeen;
     private bool minimized;
@@ -57,6 +58,7 @@ internal sealed class WindowHost : FrameHost, IDisposable
         adOverlay = new AdOverlay(canvas.Painter);
         if (session.Options.Dev) devOverlay = new DevOverlay(canvas.Painter);
         fpsCounter = new FpsCounter(canvas.Painter);
+        saveNotice = new SaveNotice(canvas.Painter);
         RaylibLog.StartupDone();
     }
 
@@ -139,6 +141,7 @@ internal sealed class WindowHost : FrameHost, IDisposable
             adOverlay.Draw(world.Services.LocalAdvertising, mouse, screenWidth, screenHeight);
             devOverlay?.Draw(Session, scene, canvas);
             fpsCounter.Draw(video.ShowFps, screenWidth);
+            saveNotice.Draw(world.Settings, screenWidth, screenHeight);
         }
         // Reading the screen does not flush raylib's batch: draw what is queued first, or the last shapes are missing.
         Rlgl.DrawRenderBatchActive();

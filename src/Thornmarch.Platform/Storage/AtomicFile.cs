@@ -132,6 +132,43 @@ public sealed class AtomicFile : IDisposable
     /// <summary>Same as <see cref="Discard"/>.</summary>
     public void Dispose() => Discard();
 
+    /// <summary>
+    /// Writes <paramref name="bytes"/> as the new file <paramref name="path"/>, whole or not at all, and never over
+    /// an existing one; returns false, leaving both as they were, when <paramref name="path"/> exists.
+    /// </summary>
+    public static bool TryCreate(string path, ReadOnlySpan<byte> bytes)
+    {
+        using var file = new AtomicFile(path);
+        if (File.Exists(file.TargetPath)) return false;
+        try
+        {
+            using (var stream = new FileStream(file.TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(file.TempPath, file.TargetPath, overwrite: false);
+            return true;
+        }
+        catch (IOException) when (File.Exists(file.TargetPath))
+        {
+            file.RemoveTemp();
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            file.RemoveTemp();
+            throw;
+        }
+    }
+
+    /// <summary>The full path of the file <paramref name="path"/> names, through any symbolic links (whether or not the file exists).</summary>
+    public static string ResolveTarget(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        return FinalTarget(System.IO.Path.GetFullPath(path));
+    }
+
     /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/> in one atomic write.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
@@ -148,7 +185,7 @@ public sealed class AtomicFile : IDisposable
         file.Commit();
     }
 
-    private void RemoveTemp()
+    internal void RemoveTemp()
     {
         try
         {

@@ -30,7 +30,7 @@ public sealed class SettingsStore
     private readonly Log log;
     private readonly TimeProvider clock;
     private bool persist;
-    private bool failing;
+    private string? saveFailure;
     private int retryWait;
 
     /// <summary>
@@ -60,6 +60,12 @@ public sealed class SettingsStore
 
     /// <summary>True while some change has not yet reached the file.</summary>
     public bool HasUnsavedChanges => values.Changed;
+
+    /// <summary>
+    /// Why the last save failed, in a few words ("no space left on the device"), while the store cannot be saved;
+    /// null once a save succeeds. The values stay in memory and every later save tries again.
+    /// </summary>
+    public string? SaveFailure => saveFailure;
 
     /// <summary>The values held, by type.</summary>
     public SettingsValues Values => values;
@@ -122,16 +128,41 @@ public sealed class SettingsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             retryWait = RetryFrames;
-            if (!failing) log.Warning($"The settings could not be saved to {path}: {e.Message}");
-            failing = true;
+            if (saveFailure == null) log.Warning($"The settings could not be saved to {path}: {e.Message}");
+            saveFailure = FileErrors.Describe(e);
             return false;
         }
-        if (failing) log.Line($"The settings were saved to {path} again.");
-        failing = false;
+        if (saveFailure != null) log.Line($"The settings were saved to {path} again.");
+        saveFailure = null;
         retryWait = 0;
         values.Changed = false;
         return true;
     }
+
+    /// <summary>
+    /// Throws <see cref="SettingsAccessException"/> when the settings file at <paramref name="path"/> exists but this
+    /// user may not read it, so a program can refuse to start before it creates anything beside it.
+    /// </summary>
+    public static void ThrowIfUnreadable(string path)
+    {
+        // A folder in the file's place is not a store to protect: the store starts empty and its saves fail aloud.
+        if (Directory.Exists(path)) return;
+        try
+        {
+            using var probe = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw Unreadable(path, e);
+        }
+        catch (IOException)
+        {
+            // Absent, or damaged in a way the store's own read handles.
+        }
+    }
+
+    private static SettingsAccessException Unreadable(string file, Exception e) =>
+        new($"the settings file '{file}' cannot be read: permission denied (it was left as it is)", e);
 
     private void Load(string file)
     {
@@ -144,7 +175,7 @@ public sealed class SettingsStore
         catch (UnauthorizedAccessException e)
         {
             // Not damaged, only closed to this user: moving it aside or starting from defaults would lose progress.
-            throw new SettingsAccessException($"the settings file '{file}' cannot be read: permission denied (it was left as it is)", e);
+            throw Unreadable(file, e);
         }
         catch (IOException e)
         {

@@ -233,6 +233,8 @@ public sealed class CommandLineTests
         File.SetUnixFileMode(settings, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         Assert.Equal(content, File.ReadAllText(settings));
         Assert.Empty(Directory.GetFiles(data, "*corrupt*"));
+        // A refused run leaves nothing beside the store, not even an empty log.
+        Assert.Equal(["settings.json"], Directory.GetFileSystemEntries(data).Select(Path.GetFileName));
     }
 
     [Fact]
