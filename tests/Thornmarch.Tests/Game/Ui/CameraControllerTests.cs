@@ -6,7 +6,7 @@ using Thornmarch.Tests.GameScene;
 namespace Thornmarch.Tests.Interface;
 
 [Collection(GameCollection.Name)]
-public sealed class CameraTests
+public sealed class CameraControllerTests
 {
     private static readonly Vector3 Start = new(0f, 10f, -20f);
 
