@@ -24,8 +24,8 @@ internal static class SettingsPanelBuilder
     /// <summary>The name of the panel's Done button.</summary>
     public const string DoneName = "SettingsDone";
 
-    private const float RowStep = 118f, FirstRowY = 540f, ControlX = 250f;
-    private static readonly Vector2 CardSize = new(920f, 1560f);
+    private const float RowStep = 118f, FirstRowY = 545f, ControlX = 250f;
+    private static readonly Vector2 CardSize = new(920f, 1400f);
     private static readonly Vector2 SwitchSize = new(210f, 96f);
 
     /// <summary>
