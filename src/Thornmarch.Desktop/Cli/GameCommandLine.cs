@@ -215,6 +215,7 @@ public sealed class GameCommandLine
             foreach (var (option, name) in new (Option, string)[] { (scene, "--scene"), (replay, "--replay"), (record, "--record"), (autoplay, "--autoplay") })
                 if (r.GetResult(option) is { Implicit: false }) throw new UsageException($"{name} cannot be used with --edit-layout");
             editFile = Path.GetFullPath(editFile);
+            OutputPath.CheckDistinct(("--edit-layout", editFile), ("--stats", statsFile), ("--dump-scene", dumpFile), ("--screenshot-at", shotFile));
             // The editor's window is landscape unless the command line names a size.
             size ??= (1280, 800);
         }

@@ -57,6 +57,24 @@ public sealed class LayoutCheckTests
         Assert.StartsWith(missing + ": cannot be read", error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("--headless", "--edit-layout needs the window")]
+    [InlineData("--check-layout", "--edit-layout and --check-layout cannot be used together")]
+    [InlineData("--autoplay", "--autoplay cannot be used with --edit-layout")]
+    [InlineData("--stats", "--edit-layout and --stats name the same file")]
+    public void The_editor_s_option_refuses_what_it_cannot_run_with(string other, string message)
+    {
+        using var dir = new TempFolder();
+        string file = dir.File("mine.txt");
+        string[] args = other is "--check-layout" or "--stats" ? ["--edit-layout", file, other, file] : ["--edit-layout", file, other];
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        Assert.Equal(2, Program.Run(args, output, error));
+        Assert.Contains(message, error.ToString(), StringComparison.Ordinal);
+        Assert.False(File.Exists(file), "a refused run creates no layout file");
+    }
+
     private static string RepositoryRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
