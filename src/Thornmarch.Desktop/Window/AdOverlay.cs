@@ -137,8 +137,8 @@ internal sealed class AdOverlay
         painter.Draw(bannerText, false, 42f * s, new Rectangle(r.X + 130f * s, r.Y, r.Width - 160f * s, r.Height), TextAlignment.Center, Cream);
     }
 
-    /// <summary>The canvas's reference scale for this window.</summary>
-    public static float Scale(int width, int height) => MathF.Min(width / 1080f, height / 1920f);
+    /// <summary>The game canvas's reference scale for this window (its portrait or landscape reference).</summary>
+    public static float Scale(int width, int height) => Platform.UI.Canvas.DefaultScaleFor(new System.Numerics.Vector2(width, height));
 
     /// <summary>The banner's strip in raylib's coordinates: the window's width, 150 reference units tall.</summary>
     public static Rectangle BannerRect(BannerPosition position, int width, int height)

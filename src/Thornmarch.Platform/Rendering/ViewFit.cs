@@ -53,6 +53,43 @@ public static class ViewFit
         return points.IsEmpty ? 0f : (low + high) * 0.5f * Rotation.Rad2Deg;
     }
 
+    /// <summary>
+    /// The tilt in degrees (as for <see cref="Tilt"/>) that lets the narrowest field of view show every point within
+    /// the limits of <see cref="RequiredTanHalf"/>, and that field's tangent of half the vertical angle: a search
+    /// over ±30° about <see cref="CentringPitch"/>, which is the answer itself when the limits are symmetric.
+    /// </summary>
+    public static (float Pitch, float TanHalf) BestPitch(Vector3 eye, Quaternion rotation, ReadOnlySpan<Vector3> points, float aspect,
+        float xLimit, float yMin, float yMax)
+    {
+        float centre = CentringPitch(eye, rotation, points);
+        float a = centre - 30f, b = centre + 30f;
+        const float golden = 0.618034f;
+        float c = b - golden * (b - a), d = a + golden * (b - a);
+        float fc = RequiredTanHalf(eye, Tilt(rotation, c), points, aspect, xLimit, yMin, yMax);
+        float fd = RequiredTanHalf(eye, Tilt(rotation, d), points, aspect, xLimit, yMin, yMax);
+        for (int i = 0; i < 40; i++)
+        {
+            if (fc <= fd)
+            {
+                b = d;
+                d = c;
+                fd = fc;
+                c = b - golden * (b - a);
+                fc = RequiredTanHalf(eye, Tilt(rotation, c), points, aspect, xLimit, yMin, yMax);
+            }
+            else
+            {
+                a = c;
+                c = d;
+                fc = fd;
+                d = a + golden * (b - a);
+                fd = RequiredTanHalf(eye, Tilt(rotation, d), points, aspect, xLimit, yMin, yMax);
+            }
+        }
+        float pitch = (a + b) * 0.5f;
+        return (pitch, RequiredTanHalf(eye, Tilt(rotation, pitch), points, aspect, xLimit, yMin, yMax));
+    }
+
     /// <summary><paramref name="rotation"/> tilted up by <paramref name="degrees"/> about its own right axis.</summary>
     public static Quaternion Tilt(Quaternion rotation, float degrees) =>
         rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -degrees * Rotation.Deg2Rad);

@@ -5,15 +5,19 @@ namespace Thornmarch.Platform.UI;
 
 /// <summary>
 /// A screen-space canvas on a root object. Its children's rectangles are laid out in reference units: the canvas
-/// is <see cref="ReferenceResolution"/> (1080×1920 by default) scaled by <see cref="ScaleFactor"/> =
-/// min(screen width / reference width, screen height / reference height), so the whole reference area always fits
-/// on the screen and the longer side of a screen of another shape extends the canvas (elements follow their
-/// anchors). The canvas object's transform carries that scale at the origin, so an element's world position is
-/// in screen pixels with the origin at the bottom-left, and its local position within the canvas in reference units.
+/// is the reference size of its orientation — <see cref="ReferenceResolution"/> (1080×1920 by default) on a screen
+/// at most as wide as it is tall, <see cref="LandscapeReferenceResolution"/> (1920×1080) on a wider one — scaled by
+/// <see cref="ScaleFactor"/> = min(screen width / reference width, screen height / reference height), so the whole
+/// reference area always fits on the screen and the longer side of a screen of another shape extends the canvas
+/// (elements follow their anchors). Elements given a landscape placement
+/// (<see cref="RectTransform.SetLandscape"/>) take it while the canvas is landscape. The canvas object's transform
+/// carries the scale at the origin, so an element's world position is in screen pixels with the origin at the
+/// bottom-left, and its local position within the canvas in reference units.
 /// </summary>
 public sealed class Canvas : Component
 {
     private Vector2 referenceResolution = new(1080f, 1920f);
+    private Vector2 landscapeReferenceResolution = new(1920f, 1080f);
     private int sortOrder;
 
     /// <summary>The size the layout is designed for, in reference units.</summary>
@@ -26,6 +30,37 @@ public sealed class Canvas : Component
             referenceResolution = value;
             if (Attached) World.Ui.LayoutChanged();
         }
+    }
+
+    /// <summary>The size the layout is designed for on a screen wider than it is tall, in reference units.</summary>
+    public Vector2 LandscapeReferenceResolution
+    {
+        get => landscapeReferenceResolution;
+        set
+        {
+            if (!(value.X > 0f) || !(value.Y > 0f)) throw new ArgumentOutOfRangeException(nameof(value), "A reference resolution must be positive.");
+            landscapeReferenceResolution = value;
+            if (Attached) World.Ui.LayoutChanged();
+        }
+    }
+
+    /// <summary>True while the screen is wider than it is tall: the landscape reference and placements are in use.</summary>
+    public bool IsLandscape => Attached && IsLandscapeScreen(World.Ui.ScreenSize);
+
+    /// <summary>The reference size in use for the screen's orientation.</summary>
+    public Vector2 ActiveReferenceResolution => IsLandscape ? landscapeReferenceResolution : referenceResolution;
+
+    /// <summary>True for a screen wider than it is tall, the shape a canvas lays out in landscape.</summary>
+    public static bool IsLandscapeScreen(Vector2 screen) => screen.X > screen.Y;
+
+    /// <summary>
+    /// Screen pixels per reference unit on <paramref name="screen"/> for a canvas of the default reference sizes
+    /// (1080×1920 portrait, 1920×1080 landscape); what the host's own overlays scale by to match the game's canvas.
+    /// </summary>
+    public static float DefaultScaleFor(Vector2 screen)
+    {
+        var reference = IsLandscapeScreen(screen) ? new Vector2(1920f, 1080f) : new Vector2(1080f, 1920f);
+        return MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
     }
 
     /// <summary>Canvases are drawn in ascending order (ties in creation order); a later one lies on top.</summary>
@@ -45,8 +80,10 @@ public sealed class Canvas : Component
     {
         get
         {
-            Vector2 screen = Attached ? World.Ui.ScreenSize : referenceResolution;
-            return MathF.Min(screen.X / referenceResolution.X, screen.Y / referenceResolution.Y);
+            if (!Attached) return 1f;
+            Vector2 screen = World.Ui.ScreenSize;
+            Vector2 reference = IsLandscapeScreen(screen) ? landscapeReferenceResolution : referenceResolution;
+            return MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
         }
     }
 

@@ -10,7 +10,9 @@ namespace Thornmarch.Platform.UI;
 /// <see cref="SizeDelta"/> what the size adds to the anchors' span. The transform's local position is the single
 /// store of the place: setting the object's world position (screen pixels) moves the element, and reading
 /// <see cref="AnchoredPosition"/> gives that place back. When the parent rectangle changes size (another window
-/// size), the anchored position is kept and the local position follows.
+/// size), the anchored position is kept and the local position follows. An element may also hold a landscape
+/// placement (<see cref="SetLandscape"/>), which replaces its anchors, pivot, size and place while its canvas is
+/// landscape; each orientation keeps its own placement, including moves made while it was shown.
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -21,6 +23,13 @@ public sealed class RectTransform : Component
     private Vector2 syncedParentSize;
     private Vector2 syncedParentPivot;
     private bool synced;
+
+    // The placement of the orientation not shown, when the element has a landscape one.
+    private Placement other;
+    private bool hasLandscape;
+    private bool landscapeShown;
+
+    private readonly record struct Placement(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 AnchoredPosition, Vector2 SizeDelta);
 
     /// <summary>The lower-left anchor as a fraction of the parent rectangle.</summary>
     public Vector2 AnchorMin
@@ -136,6 +145,46 @@ public sealed class RectTransform : Component
         this.pivot = pivot;
         this.sizeDelta = sizeDelta;
         AnchoredPosition = anchoredPosition;
+    }
+
+    /// <summary>
+    /// Gives the element a placement of its own for a landscape canvas (anchors, pivot, anchored position and size
+    /// delta as in <see cref="Set"/>); the placement set before stays the portrait one. Takes effect at once when
+    /// the canvas is landscape. While landscape is shown, <see cref="Set"/> and the other setters change the
+    /// landscape placement.
+    /// </summary>
+    public void SetLandscape(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
+    {
+        var placement = new Placement(anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta);
+        if (landscapeShown) Apply(placement);
+        else other = placement;
+        hasLandscape = true;
+        Orient(CanvasIsLandscape());
+    }
+
+    /// <summary>True when the element has a landscape placement of its own.</summary>
+    public bool HasLandscapePlacement => hasLandscape;
+
+    /// <summary>Shows the landscape placement when <paramref name="landscape"/>, else the portrait one, keeping the one it leaves.</summary>
+    internal void Orient(bool landscape)
+    {
+        if (!hasLandscape || landscape == landscapeShown) return;
+        var leaving = new Placement(anchorMin, anchorMax, pivot, AnchoredPosition, sizeDelta);
+        Apply(other);
+        other = leaving;
+        landscapeShown = landscape;
+    }
+
+    private void Apply(Placement p) => Set(p.AnchorMin, p.AnchorMax, p.Pivot, p.AnchoredPosition, p.SizeDelta);
+
+    private bool CanvasIsLandscape()
+    {
+        for (var t = Transform.Parent; t != null; t = t.Parent)
+        {
+            var canvas = t.SceneObject.GetComponent<Canvas>();
+            if (canvas != null) return canvas.IsLandscape;
+        }
+        return false;
     }
 
     /// <summary>

@@ -153,7 +153,7 @@ public sealed class UiWorld
 
     internal void CanvasOrderChanged() => orderDirty = true;
 
-    /// <summary>Applies the screen size to every canvas and keeps every element's anchored position.</summary>
+    /// <summary>Applies the screen size to every canvas, orients every element and keeps its anchored position.</summary>
     internal void LayoutChanged() => SyncLayout();
 
     private void SyncLayout()
@@ -162,18 +162,23 @@ public sealed class UiWorld
         foreach (var canvas in canvases)
         {
             canvas.Apply();
-            SyncTree(canvas.Transform);
+            SyncTree(canvas.Transform, canvas.IsLandscape);
         }
     }
 
-    private static void SyncTree(Transform t)
+    // Parents before children, so each element orients and re-anchors inside its parent's new rectangle.
+    private static void SyncTree(Transform t, bool landscape)
     {
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i);
             var rt = child.SceneObject.GetComponent<RectTransform>();
-            rt?.Sync();
-            SyncTree(child);
+            if (rt != null)
+            {
+                rt.Sync();
+                rt.Orient(landscape);
+            }
+            SyncTree(child, landscape);
         }
     }
 

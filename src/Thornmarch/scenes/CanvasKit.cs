@@ -9,12 +9,14 @@ namespace Thornmarch;
 /// <summary>
 /// Small builders for the game's interface on the 1080×1920 reference canvas, and its palette: warm cream cards in
 /// brown frames, dark translucent pills, gold coins, bold captions with an outline. Used by the gameplay canvas and
-/// the title screen. Positions are the pivot's offset from the anchor point, in reference units.
+/// the title screen. Positions are the pivot's offset from the anchor point, in reference units. The Landscape
+/// helpers give an element its place on the 1920×1080 landscape reference, which a wider-than-tall window uses.
 /// </summary>
 internal static class CanvasKit
 {
     public static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Center = new(0.5f, 0.5f);
     public static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), Left = new(0f, 0.5f), Right = new(1f, 0.5f);
+    public static readonly Vector2 BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f);
 
     public static readonly Color Ink = new(0.33f, 0.19f, 0.09f);
     public static readonly Color Dark = new(0.17f, 0.1f, 0.06f, 0.85f);
@@ -145,6 +147,41 @@ internal static class CanvasKit
             label.OutlineWidth = outlineWidth;
         }
         return label;
+    }
+
+    /// <summary>
+    /// Places <paramref name="element"/> on a landscape canvas: anchored at one point with a centred pivot, at
+    /// <paramref name="position"/>, with <paramref name="size"/> or the size it has.
+    /// </summary>
+    public static T Landscape<T>(T element, Vector2 anchor, Vector2 position, Vector2? size = null) where T : Component
+    {
+        Landscape(element.SceneObject, anchor, position, size);
+        return element;
+    }
+
+    /// <summary>Places <paramref name="element"/> on a landscape canvas (see the component overload).</summary>
+    public static SceneObject Landscape(SceneObject element, Vector2 anchor, Vector2 position, Vector2? size = null)
+    {
+        var rt = RectTransform.Of(element);
+        rt.SetLandscape(anchor, anchor, new Vector2(0.5f), position, size ?? rt.SizeDelta);
+        return element;
+    }
+
+    /// <summary>Places a framed card on a landscape canvas by its face: the frame there, the face inset by <paramref name="border"/>.</summary>
+    public static Image LandscapeCard(Image face, Vector2 anchor, Vector2 position, Vector2 size, float border)
+    {
+        Landscape(face.Transform.Parent!.SceneObject, anchor, position, size);
+        Landscape(face, Center, Vector2.Zero, size - new Vector2(2f * border));
+        return face;
+    }
+
+    /// <summary>Places a <see cref="TextButton"/> and its shadow on a landscape canvas.</summary>
+    public static Button LandscapeButton(Button button, Vector2 anchor, Vector2 position)
+    {
+        Landscape(button, anchor, position);
+        var shadow = button.Transform.Parent?.Find(button.SceneObject.Name + "Shadow");
+        if (shadow != null) Landscape(shadow.SceneObject, anchor, position + new Vector2(0f, -10f));
+        return button;
     }
 
     /// <summary>Anchors <paramref name="rt"/> at one point with a centred pivot, a size and a position.</summary>

@@ -32,6 +32,7 @@ public static partial class MainScene
         playButton.OnClick.AddPersistent(LoadBattle(world));
 
         var title = Group(world, "Title", c, Top, new Vector2(0f, -520f), new Vector2(920f, 420f));
+        Landscape(title, Top, new Vector2(0f, -300f));
         var face = FramedCard(world, "TitleFrame", title.Transform, Top, new Vector2(0f, -110f), new Vector2(920f, 220f), RibbonFrame, Ribbon, 50f, 14f);
         face.Transform.Parent!.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
         Text(world, "TitleText", face.Transform, Center, new Vector2(0f, 4f), new Vector2(880f, 190f), "THORNMARCH", 128f, Gold, bold: true,
@@ -40,6 +41,7 @@ public static partial class MainScene
             bold: true, outline: Ink, outlineWidth: 4f);
 
         var pill = Box(world, "PromptPill", c, Bottom, new Vector2(0f, 420f), new Vector2(760f, 150f), Dark, 75f);
+        Landscape(pill, Bottom, new Vector2(0f, 300f));
         var prompt = Text(world, "Prompt", pill.Transform, Center, new Vector2(0f, 2f), new Vector2(740f, 150f), "TAP TO START", 80f, Color.White,
             bold: true, outline: OrangeInk, outlineWidth: 4f);
         prompt.SceneObject.AddComponent<BlinkText>();

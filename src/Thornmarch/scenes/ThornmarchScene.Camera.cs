@@ -43,8 +43,12 @@ public static partial class ThornmarchScene
         fit.ViewFrom = CameraStart;
         fit.Points = FieldInView();
         fit.SideColumn = SideColumn;
+        fit.BottomStrip = BannerClearance;
         fit.Fit();
     }
+
+    /// <summary>The bottom strip of a landscape window the field keeps clear of, in canvas reference units: the banner's 150 and a little room.</summary>
+    public const float BannerClearance = 170f;
 
     /// <summary>
     /// What the level's start view keeps in sight at any window shape: the field's far end with its rail, the wall

@@ -45,7 +45,9 @@ public static partial class ThornmarchScene
     public const float SideColumn = 540f;
 
     /// <summary>
-    /// The canvas on the 1080×1920 reference: the start menu (level ribbon, settings, the tap-to-play area and the
+    /// The canvas on the 1080×1920 reference, and on the 1920×1080 landscape one for a wide window, where the shop
+    /// cards, the bars and the money stand in the side columns beside the field and the cards of the level's end sit
+    /// a little lower and closer: the start menu (level ribbon, settings, the tap-to-play area and the
     /// two shop cards), the in-game overlay (level caption and bar, reload indicator), the complete and fail cards,
     /// and the general overlay with the money on top of them all; the canvas controller and the shop on its root.
     /// </summary>
@@ -95,18 +97,24 @@ public static partial class ThornmarchScene
 
         // The tap-to-play area: the open middle of the screen, above the shop and below the ribbon.
         var tap = Box(world, CanvasNames.TapToPlay, m, Bottom, new Vector2(0f, 1110f), new Vector2(1080f, 960f), Color.Clear, 0f, catches: true);
+        Landscape(tap, Center, new Vector2(0f, 40f), new Vector2(820f, 800f));
         var play = tap.SceneObject.AddComponent<Button>();
         play.OnClick.AddPersistent(canvas.StartGame);
         var prompt = Text(world, "TapToPlayText", tap.Transform, Bottom, new Vector2(0f, 560f), new Vector2(1000f, 120f), "TAP TO PLAY", 92f,
             Color.White, bold: true, outline: OrangeInk, outlineWidth: 5f);
+        Landscape(prompt, Bottom, new Vector2(0f, 470f), new Vector2(780f, 120f));
         prompt.SceneObject.AddComponent<BlinkText>();
 
         // Level ribbon and the line under it.
+        // In landscape both stand at the top of the left column, under the settings button.
         var ribbon = FramedCard(world, "LevelRibbon", m, Top, new Vector2(0f, -470f), new Vector2(620f, 150f), RibbonFrame, Ribbon, 40f, 10f);
+        LandscapeCard(ribbon, TopLeft, new Vector2(SideColumn * 0.5f, -250f), new Vector2(500f, 140f), 10f);
         ribbon.Transform.Parent!.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
         canvas.StartLevel = Text(world, "StartLevel", ribbon.Transform, Center, new Vector2(0f, 2f), new Vector2(600f, 130f), "LEVEL 1", 96f,
             Gold, bold: true, outline: RibbonFrame, outlineWidth: 4f);
-        Text(world, "Motto", m, Top, new Vector2(0f, -595f), new Vector2(900f, 70f), "Hold the wall!", 50f, Cream, bold: true, outline: Ink, outlineWidth: 4f);
+        Landscape(canvas.StartLevel, Center, new Vector2(0f, 2f), new Vector2(480f, 120f));
+        var motto = Text(world, "Motto", m, Top, new Vector2(0f, -595f), new Vector2(900f, 70f), "Hold the wall!", 50f, Cream, bold: true, outline: Ink, outlineWidth: 4f);
+        Landscape(motto, TopLeft, new Vector2(SideColumn * 0.5f, -370f), new Vector2(500f, 70f));
 
         // The shop: archers on the left, spearmen on the right.
         canvas.GreyRectangle = new Image[2];
@@ -145,6 +153,9 @@ public static partial class ThornmarchScene
     private static Button ShopCard(World world, Transform m, CanvasScript canvas, int index, string name, string title, float x, Color accent, out Label count)
     {
         var face = FramedCard(world, name, m, Bottom, new Vector2(x, 400f), new Vector2(480f, 400f), Frame, Card, 46f, 10f);
+        // In landscape at the foot of its side column: the archers' on the left, the spearmen's on the right.
+        LandscapeCard(face, index == 0 ? BottomLeft : BottomRight, new Vector2((index == 0 ? 1f : -1f) * SideColumn * 0.5f, 380f),
+            new Vector2(480f, 400f), 10f);
         face.Transform.Parent!.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
         face.RaycastTarget = true;
         var button = face.SceneObject.AddComponent<Button>();
@@ -182,10 +193,15 @@ public static partial class ThornmarchScene
 
     private static Action FlipSwitch(CanvasScript canvas) => () => canvas.GetSetValue(true);
 
-    /// <summary>The developer buttons (shown only in developer mode): full capacity with its label, reset, delete, previous level.</summary>
+    /// <summary>
+    /// The developer buttons (shown only in developer mode): full capacity with its label, reset, delete, previous level;
+    /// in portrait down the left side under the motto.
+    /// </summary>
     private static void BuildDeveloperControls(World world, Transform m, SceneParts parts)
     {
-        var dev = Group(world, CanvasNames.DeveloperControls, m, TopLeft, new Vector2(170f, -640f), new Vector2(280f, 420f));
+        var dev = Group(world, CanvasNames.DeveloperControls, m, TopLeft, new Vector2(170f, -850f), new Vector2(280f, 420f));
+        // In landscape two by two in the right column, between the money and the spearmen's card.
+        Landscape(dev, TopRight, new Vector2(-SideColumn * 0.5f, -260f), new Vector2(520f, 200f));
         var d = dev.Transform;
         parts.FullCapacityLabel = DevButton(world, d, "DevFullCapacity", 0, "FullCapacity", static () => GC.inst.testbutton());
         DevButton(world, d, "DevReset", 1, "Reset", static () => GC.inst.resetbutton());
@@ -197,8 +213,10 @@ public static partial class ThornmarchScene
     private static Label DevButton(World world, Transform d, string name, int row, string caption, Action click)
     {
         var box = Box(world, name, d, Top, new Vector2(0f, -50f - 105f * row), new Vector2(280f, 88f), Dark, 20f, catches: true);
+        Landscape(box, Center, new Vector2(row % 2 == 0 ? -130f : 130f, row < 2 ? 50f : -50f), new Vector2(250f, 88f));
         box.SceneObject.AddComponent<Button>().OnClick.AddPersistent(click);
-        return Text(world, name + "Text", box.Transform, Center, Vector2.Zero, new Vector2(270f, 88f), caption, 34f, Cream, bold: true);
+        var label = Text(world, name + "Text", box.Transform, Center, Vector2.Zero, new Vector2(270f, 88f), caption, 34f, Cream, bold: true);
+        return Landscape(label, Center, Vector2.Zero, new Vector2(240f, 88f));
     }
 
     private static void BuildInGame(World world, Transform c, CanvasScript canvas)
@@ -207,15 +225,21 @@ public static partial class ThornmarchScene
         canvas.InGame = panel;
         var p = panel.Transform;
         // At the bottom, over the ground behind the archers, so the far end where the packs come from stays clear.
+        // In landscape the caption and the level bar stand at the top of the left column, the reload at its foot.
         canvas.textLevelCurrent = Text(world, "LevelCaption", p, Bottom, new Vector2(0f, 500f), new Vector2(700f, 90f), "LEVEL 1", 68f, Color.White,
             bold: true, outline: Ink, outlineWidth: 4f);
+        Landscape(canvas.textLevelCurrent, TopLeft, new Vector2(SideColumn * 0.5f, -230f), new Vector2(500f, 90f));
         canvas.LevelBarimageFill = Bar(world, "LevelBar", p, Bottom, new Vector2(0f, 420f), new Vector2(780f, 56f), Dark, new Color(0.98f, 0.68f, 0.2f));
+        Landscape(canvas.LevelBarimageFill.Transform.Parent!.SceneObject, TopLeft, new Vector2(SideColumn * 0.5f, -310f), new Vector2(480f, 56f));
 
         var reload = Box(world, "Reload", p, Bottom, new Vector2(0f, 280f), new Vector2(560f, 92f), Dark, 46f);
+        Landscape(reload, BottomLeft, new Vector2(SideColumn * 0.5f, 250f), new Vector2(520f, 92f));
         canvas.ReloadImage = reload;
-        Text(world, "ReloadText", reload.Transform, Left, new Vector2(100f, 2f), new Vector2(180f, 92f), "RELOAD", 34f, Cream, bold: true);
+        var reloadText = Text(world, "ReloadText", reload.Transform, Left, new Vector2(100f, 2f), new Vector2(180f, 92f), "RELOAD", 34f, Cream, bold: true);
+        Landscape(reloadText, Left, new Vector2(90f, 2f), new Vector2(160f, 92f));
         canvas.ReloadImageFill = Bar(world, "ReloadBar", reload.Transform, Right, new Vector2(-190f, 0f), new Vector2(340f, 40f),
             new Color(0.05f, 0.03f, 0.02f, 0.8f), new Color(0.98f, 0.88f, 0.4f), 6f);
+        Landscape(canvas.ReloadImageFill.Transform.Parent!.SceneObject, Right, new Vector2(-175f, 0f), new Vector2(320f, 40f));
         reload.SceneObject.SetActive(false);
         panel.SetActive(false);
     }
@@ -228,23 +252,31 @@ public static partial class ThornmarchScene
         var p = panel.Transform;
         Cover(world, "CompleteBackdrop", p, Shade, catches: true);
         var face = FramedCard(world, "CompleteCard", p, Center, new Vector2(0f, 80f), new Vector2(860f, 920f), Frame, Card, 56f, 12f);
+        // In landscape the card is shorter, its rows closer, and the home button stands beside it.
+        LandscapeCard(face, Center, new Vector2(0f, 15f), new Vector2(860f, 780f), 12f);
         var f = face.Transform;
         var ribbon = FramedCard(world, "CompleteRibbon", f, Top, new Vector2(0f, 30f), new Vector2(620f, 150f), RibbonFrame, Ribbon, 40f, 10f);
         complete.LevelText = Text(world, "CompleteLevel", ribbon.Transform, Center, new Vector2(0f, 2f), new Vector2(600f, 130f), "LEVEL 1", 88f,
             Gold, bold: true, outline: RibbonFrame, outlineWidth: 4f);
-        Text(world, "CompleteTitle", f, Top, new Vector2(0f, -190f), new Vector2(800f, 120f), "VICTORY!", 110f, Orange, bold: true,
+        var title = Text(world, "CompleteTitle", f, Top, new Vector2(0f, -190f), new Vector2(800f, 120f), "VICTORY!", 110f, Orange, bold: true,
             outline: OrangeInk, outlineWidth: 5f);
-        Text(world, "CompleteStars", f, Top, new Vector2(0f, -320f), new Vector2(600f, 130f), "\u2605\u2605\u2605", 120f, Gold, bold: true,
+        Landscape(title, Top, new Vector2(0f, -160f));
+        var stars = Text(world, "CompleteStars", f, Top, new Vector2(0f, -320f), new Vector2(600f, 130f), "\u2605\u2605\u2605", 120f, Gold, bold: true,
             outline: CoinInk, outlineWidth: 4f);
-        Box(world, "CompleteDivider", f, Center, new Vector2(0f, 20f), new Vector2(700f, 4f), Divider, 0f);
+        Landscape(stars, Top, new Vector2(0f, -285f));
+        var divider = Box(world, "CompleteDivider", f, Center, new Vector2(0f, 20f), new Vector2(700f, 4f), Divider, 0f);
+        Landscape(divider, Center, new Vector2(0f, 5f));
         Text(world, "CoinsEarnedCaption", f, Center, new Vector2(0f, -40f), new Vector2(700f, 60f), "COINS EARNED", 44f, Slate, bold: true);
         var earned = Box(world, "CoinsEarned", f, Center, new Vector2(0f, -140f), new Vector2(460f, 120f), Dark, 60f);
+        Landscape(earned, Center, new Vector2(0f, -135f));
         Coin(world, "CoinsEarnedCoin", earned.Transform, Left, new Vector2(64f, 0f), 92f);
         complete.CoinText = Text(world, "CoinsEarnedText", earned.Transform, Left, new Vector2(116f + 160f, 2f), new Vector2(320f, 120f), "0", 76f,
             Gold, bold: true, outline: CoinInk);
         var next = TextButton(world, CanvasNames.ContinueButton, f, Bottom, new Vector2(0f, 130f), new Vector2(560f, 140f), Green, "CONTINUE", 66f, GreenInk);
+        LandscapeButton(next, Bottom, new Vector2(0f, 100f));
         next.OnClick.AddPersistent(canvas.TryShowingInterstitial);
         var home = TextButton(world, "CompleteHome", p, Center, new Vector2(0f, -480f), new Vector2(280f, 100f), Dark, "HOME", 46f, Ink);
+        LandscapeButton(home, Center, new Vector2(640f, -255f));
         home.OnClick.AddPersistent(canvas.Reload);
         panel.SetActive(false);
         return next;
@@ -257,6 +289,7 @@ public static partial class ThornmarchScene
         var p = panel.Transform;
         Cover(world, "FailBackdrop", p, new Color(0.12f, 0.02f, 0.02f, 0.65f), catches: true);
         var face = FramedCard(world, "FailCard", p, Center, new Vector2(0f, 80f), new Vector2(860f, 680f), Frame, Card, 56f, 12f);
+        LandscapeCard(face, Center, new Vector2(0f, 40f), new Vector2(860f, 680f), 12f);
         var f = face.Transform;
         var ribbon = FramedCard(world, "FailRibbon", f, Top, new Vector2(0f, 30f), new Vector2(660f, 150f), new Color(0.25f, 0.22f, 0.22f),
             new Color(0.42f, 0.38f, 0.37f), 40f, 10f);
@@ -267,6 +300,7 @@ public static partial class ThornmarchScene
         var retry = TextButton(world, CanvasNames.ReplayButton, f, Bottom, new Vector2(0f, 130f), new Vector2(560f, 140f), Orange, "RETRY", 66f, OrangeInk);
         retry.OnClick.AddPersistent(canvas.ReplayButton);
         var home = TextButton(world, "FailHome", p, Center, new Vector2(0f, -360f), new Vector2(280f, 100f), Dark, "HOME", 46f, Ink);
+        LandscapeButton(home, Center, new Vector2(640f, -200f));
         home.OnClick.AddPersistent(canvas.Reload);
         panel.SetActive(false);
         return retry;

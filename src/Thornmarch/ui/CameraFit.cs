@@ -1,6 +1,7 @@
 using System.Numerics;
 using Thornmarch.Platform.Rendering;
 using Thornmarch.Platform.Scenes;
+using Thornmarch.Platform.UI;
 
 namespace Thornmarch;
 
@@ -8,10 +9,10 @@ namespace Thornmarch;
 /// Fits the main camera to the screen's shape so that <see cref="Points"/> (the field's corners, the wall, the
 /// defenders' rows) stay in view from <see cref="ViewFrom"/>, the level's start view, at any aspect. On a screen at
 /// most as wide as it is tall the camera keeps the look it was built with and only widens its field of view as far
-/// as the points need; on a wider screen it tilts to centre the points vertically and narrows or widens its field
-/// of view to fill the height, keeping them in the middle band between the interface's side columns
-/// (<see cref="SideColumn"/> reference units each, on the game's canvas). Every other view the glide takes keeps the
-/// fitted look. Refits whenever the screen changes size; allocates nothing.
+/// as the points need; on a wider screen it tilts and narrows or widens its field of view so that the points fill
+/// the height above the bottom strip (<see cref="BottomStrip"/>, the banner's) in the middle band between the
+/// interface's side columns (<see cref="SideColumn"/> reference units each, on the game's canvas). Every other view
+/// the glide takes keeps the fitted look. Refits whenever the screen changes size; allocates nothing.
 /// </summary>
 public sealed class CameraFit : Behaviour
 {
@@ -24,11 +25,11 @@ public sealed class CameraFit : Behaviour
     /// <summary>Width of each side column the interface keeps in a landscape window, in canvas reference units.</summary>
     public float SideColumn;
 
+    /// <summary>Height of the strip at the bottom of a landscape window the points keep clear of, in canvas reference units.</summary>
+    public float BottomStrip;
+
     /// <summary>How much of the screen's height, as a fraction, the points may fill in a landscape window.</summary>
     public float LandscapeFill = 0.94f;
-
-    // The canvas reference size a landscape window is laid out on: a column of SideColumn units is this many pixels.
-    private static readonly Vector2 LandscapeReference = new(1920f, 1080f);
 
     private Camera? camera;
     private Quaternion builtRotation;
@@ -63,18 +64,17 @@ public sealed class CameraFit : Behaviour
         float aspect = camera.Aspect;
         var parent = Transform.Parent?.Rotation ?? Quaternion.Identity;
         var rotation = parent * builtRotation;
-        if (!(screen.X > screen.Y))
+        if (!Canvas.IsLandscapeScreen(screen))
         {
             float needed = ViewFit.RequiredTanHalf(ViewFrom, rotation, Points, aspect, 1f, -1f, 1f);
             float built = MathF.Tan(builtFieldOfView * 0.5f * Platform.Mathematics.Rotation.Deg2Rad);
             Apply(builtRotation, MathF.Max(built, needed));
             return;
         }
-        float column = SideColumn * MathF.Min(screen.X / LandscapeReference.X, screen.Y / LandscapeReference.Y);
-        float band = Math.Clamp(1f - 2f * column / fittedWidth, 0.25f, 1f);
-        float pitch = ViewFit.CentringPitch(ViewFrom, rotation, Points);
-        var tilted = ViewFit.Tilt(rotation, pitch);
-        float tanHalf = ViewFit.RequiredTanHalf(ViewFrom, tilted, Points, aspect, band, -LandscapeFill, LandscapeFill);
+        float scale = Canvas.DefaultScaleFor(screen);
+        float band = Math.Clamp(1f - 2f * SideColumn * scale / fittedWidth, 0.25f, 1f);
+        float bottom = Math.Clamp(LandscapeFill - 2f * BottomStrip * scale / fittedHeight, 0.1f, LandscapeFill);
+        var (pitch, tanHalf) = ViewFit.BestPitch(ViewFrom, rotation, Points, aspect, band, -bottom, LandscapeFill);
         Apply(ViewFit.Tilt(builtRotation, pitch), tanHalf);
     }
 

@@ -25,7 +25,10 @@ public sealed class CameraFitTests
         var camera = game.World.Rendering.MainCamera!;
         bool landscape = width > height;
         // In a landscape window the field keeps to the band between the interface's side columns.
-        float column = landscape ? ThornmarchScene.SideColumn * MathF.Min(width / 1920f, height / 1080f) : 0f;
+        float scale = MathF.Min(width / 1920f, height / 1080f);
+        float column = landscape ? ThornmarchScene.SideColumn * scale : 0f;
+        // ...and above the banner's strip.
+        float bottom = landscape ? ThornmarchScene.BannerClearance * scale : 0f;
 
         void AssertFieldInView(string view)
         {
@@ -33,8 +36,8 @@ public sealed class CameraFitTests
             {
                 var s = camera.WorldToScreenPoint(p);
                 Assert.True(s.Z > 0f, $"{view}: {p} behind the camera");
-                Assert.True(s.X >= column - 0.5f && s.X <= width - column + 0.5f && s.Y >= 0f && s.Y <= height,
-                    $"{view} at {width}x{height}: {p} projects to ({s.X:0.0}, {s.Y:0.0}), outside [{column:0}, {width - column:0}]x[0, {height}]");
+                Assert.True(s.X >= column - 0.5f && s.X <= width - column + 0.5f && s.Y >= bottom - 0.5f && s.Y <= height,
+                    $"{view} at {width}x{height}: {p} projects to ({s.X:0.0}, {s.Y:0.0}), outside [{column:0}, {width - column:0}]x[{bottom:0}, {height}]");
             }
         }
 

@@ -9,10 +9,12 @@ public sealed class LayoutTests
     [InlineData(1080, 1920, 1.0, 1080, 1920)]
     [InlineData(540, 960, 0.5, 1080, 1920)]
     [InlineData(576, 1024, 0.533333, 1080, 1920)]
-    [InlineData(1920, 1080, 0.5625, 3413.333, 1920)]
     [InlineData(1080, 1080, 0.5625, 1920, 1920)]
-    [InlineData(2160, 1920, 1.0, 2160, 1920)]
-    public void The_canvas_scales_by_the_smaller_ratio_and_extends_along_the_longer_side(float w, float h, float scale, float cw, float ch)
+    [InlineData(1920, 1080, 1.0, 1920, 1080)]
+    [InlineData(800, 450, 0.416667, 1920, 1080)]
+    [InlineData(2560, 1080, 1.0, 2560, 1080)]
+    [InlineData(2160, 1920, 1.125, 1920, 1706.667)]
+    public void The_canvas_scales_by_the_smaller_ratio_of_its_orientation_and_extends_along_the_longer_side(float w, float h, float scale, float cw, float ch)
     {
         using var f = new UiFixture(w, h);
         Assert.Equal(scale, f.Canvas.ScaleFactor, 4);
@@ -31,6 +33,7 @@ public sealed class LayoutTests
     public void Anchored_elements_land_on_the_screen_where_their_anchors_say_and_follow_a_resize()
     {
         using var f = new UiFixture(540, 960); // scale 0.5
+        f.Canvas.LandscapeReferenceResolution = f.Canvas.ReferenceResolution; // one reference, so a wide window keeps the scale
         // Top-right corner, 10 units in from the right and 20 down, 200×100.
         var o = f.World.CreateObject("Corner", f.Canvas.Transform);
         var rt = o.AddComponent<RectTransform>();
@@ -53,6 +56,32 @@ public sealed class LayoutTests
         var child = f.World.CreateObject("Child", fill.Transform).AddComponent<RectTransform>();
         child.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(100, 0), new Vector2(50, 50));
         Assert.Equal(new Vector2(590, 480), Round(child.ScreenRect.Center));
+    }
+
+    [Fact]
+    public void An_element_with_a_landscape_placement_takes_it_in_a_wide_window_and_each_orientation_keeps_its_own_moves()
+    {
+        using var f = new UiFixture(540, 960); // portrait, scale 0.5
+        var o = f.World.CreateObject("Card", f.Canvas.Transform);
+        var rt = o.AddComponent<RectTransform>();
+        rt.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f), new Vector2(0, 400), new Vector2(400, 200));
+        rt.SetLandscape(Vector2.Zero, Vector2.Zero, new Vector2(0.5f), new Vector2(300, 300), new Vector2(500, 300));
+        var child = f.World.CreateObject("Face", o.Transform).AddComponent<RectTransform>();
+        child.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        Assert.Equal(new ScreenRect(170, 150, 200, 100), Round(rt.ScreenRect));
+
+        // 960x540 is landscape: the 1920x1080 reference at scale 0.5, the card at the bottom-left, its stretched face with it.
+        f.World.Ui.ScreenSize = new Vector2(960, 540);
+        Assert.True(f.Canvas.IsLandscape);
+        Assert.Equal(new ScreenRect(25, 75, 250, 150), Round(rt.ScreenRect));
+        Assert.Equal(new ScreenRect(25, 75, 250, 150), Round(child.ScreenRect));
+
+        rt.AnchoredPosition = new Vector2(400, 300);
+        f.World.Ui.ScreenSize = new Vector2(540, 960);
+        Assert.Equal(new ScreenRect(170, 150, 200, 100), Round(rt.ScreenRect));
+        Assert.Equal(new ScreenRect(170, 150, 200, 100), Round(child.ScreenRect));
+        f.World.Ui.ScreenSize = new Vector2(960, 540);
+        Assert.Equal(new Vector2(400, 300), rt.AnchoredPosition);
     }
 
     [Fact]

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Thornmarch.Desktop.Window;
+using Thornmarch.Platform.Scenes;
+using Thornmarch.Platform.Services;
+using Thornmarch.Platform.UI;
+using Thornmarch.Tests.GameScene;
+using Names = Thornmarch.ThornmarchScene.CanvasNames;
+
+namespace Thornmarch.Tests.Interface;
+
+/// <summary>
+/// Every panel of the game laid out headless at the window sizes a desktop player uses: each drawn element lies on
+/// the screen, no text is under 12 pixels high, and the blocks a view shows (a panel's own elements, the money, the
+/// banner strip) are apart or one inside the other, never half over each other.
+/// </summary>
+[Collection(GameCollection.Name)]
+public sealed class WindowShapeLayoutTests
+{
+    private const float MinTextPixels = 12f;
+
+    public static TheoryData<int, int> Sizes => new()
+    {
+        { 800, 450 }, { 1280, 720 }, { 1920, 1080 }, { 2560, 1080 }, { 576, 1024 }, { 1080, 1920 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Every_panel_of_the_level_fits_the_window(int width, int height)
+    {
+        GameStatics.Reset();
+        using var game = GameWorld.Create(developerMode: true);
+        game.World.SetScreenSize(width, height);
+        game.Frames(2);
+        var canvas = CanvasScript.inst;
+        var general = canvas.General;
+        var banner = Banner(width, height);
+
+        Check(game, "start menu", width, height, [Panel(canvas.Menu, except: "Settings"), Panel(general)], banner);
+
+        canvas.OpenSettings();
+        game.Frames();
+        Check(game, "settings", width, height, [Panel(canvas.Settings.SceneObject, except: "SettingsBackdrop"), Panel(general)], banner);
+        canvas.OpenSettings();
+        game.Frames();
+
+        game.StartBattle();
+        canvas.ReloadImage.SceneObject.SetActive(true);
+        game.Frames();
+        Check(game, "battle", width, height, [Panel(canvas.InGame), Panel(general)], banner);
+
+        Show(canvas, canvas.Complete);
+        game.Frames();
+        Check(game, "complete", width, height, [Panel(canvas.Complete, except: "CompleteBackdrop"), Panel(general)], banner);
+
+        Show(canvas, canvas.Fail);
+        game.Frames();
+        Check(game, "fail", width, height, [Panel(canvas.Fail, except: "FailBackdrop"), Panel(general)], banner);
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_title_screen_and_the_hosts_overlays_fit_the_window(int width, int height)
+    {
+        GameStatics.Reset();
+        using var game = GameWorld.Create(scene: MainScene.Name);
+        game.World.SetScreenSize(width, height);
+        game.Frames(2);
+        var root = game.World.Find("TitleCanvas")!;
+        Check(game, "title", width, height, [Panel(root, except: MainScene.PlayButtonName)], null);
+
+        // The advertisement overlay and the banner scale with the canvas: texts from 36 units, the button on screen.
+        float s = AdOverlay.Scale(width, height);
+        Assert.True(36f * s >= MinTextPixels, $"the overlay's smallest text is {36f * s:0.0} px at {width}x{height}");
+        var button = AdOverlay.ButtonRect(width, height);
+        Assert.True(button.X >= 0f && button.Y >= 0f && button.X + button.Width <= width && button.Y + button.Height <= height,
+            $"the overlay's button {button.X},{button.Y} {button.Width}x{button.Height} leaves {width}x{height}");
+        Assert.True(height * 0.45f - 420f * s >= 0f, "the overlay's header leaves the top of the screen");
+    }
+
+    private static (Transform Root, string? Except) Panel(SceneObject panel, string? except = null) => (panel.Transform, except);
+
+    private static void Show(CanvasScript canvas, SceneObject panel)
+    {
+        foreach (var p in new[] { canvas.Menu, canvas.InGame, canvas.Complete, canvas.Fail }) p.SetActive(p == panel);
+    }
+
+    // The banner strip the host draws at the bottom, in the engine's bottom-left screen coordinates.
+    private static ScreenRect Banner(int width, int height)
+    {
+        var r = AdOverlay.BannerRect(BannerPosition.BottomCenter, width, height);
+        return new ScreenRect(r.X, height - r.Y - r.Height, r.Width, r.Height);
+    }
+
+    private static void Check(GameWorld game, string view, int width, int height, (Transform Root, string? Except)[] panels, ScreenRect? banner)
+    {
+        string where = $"{view} at {width}x{height}";
+        var drawn = new HashSet<Graphic>();
+        foreach (var g in game.World.Ui.GetDrawOrder()) drawn.Add(g);
+
+        var blocks = new List<(string Name, ScreenRect Rect)>();
+        foreach (var (root, except) in panels)
+        {
+            Assert.True(root.SceneObject.ActiveInHierarchy, $"{where}: {root.SceneObject.Name} is not shown");
+            for (int i = 0; i < root.ChildCount; i++)
+            {
+                var child = root.GetChild(i);
+                string name = child.SceneObject.Name;
+                if (name == except || !child.SceneObject.ActiveInHierarchy) continue;
+                ScreenRect? extent = null;
+                CheckTree(child, drawn, where, width, height, ref extent);
+                if (extent is not { } rect) continue;
+                // A button's shadow belongs to its button.
+                string owner = name.EndsWith("Shadow", StringComparison.Ordinal) ? name[..^"Shadow".Length] : name;
+                int at = blocks.FindIndex(b => b.Name == owner);
+                if (at >= 0) blocks[at] = (owner, Union(blocks[at].Rect, rect));
+                else blocks.Add((owner, rect));
+            }
+        }
+        Assert.NotEmpty(blocks);
+        if (banner is { } strip) blocks.Add(("banner", strip));
+
+        for (int a = 0; a < blocks.Count; a++)
+        {
+            for (int b = a + 1; b < blocks.Count; b++)
+            {
+                var (na, ra) = blocks[a];
+                var (nb, rb) = blocks[b];
+                bool apart = !Overlaps(ra, rb);
+                bool nested = Inside(ra, rb) || Inside(rb, ra);
+                Assert.True(apart || nested, $"{where}: {na} {Show(ra)} and {nb} {Show(rb)} overlap");
+            }
+        }
+    }
+
+    // Every drawn graphic under t lies on the screen and every drawn text is tall enough; extent grows by each.
+    private static void CheckTree(Transform t, HashSet<Graphic> drawn, string where, int width, int height, ref ScreenRect? extent)
+    {
+        foreach (var c in t.SceneObject.Components)
+        {
+            if (c is not Graphic g || !drawn.Contains(g)) continue;
+            var r = g.Rect.ScreenRect;
+            Assert.True(r.XMin >= -0.5f && r.YMin >= -0.5f && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f,
+                $"{where}: {t.SceneObject.Path} {Show(r)} leaves the screen");
+            if (g is Label label)
+            {
+                float px = label.FontSize * label.PixelScale;
+                Assert.True(px >= MinTextPixels, $"{where}: {t.SceneObject.Path} \"{label.Text}\" is {px:0.0} px high");
+            }
+            extent = extent is { } e ? Union(e, r) : r;
+        }
+        for (int i = 0; i < t.ChildCount; i++) CheckTree(t.GetChild(i), drawn, where, width, height, ref extent);
+    }
+
+    private static bool Overlaps(ScreenRect a, ScreenRect b) =>
+        a.XMin < b.XMax - 0.5f && b.XMin < a.XMax - 0.5f && a.YMin < b.YMax - 0.5f && b.YMin < a.YMax - 0.5f;
+
+    private static bool Inside(ScreenRect inner, ScreenRect outer) =>
+        inner.XMin >= outer.XMin - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMin >= outer.YMin - 0.5f && inner.YMax <= outer.YMax + 0.5f;
+
+    private static ScreenRect Union(ScreenRect a, ScreenRect b)
+    {
+        float x0 = MathF.Min(a.XMin, b.XMin), y0 = MathF.Min(a.YMin, b.YMin);
+        return new ScreenRect(x0, y0, MathF.Max(a.XMax, b.XMax) - x0, MathF.Max(a.YMax, b.YMax) - y0);
+    }
+
+    private static string Show(ScreenRect r) => $"[{r.XMin:0},{r.YMin:0} .. {r.XMax:0},{r.YMax:0}]";
+}
