@@ -41,13 +41,15 @@ public static partial class MainScene
             bold: true, outline: Ink, outlineWidth: 4f);
 
         var pill = Box(world, "PromptPill", c, Bottom, new Vector2(0f, 420f), new Vector2(760f, 150f), Dark, 75f);
-        Landscape(pill, Bottom, new Vector2(0f, 300f));
+        Landscape(pill, Bottom, new Vector2(0f, 390f));
         var prompt = Text(world, "Prompt", pill.Transform, Center, new Vector2(0f, 2f), new Vector2(740f, 150f), "TAP TO START", 80f, Color.White,
             bold: true, outline: OrangeInk, outlineWidth: 4f);
         prompt.SceneObject.AddComponent<BlinkText>();
 
         var open = TextButton(world, SettingsButtonName, c, Bottom, new Vector2(-200f, 210f), new Vector2(360f, 120f), Orange, "SETTINGS", 56f, OrangeInk);
         var quit = TextButton(world, QuitButtonName, c, Bottom, new Vector2(200f, 210f), new Vector2(360f, 120f), Ribbon, "QUIT", 56f, RibbonFrame);
+        LandscapeButton(open, Bottom, new Vector2(-200f, 180f));
+        LandscapeButton(quit, Bottom, new Vector2(200f, 180f));
         // The panel comes last, so it lies over everything.
         var settings = SettingsPanelBuilder.Build(world, c);
         open.OnClick.AddPersistent(settings.Toggle);

@@ -36,15 +36,25 @@ internal static class PausePanelBuilder
         var p = panel.Transform;
         Cover(world, "PauseBackdrop", p, Shade, catches: true);
         var face = FramedCard(world, "PauseCard", p, Center, new Vector2(0f, 40f), new Vector2(760f, 940f), Frame, Card, 56f, 12f);
+        // In landscape a wide card with the buttons two by two, so it fits between the top and the banner.
+        LandscapeCard(face, Center, new Vector2(0f, 40f), new Vector2(1160f, 560f), 12f);
         var f = face.Transform;
         var ribbon = FramedCard(world, "PauseRibbon", f, Top, new Vector2(0f, 30f), new Vector2(560f, 150f), RibbonFrame, Ribbon, 40f, 10f);
         Text(world, "PauseTitle", ribbon.Transform, Center, new Vector2(0f, 2f), new Vector2(540f, 130f), "PAUSED", 96f, Gold, bold: true,
             outline: RibbonFrame, outlineWidth: 4f);
         var size = new Vector2(520f, 130f);
-        TextButton(world, ResumeName, f, Top, new Vector2(0f, -250f), size, Green, "RESUME", 64f, GreenInk).OnClick.AddPersistent(pause.Resume);
-        TextButton(world, SettingsName, f, Top, new Vector2(0f, -420f), size, Orange, "SETTINGS", 64f, OrangeInk).OnClick.AddPersistent(pause.OpenSettings);
-        TextButton(world, HomeName, f, Top, new Vector2(0f, -590f), size, Dark, "HOME", 64f, Ink).OnClick.AddPersistent(pause.Home);
-        TextButton(world, QuitName, f, Top, new Vector2(0f, -760f), size, Ribbon, "QUIT", 64f, RibbonFrame).OnClick.AddPersistent(pause.Quit);
+        var resume = TextButton(world, ResumeName, f, Top, new Vector2(0f, -250f), size, Green, "RESUME", 64f, GreenInk);
+        resume.OnClick.AddPersistent(pause.Resume);
+        var settings = TextButton(world, SettingsName, f, Top, new Vector2(0f, -420f), size, Orange, "SETTINGS", 64f, OrangeInk);
+        settings.OnClick.AddPersistent(pause.OpenSettings);
+        var home = TextButton(world, HomeName, f, Top, new Vector2(0f, -590f), size, Dark, "HOME", 64f, Ink);
+        home.OnClick.AddPersistent(pause.Home);
+        var quit = TextButton(world, QuitName, f, Top, new Vector2(0f, -760f), size, Ribbon, "QUIT", 64f, RibbonFrame);
+        quit.OnClick.AddPersistent(pause.Quit);
+        LandscapeButton(resume, Center, new Vector2(-265f, 75f));
+        LandscapeButton(settings, Center, new Vector2(265f, 75f));
+        LandscapeButton(home, Center, new Vector2(-265f, -110f));
+        LandscapeButton(quit, Center, new Vector2(265f, -110f));
         panel.SetActive(false);
         return panel;
     }

@@ -11,7 +11,8 @@ namespace Thornmarch.Tests.Interface;
 /// <summary>
 /// Every panel of the game laid out headless at the window sizes a desktop player uses: each drawn element lies on
 /// the screen, no text is under 12 pixels high, and the blocks a view shows (a panel's own elements, the money, the
-/// banner strip) are apart or one inside the other, never half over each other.
+/// banner strip) are apart or one inside the other, never half over each other. A modal panel (settings,
+/// pause) lies over everything under its backdrop, so only its own blocks and the banner count there.
 /// </summary>
 [Collection(GameCollection.Name)]
 public sealed class WindowShapeLayoutTests
@@ -39,7 +40,7 @@ public sealed class WindowShapeLayoutTests
 
         canvas.OpenSettings();
         game.Frames();
-        Check(game, "settings", width, height, [Panel(canvas.Settings.SceneObject, except: "SettingsBackdrop"), Panel(general)], banner);
+        Check(game, "settings", width, height, [Panel(canvas.Settings.SceneObject, except: "SettingsBackdrop")], banner);
         canvas.OpenSettings();
         game.Frames();
 
@@ -47,6 +48,13 @@ public sealed class WindowShapeLayoutTests
         canvas.ReloadImage.SceneObject.SetActive(true);
         game.Frames();
         Check(game, "battle", width, height, [Panel(canvas.InGame), Panel(general)], banner);
+
+        var pause = canvas.SceneObject.GetComponent<PausePanel>()!;
+        pause.Open();
+        game.Frames();
+        Check(game, "pause", width, height, [Panel(pause.Panel, except: "PauseBackdrop")], banner);
+        pause.Resume();
+        game.Frames();
 
         Show(canvas, canvas.Complete);
         game.Frames();
@@ -66,7 +74,11 @@ public sealed class WindowShapeLayoutTests
         game.World.SetScreenSize(width, height);
         game.Frames(2);
         var root = game.World.Find("TitleCanvas")!;
+        var settings = root.Transform.Find("Settings")!.SceneObject;
         Check(game, "title", width, height, [Panel(root, except: MainScene.PlayButtonName)], null);
+        settings.GetComponent<SettingsPanel>()!.Toggle();
+        game.Frames();
+        Check(game, "title's settings", width, height, [Panel(settings, except: "SettingsBackdrop")], null);
 
         // The advertisement overlay and the banner scale with the canvas: texts from 36 units, the button on screen.
         float s = AdOverlay.Scale(width, height);
