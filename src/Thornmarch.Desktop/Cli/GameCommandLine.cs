@@ -230,7 +230,7 @@ public sealed class GameCommandLine
         if (replayed != null && dataText != null && Directory.Exists(folder) && DataFolder.HoldsAnything(folder))
             throw new UsageException($"--replay needs an empty or new data folder; '{folder}' is not empty (leave out --data-dir to replay in a temporary one)");
         OutputPath.CheckNotInput(folder, replayed?.Path,
-            ("--stats", statsFile), ("--dump-scene", dumpFile), ("--screenshot-at", shotFile), ("--record", recordFile));
+            ("--stats", statsFile), ("--dump-scene", dumpFile), ("--screenshot-at", shotFile), ("--record", recordFile), ("--edit-layout", editFile));
 
         if (replayed != null)
         {

@@ -54,29 +54,11 @@ public sealed class LayoutEditSession
     public bool InTrial { get; private set; }
 
     /// <summary>
-    /// Writes the layout to its file (a temporary file beside it, renamed over it, so a failure leaves the old file)
-    /// and marks it saved. Throws an <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> on failure.
+    /// Writes the layout to its file in one atomic write (a failure leaves the old file) and marks it saved. Throws an <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> on failure.
     /// </summary>
     public void Save()
     {
-        string text = Model.Text();
-        string temp = FilePath + ".saving";
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
-            using (var writer = new StreamWriter(stream, new System.Text.UTF8Encoding(false)))
-            {
-                writer.Write(text);
-                writer.Flush();
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            throw;
-        }
+        Platform.Storage.AtomicFile.WriteAllBytes(FilePath, new System.Text.UTF8Encoding(false).GetBytes(Model.Text()));
         Model.MarkSaved();
     }
 

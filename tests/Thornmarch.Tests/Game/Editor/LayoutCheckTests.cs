@@ -62,11 +62,18 @@ public sealed class LayoutCheckTests
     [InlineData("--check-layout", "--edit-layout and --check-layout cannot be used together")]
     [InlineData("--autoplay", "--autoplay cannot be used with --edit-layout")]
     [InlineData("--stats", "--edit-layout and --stats name the same file")]
+    [InlineData("--data-dir", "is the data folder's settings.json")]
     public void The_editor_s_option_refuses_what_it_cannot_run_with(string other, string message)
     {
         using var dir = new TempFolder();
         string file = dir.File("mine.txt");
-        string[] args = other is "--check-layout" or "--stats" ? ["--edit-layout", file, other, file] : ["--edit-layout", file, other];
+        string[] args = other switch
+        {
+            "--check-layout" or "--stats" => ["--edit-layout", file, other, file],
+            // The data folder's own store.
+            "--data-dir" => ["--edit-layout", file = dir.File("settings.json"), other, dir.Path],
+            _ => ["--edit-layout", file, other],
+        };
         var output = new StringWriter();
         var error = new StringWriter();
 
