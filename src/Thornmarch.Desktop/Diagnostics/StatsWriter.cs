@@ -71,6 +71,8 @@ public static class StatsWriter
             w.WriteNumber("max", Round(stats.SceneLoadMs.Max));
             w.WriteEndObject();
             w.WriteNumber("exceptions", world.ExceptionCount);
+            using (var process = System.Diagnostics.Process.GetCurrentProcess())
+                w.WriteNumber("peakWorkingSetMB", Math.Round(process.PeakWorkingSet64 / (1024.0 * 1024.0), 1));
             // One count per cue name, every cue present, whether the run was heard or counted by the silent stand-in.
             w.WriteStartObject("sounds");
             var audio = world.Services.Audio;
