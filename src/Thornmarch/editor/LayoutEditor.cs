@@ -134,7 +134,7 @@ public sealed class LayoutEditor : Behaviour
         fittedFor = screen;
         var reference = LayoutEditorScene.Reference;
         float scale = MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
-        const float margin = 8f;
+        float margin = 16f * MathF.Max(scale, 0.5f);
         float left = (LayoutEditorScene.PaletteWidth + 20f) * scale + margin;
         float right = screen.X - (LayoutEditorScene.PanelWidth + 20f) * scale - margin;
         if (right - left < 50f) (left, right) = (margin, screen.X - margin);

@@ -129,7 +129,10 @@ public static class LayoutEditorScene
     private static void BuildCanvas(World world, LayoutEditor editor)
     {
         var root = CanvasKit.CanvasRoot(world, "EditorCanvas");
-        root.GetComponent<Canvas>()!.ReferenceResolution = Reference;
+        // One layout for every window shape: the palette and the panel keep to the sides.
+        var canvas = root.GetComponent<Canvas>()!;
+        canvas.ReferenceResolution = Reference;
+        canvas.LandscapeReferenceResolution = Reference;
         var t = root.Transform;
 
         // The palette, down the left edge.
