@@ -19,6 +19,9 @@ internal sealed class FpsCounter(TextPainter painter)
     private readonly FrameRateMeter meter = new();
     private bool hasText;
 
+    /// <summary>The window row just below the counter's box, in pixels from the top.</summary>
+    public const int Bottom = 34;
+
     /// <summary>Counts the frame; draws the counter when <paramref name="shown"/>, centred at the top of a window <paramref name="screenWidth"/> wide.</summary>
     public void Draw(bool shown, int screenWidth)
     {

@@ -23,8 +23,8 @@ internal sealed class SaveNotice(TextPainter painter)
     private int fittedWidth = -1;
     private float size = LargestSize;
 
-    /// <summary>Draws the notice for <paramref name="store"/> when its last save failed; nothing otherwise.</summary>
-    public void Draw(SettingsStore store, int screenWidth, int screenHeight)
+    /// <summary>Draws the notice for <paramref name="store"/> when its last save failed, from <paramref name="top"/> pixels down; nothing otherwise.</summary>
+    public void Draw(SettingsStore store, int screenWidth, int screenHeight, int top)
     {
         string? failure = store.SaveFailure;
         if (failure == null || screenWidth <= 0 || screenHeight <= 0) return;
@@ -51,8 +51,8 @@ internal sealed class SaveNotice(TextPainter painter)
         int boxWidth = (int)MathF.Min(screenWidth, text.Width + 2f * Margin);
         int x = (screenWidth - boxWidth) / 2;
         Raylib.BeginScissorMode(0, 0, screenWidth, screenHeight);
-        Raylib.DrawRectangle(x, 0, boxWidth, height, new Color(150, 28, 24, 230));
-        painter.Draw(text, true, size, new Rectangle(x + Margin, 0, boxWidth - 2f * Margin, height), TextAlignment.Center, new Color(255, 255, 255, 255));
+        Raylib.DrawRectangle(x, top, boxWidth, height, new Color(150, 28, 24, 230));
+        painter.Draw(text, true, size, new Rectangle(x + Margin, top, boxWidth - 2f * Margin, height), TextAlignment.Center, new Color(255, 255, 255, 255));
         Raylib.EndScissorMode();
     }
 

@@ -141,7 +141,8 @@ internal sealed class WindowHost : FrameHost, IDisposable
             adOverlay.Draw(world.Services.LocalAdvertising, mouse, screenWidth, screenHeight);
             devOverlay?.Draw(Session, scene, canvas);
             fpsCounter.Draw(video.ShowFps, screenWidth);
-            saveNotice.Draw(world.Settings, screenWidth, screenHeight);
+            // Below the frame counter when that shows, so neither hides the other.
+            saveNotice.Draw(world.Settings, screenWidth, screenHeight, video.ShowFps ? FpsCounter.Bottom : 0);
         }
         // Reading the screen does not flush raylib's batch: draw what is queued first, or the last shapes are missing.
         Rlgl.DrawRenderBatchActive();

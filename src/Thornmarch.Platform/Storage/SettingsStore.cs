@@ -46,9 +46,10 @@ public sealed class SettingsStore
         this.path = path;
         if (path != null)
         {
-            file = new AtomicFile(path);
             persist = true;
             Load(path);
+            // Made after the read, which may have moved a bad file (or a link to one) aside.
+            file = new AtomicFile(path);
         }
     }
 
@@ -170,7 +171,7 @@ public sealed class SettingsStore
         try
         {
             if (!File.Exists(file)) return;
-            bytes = File.ReadAllBytes(file);
+            bytes = ReadBounded(file);
         }
         catch (UnauthorizedAccessException e)
         {
@@ -192,6 +193,23 @@ public sealed class SettingsStore
             codec.ForgetUnknown();
             MoveAside(file, e.Message);
         }
+    }
+
+    /// <summary>The most bytes a settings file is read to; a longer one (or a device that never ends) counts as damaged.</summary>
+    internal const int MaxFileBytes = 16 << 20;
+
+    private static byte[] ReadBounded(string file)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
+        var bytes = new MemoryStream();
+        var chunk = new byte[81920];
+        int n;
+        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            bytes.Write(chunk, 0, n);
+            if (bytes.Length > MaxFileBytes) throw new IOException($"the file is larger than {MaxFileBytes >> 20} MiB");
+        }
+        return bytes.ToArray();
     }
 
     private void MoveAside(string file, string reason)

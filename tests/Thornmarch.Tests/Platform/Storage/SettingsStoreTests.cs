@@ -290,6 +290,19 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(["progress.json"], Directory.GetFileSystemEntries(elsewhere).Select(Path.GetFileName));
     }
 
+    [SkippableFact]
+    public void A_settings_file_that_never_ends_is_moved_aside_after_a_bounded_read()
+    {
+        Skip.IfNot(File.Exists("/dev/zero"), "needs /dev/zero");
+        File.CreateSymbolicLink(File_, "/dev/zero");
+        var s = new SettingsStore(File_, log, new FixedClock(Noon));
+        Assert.Equal(0, s.Count);
+        Assert.Equal("/dev/zero", new FileInfo(File_ + ".corrupt-20261223T143000Z").LinkTarget);
+        s.SetInt("cl", 2);
+        s.EndFrame();
+        Assert.Equal(2, new SettingsStore(File_, log).GetInt("cl"));
+    }
+
     [Fact]
     public void Values_survive_into_a_second_world_and_a_value_set_in_a_frame_is_on_disk_when_the_frame_ends()
     {
