@@ -7,9 +7,9 @@ namespace Thornmarch.Desktop.Window;
 
 /// <summary>
 /// Runs the game in a raylib window on the shared frame loop: feeds the input at step 1, runs the frame at the real
-/// delta, renders the scene, the canvas and the advertising overlay (step 10), captures screenshots, toggles full
-/// screen on F11, puts the stored video settings in force, reports the window's focus and holds the player's
-/// frame-rate cap. Only the window path loads this class and the Raylib
+/// delta, renders the scene, the canvas and the advertising overlay (step 10), plays the sound through the audio
+/// device, captures screenshots, toggles full screen on F11, puts the stored video settings in force, reports the
+/// window's focus and holds the player's frame-rate cap. Only the window path loads this class and the Raylib
 /// types behind it.
 /// </summary>
 internal sealed class WindowHost : FrameHost, IDisposable
@@ -31,6 +31,7 @@ internal sealed class WindowHost : FrameHost, IDisposable
     private readonly bool reportFocus;
     private bool focused = true;
     private readonly SaveNotice saveNotice;
+    private readonly Audio.RaylibAudio? audio;
     private bool wasMinimized;
     private bool closeSeen;
     private bool minimized;
@@ -59,6 +60,10 @@ internal sealed class WindowHost : FrameHost, IDisposable
         if (session.Options.Dev) devOverlay = new DevOverlay(canvas.Painter);
         fpsCounter = new FpsCounter(canvas.Painter);
         saveNotice = new SaveNotice(canvas.Painter);
+        // The device takes over what the silent stand-in was asked for while the scene loaded (volumes, music).
+        var services = session.World.Services;
+        audio = Audio.RaylibAudio.Open(services.CountingAudio, session.World.Log);
+        if (audio != null) services.Audio = audio;
         RaylibLog.StartupDone();
     }
 
@@ -179,6 +184,11 @@ internal sealed class WindowHost : FrameHost, IDisposable
         if (Session.Options.WindowSize == null) WindowSizeMemory.Store(Session.World.Settings, windowedWidth, windowedHeight);
         canvas.Dispose();
         scene.Dispose();
+        if (audio != null)
+        {
+            Session.World.Services.Audio = Session.World.Services.CountingAudio;
+            audio.Dispose();
+        }
         Raylib.CloseWindow();
     }
 }
