@@ -234,7 +234,9 @@ public sealed class LayoutEditor : Behaviour
             Model.Select(0);
             return;
         }
+        // The placement and the drag that may follow it undo as one change.
         var (template, moving) = LayoutEditorScene.Palette[palette];
+        Model.BeginGroup();
         int placed = Model.Place(template, moving, at);
         Begin(Drag.Object, placed, Vector3.Zero);
     }

@@ -49,6 +49,27 @@ public sealed class LayoutEditorSceneTests : IDisposable
         loop.RunFrame(GameLoop.FixedDelta);
     }
 
+    private Vector2 Screen(Vector3 ground)
+    {
+        var camera = World.Objects.Single(o => o.Name == "Main Camera" && !o.IsDestroyed).GetComponent<Camera>()!;
+        var p = camera.WorldToScreenPoint(ground);
+        return new Vector2(p.X, p.Y);
+    }
+
+    // Presses at one ground point, moves the pointer to the other over a few frames and lets go there.
+    private void Drag(Vector3 from, Vector3 to)
+    {
+        World.Input.PressPrimaryAt(Screen(from));
+        loop.RunFrame(GameLoop.FixedDelta);
+        for (int i = 1; i <= 5; i++)
+        {
+            World.Input.PointerPosition = Screen(Vector3.Lerp(from, to, i / 5f));
+            loop.RunFrame(GameLoop.FixedDelta);
+        }
+        World.Input.ReleasePrimary();
+        loop.RunFrame(GameLoop.FixedDelta);
+    }
+
     private void Key(string key, string? held = null)
     {
         if (held != null) World.Input.PressKey(held);
@@ -105,8 +126,27 @@ public sealed class LayoutEditorSceneTests : IDisposable
         Assert.All(markers, m => Assert.True(m.Materials[0].Color.G < 0.3f, "a blocked spawn point is marked red"));
         Assert.Contains(session.Model.Check(), p => p.SpawnPoint != null);
 
+        // One undo takes the last fence away, placement and all.
         Key("z", held: "left ctrl");
+        Assert.Equal(7, session.Model.Items.Count);
         Assert.All(markers, m => Assert.True(m.Materials[0].Color.G > 0.7f, "the way is open again"));
+    }
+
+    [Fact]
+    public void Dragging_moves_an_object_and_a_placement_dragged_at_once_undoes_in_one_step()
+    {
+        Drag(new Vector3(-5f, 0f, 6f), new Vector3(-3f, 0f, 9f));
+        Assert.Equal(new Vector3(-3f, 0f, 9f), session.Model.Items[0].Object.Position, new Vector3Tolerance(0.1f));
+
+        Key("3");
+        Drag(new Vector3(3f, 0f, 4f), new Vector3(4f, 0f, 10f));
+        Assert.Equal(2, session.Model.Items.Count);
+        Assert.Equal(new Vector3(4f, 0f, 10f), session.Model.Items[1].Object.Position, new Vector3Tolerance(0.1f));
+
+        Key("z", held: "left ctrl");
+        Assert.Single(session.Model.Items);
+        Key("z", held: "left ctrl");
+        Assert.Equal(new Vector3(-5f, 0f, 6f), session.Model.Items[0].Object.Position);
     }
 
     [Fact]
