@@ -27,11 +27,14 @@ internal sealed unsafe class RaylibAudio : IAudioService, IFrameDrivenService, I
     private readonly CountingAudio counter;
     private readonly Log log;
     private readonly Task<byte[][]> making;
-    private readonly Sound[][] voices = new Sound[SoundCues.Count][];
+    // Made up front with room for every voice; a cue's voices are in use once its flag is set.
+    private readonly Sound[][] voices = MakeVoiceSlots();
+    private readonly bool[] hasVoices = new bool[SoundCues.Count];
     private readonly int[] nextVoice = new int[SoundCues.Count];
     private readonly bool[] startedThisFrame = new bool[SoundCues.Count];
     private readonly Track[] tracks = [new(MusicTrack.Menu), new(MusicTrack.Battle)];
     private int loaded;
+    private double makingMs;
     private bool disposed;
 
     private sealed class Track(MusicTrack id)
@@ -82,13 +85,15 @@ internal sealed unsafe class RaylibAudio : IAudioService, IFrameDrivenService, I
 
     // The worker's part: every clip synthesised and encoded as the WAV bytes raylib reads, effects in cue order,
     // then the menu and battle loops.
-    private static byte[][] MakeFiles()
+    private byte[][] MakeFiles()
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         var bank = SoundBank.Make();
         var files = new byte[SoundCues.Count + 2][];
         for (int i = 0; i < SoundCues.Count; i++) files[i] = WavFile.Encode(bank.Effect((SoundCue)i));
         files[SoundCues.Count] = WavFile.Encode(bank.Music(MusicTrack.Menu));
         files[SoundCues.Count + 1] = WavFile.Encode(bank.Music(MusicTrack.Battle));
+        makingMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         return files;
     }
 
@@ -154,10 +159,17 @@ internal sealed unsafe class RaylibAudio : IAudioService, IFrameDrivenService, I
         Sound(cue, pitch);
     }
 
+    private static Sound[][] MakeVoiceSlots()
+    {
+        var slots = new Sound[SoundCues.Count][];
+        for (int i = 0; i < slots.Length; i++) slots[i] = new Sound[VoicesPerCue];
+        return slots;
+    }
+
     private void Sound(SoundCue cue, float pitch)
     {
+        if (!hasVoices[(int)cue] || disposed || startedThisFrame[(int)cue]) return;
         var set = voices[(int)cue];
-        if (set == null || disposed || startedThisFrame[(int)cue]) return;
         startedThisFrame[(int)cue] = true;
         ref int next = ref nextVoice[(int)cue];
         var voice = set[next];
@@ -231,27 +243,29 @@ internal sealed unsafe class RaylibAudio : IAudioService, IFrameDrivenService, I
         }
         var files = making.Result;
         int i = loaded++;
+        var bytes = files[i];
+        sbyte* type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
         if (i < SoundCues.Count)
         {
-            var wave = Raylib.LoadWaveFromMemory(".wav", files[i]);
+            Wave wave;
+            fixed (byte* data = bytes) wave = Raylib.LoadWaveFromMemory(type, data, bytes.Length);
             var sound = Raylib.LoadSoundFromWave(wave);
             Raylib.UnloadWave(wave);
-            var set = new Sound[VoicesPerCue];
+            var set = voices[i];
             set[0] = sound;
             for (int v = 1; v < set.Length; v++) set[v] = Raylib.LoadSoundAlias(sound);
-            voices[i] = set;
+            hasVoices[i] = true;
             return;
         }
         var track = tracks[i - SoundCues.Count];
-        var bytes = files[i];
         // The stream reads its file as it plays, so its bytes live in native memory until it is unloaded.
         track.Data = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)bytes.Length);
         bytes.CopyTo(new Span<byte>(track.Data, bytes.Length));
-        sbyte* type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
         track.Stream = Raylib.LoadMusicStreamFromMemory(type, track.Data, bytes.Length);
         track.Stream.Looping = true;
         track.Loaded = true;
         ApplyMusicVolumes();
+        if (IsReady) log.Line($"Sound: {files.Length} clips made in {makingMs:F0} ms on a worker thread, loaded one a frame");
     }
 
     private void SetMasterVolume() => Raylib.SetMasterVolume(counter.Muted ? 0f : counter.MasterVolume);
@@ -275,13 +289,14 @@ internal sealed unsafe class RaylibAudio : IAudioService, IFrameDrivenService, I
             System.Runtime.InteropServices.NativeMemory.Free(t.Data);
             t.Loaded = false;
         }
-        foreach (var set in voices)
+        for (int i = 0; i < voices.Length; i++)
         {
-            if (set == null) continue;
+            if (!hasVoices[i]) continue;
+            hasVoices[i] = false;
+            var set = voices[i];
             for (int v = set.Length - 1; v >= 1; v--) Raylib.UnloadSoundAlias(set[v]);
             Raylib.UnloadSound(set[0]);
         }
-        Array.Clear(voices);
         MixLimiter.Detach();
         Raylib.CloseAudioDevice();
     }
