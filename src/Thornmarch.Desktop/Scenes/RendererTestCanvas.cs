@@ -27,7 +27,9 @@ public static class RendererTestCanvas
     {
         ArgumentNullException.ThrowIfNull(world);
         var root = world.CreateObject("Canvas");
-        root.AddComponent<Canvas>();
+        // One portrait layout at every window shape: the test compares its pixels against that layout.
+        var layout = root.AddComponent<Canvas>();
+        layout.LandscapeReferenceResolution = layout.ReferenceResolution;
         var canvas = root.Transform;
         var driver = root.AddComponent<TestCanvasDriver>();
 
