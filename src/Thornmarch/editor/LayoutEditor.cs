@@ -70,6 +70,7 @@ public sealed class LayoutEditor : Behaviour
     private Asking asking;
     private string notice = "";
     private Vector2 fittedFor;
+    private (int, int, int, bool, string, List<LayoutProblem>?) shownState;
 
     private enum Drag { None, Object, Start, End }
 
@@ -385,6 +386,11 @@ public sealed class LayoutEditor : Behaviour
             // The way from the spawn points is checked once a drag ends, not at every step of it.
             Check(full: true);
         }
+        // The field's marks and the panel's texts change only with the layout, the selection, the palette, the grid,
+        // a save's notice or a new check, so they are rebuilt only then.
+        var shown = (Model.Revision, Model.SelectedId, palette, Model.Snap, notice, problems);
+        if (shown == shownState) return;
+        shownState = shown;
         ShowSelection();
         ShowPanel();
     }
