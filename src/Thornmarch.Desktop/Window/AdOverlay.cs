@@ -153,6 +153,14 @@ internal sealed class AdOverlay
         return new Rectangle(0f, y, width, h);
     }
 
+    /// <summary>The lowest row of the screen the banner leaves free: the banner's top when it shows at the foot, else the screen's height.</summary>
+    public static float FreeBottom(LocalAdvertising ads, int width, int height)
+    {
+        if (!ads.IsBannerShown) return height;
+        var r = BannerRect(ads.BannerPosition, width, height);
+        return r.Y + r.Height >= height ? r.Y : height;
+    }
+
     /// <summary>Where "Skip" and "Close" sit: centred below the countdown.</summary>
     public static Rectangle ButtonRect(int width, int height)
     {

@@ -19,8 +19,12 @@ internal sealed class DevOverlay(TextPainter painter)
     private readonly FrameRateMeter meter = new();
     private bool hasText;
 
-    /// <summary>Counts the frame and draws the overlay in the top-left corner.</summary>
-    public void Draw(GameSession session, SceneRenderer scene, CanvasRenderer canvas)
+    /// <summary>
+    /// Counts the frame and draws the overlay centred at the foot of the screen, its foot at <paramref name="bottom"/> (the
+    /// top of a banner at the foot of the screen, else the screen's height): the top corners hold the game's own
+    /// pause, settings and money buttons, and the side columns of a landscape window its shop cards.
+    /// </summary>
+    public void Draw(GameSession session, SceneRenderer scene, CanvasRenderer canvas, int screenWidth, float bottom)
     {
         bool refreshed = meter.Frame(Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
         if (refreshed || !hasText)
@@ -33,7 +37,8 @@ internal sealed class DevOverlay(TextPainter painter)
         }
         const float size = 16f;
         text.Measure(painter.Fonts.Get(false, size), size);
-        Raylib.DrawRectangle(4, 4, 12 + (int)text.Width, 24, new Color(0, 0, 0, 150));
-        painter.Draw(text, false, size, new Rectangle(10, 7, text.Width + 4, 20), TextAlignment.Left, new Color(255, 255, 255, 255));
+        int top = (int)bottom - 28, width = 12 + (int)text.Width, left = Math.Max(4, (screenWidth - width) / 2);
+        Raylib.DrawRectangle(left, top, width, 24, new Color(0, 0, 0, 150));
+        painter.Draw(text, false, size, new Rectangle(left + 6, top + 3, text.Width + 4, 20), TextAlignment.Left, new Color(255, 255, 255, 255));
     }
 }

@@ -144,7 +144,7 @@ internal sealed class WindowHost : FrameHost, IDisposable
             scene.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             if (drawCanvas) canvas.Draw(world.Ui);
             adOverlay.Draw(world.Services.LocalAdvertising, mouse, screenWidth, screenHeight);
-            devOverlay?.Draw(Session, scene, canvas);
+            devOverlay?.Draw(Session, scene, canvas, screenWidth, AdOverlay.FreeBottom(world.Services.LocalAdvertising, screenWidth, screenHeight));
             fpsCounter.Draw(video.ShowFps, screenWidth);
             // Below the frame counter when that shows, so neither hides the other.
             saveNotice.Draw(world.Settings, screenWidth, screenHeight, video.ShowFps ? FpsCounter.Bottom : 0);
