@@ -64,7 +64,8 @@ public sealed class SettingsStore
 
     /// <summary>
     /// Why the last save failed, in a few words ("no space left on the device"), while the store cannot be saved;
-    /// null once a save succeeds. The values stay in memory and every later save tries again.
+    /// null once a save succeeds. The values stay in memory and every later save tries again. Also set for a file
+    /// that could be neither read nor moved aside, which this run never writes over.
     /// </summary>
     public string? SaveFailure => saveFailure;
 
@@ -236,6 +237,8 @@ public sealed class SettingsStore
         }
         // The unreadable file stays where it is and is never written over: this run keeps its settings in memory.
         persist = false;
+        // Nothing of this run will be kept: said where the player looks, as for a save that fails.
+        saveFailure = "the settings file could not be read nor moved aside";
         log.Warning($"The settings file {file} could not be read ({reason}) nor moved aside ({failure}); settings are kept in memory only this run.");
     }
 }

@@ -50,6 +50,17 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
+    public void A_new_file_is_never_written_over_an_existing_one()
+    {
+        File.WriteAllText(In("crash.txt"), "first");
+        Assert.False(AtomicFile.TryCreate(In("crash.txt"), "second"u8));
+        Assert.True(AtomicFile.TryCreate(In("crash-2.txt"), "second"u8));
+        Assert.Equal("first", File.ReadAllText(In("crash.txt")));
+        Assert.Equal("second", File.ReadAllText(In("crash-2.txt")));
+        Assert.Equal(["crash-2.txt", "crash.txt"], Entries());
+    }
+
+    [Fact]
     public void A_symbolic_link_is_written_through_and_stays_a_link()
     {
         string real = Path.Combine(dir, "real");

@@ -304,6 +304,21 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_bad_file_that_cannot_be_moved_aside_is_never_written_over_and_the_store_says_it_is_not_saving()
+    {
+        File.WriteAllText(File_, "bad");
+        string stamp = File_ + ".corrupt-20261223T143000Z";
+        File.WriteAllText(stamp, "");
+        for (int n = 1; n < 1000; n++) File.WriteAllText(stamp + "-" + n, "");
+        var s = new SettingsStore(File_, log, new FixedClock(Noon));
+        Assert.False(s.IsPersistent);
+        Assert.Equal("the settings file could not be read nor moved aside", s.SaveFailure);
+        s.SetInt("cl", 3);
+        Assert.True(s.Flush());
+        Assert.Equal("bad", File.ReadAllText(File_));
+    }
+
+    [Fact]
     public void Values_survive_into_a_second_world_and_a_value_set_in_a_frame_is_on_disk_when_the_frame_ends()
     {
         using (var loop = new GameLoop(new WorldOptions { DataFolder = dir, LogToConsole = false }))
