@@ -110,9 +110,9 @@ public static class EffectSynth
     /// <summary>A big soldier struck: a clang of armour over a heavy thump.</summary>
     private static float[] BigHit()
     {
-        var output = new float[Synth.Samples(0.6)];
+        var output = new float[Synth.Samples(0.8)];
         ReadOnlySpan<float> partials = [523f, 1187f, 1742f, 2613f, 3390f];
-        ReadOnlySpan<float> decays = [0.25f, 0.16f, 0.12f, 0.08f, 0.05f];
+        ReadOnlySpan<float> decays = [0.16f, 0.11f, 0.08f, 0.06f, 0.04f];
         for (int i = 0; i < output.Length; i++)
         {
             float t = i / (float)Synth.Rate;
@@ -169,20 +169,23 @@ public static class EffectSynth
         return output;
     }
 
-    /// <summary>A defender arrives: a rising shimmer with a sparkle on top.</summary>
+    /// <summary>A defender arrives: a rising shimmer, sparkling with small chimes that climb with it.</summary>
     private static float[] Spawn()
     {
-        var output = new float[Synth.Samples(0.65)];
-        var noise = new Noise(71);
-        var high = Biquad.HighPass(5000f);
+        var output = new float[Synth.Samples(0.8)];
         float phase = 0f;
         for (int i = 0; i < output.Length; i++)
         {
             float t = i / (float)Synth.Rate;
             Synth.Advance(ref phase, 330f * MathF.Pow(2f, 1.6f * t / 0.5f));
             float tremolo = 0.7f + 0.3f * MathF.Sin(2f * MathF.PI * 18f * t);
-            output[i] = Synth.Held(t, 0.4f, 0.08f, 0.2f) * (0.6f * tremolo * Synth.Triangle(phase) + 0.25f * high.Process(noise.Next()));
+            // A sine with a little of its third harmonic: soft like a triangle, without the triangle's aliasing.
+            float tone = Synth.Sine(phase) - 0.11f * MathF.Sin(6f * MathF.PI * phase);
+            output[i] = 0.6f * Synth.Held(t, 0.4f, 0.08f, 0.2f) * tremolo * tone;
         }
+        ReadOnlySpan<int> chimes = [81, 86, 88, 93];
+        for (int k = 0; k < chimes.Length; k++)
+            Synth.MixInto(output, 1, Instruments.Bell(Synth.Midi(chimes[k]), 0.05f), Synth.Samples(0.08 + k * 0.1), 0.22f);
         return output;
     }
 

@@ -51,9 +51,6 @@ public static class Synth
         return v - PolyBlep(shifted, step);
     }
 
-    /// <summary>A triangle at phase <paramref name="phase"/> (0 to 1).</summary>
-    public static float Triangle(float phase) => 1f - 4f * MathF.Abs(phase - 0.5f);
-
     /// <summary>A sine at phase <paramref name="phase"/> (0 to 1).</summary>
     public static float Sine(float phase) => MathF.Sin(2f * MathF.PI * phase);
 
