@@ -9,8 +9,8 @@ namespace Thornmarch;
 /// <summary>
 /// The built-in player. Before every frame it decides, from what a player sees on the screen (the game's state,
 /// the panels shown, money and prices, where the enemy packs walk), what to do with the pointer, and does it
-/// only through the world's input: it clicks the shop's buttons to buy what it can afford (archers first while
-/// both rows are payable, then spearmen), taps to play, presses on the ground where the leading pack will be when
+/// only through the world's input: it clicks the shop's buttons to buy by its skill's habit (the exact player buys
+/// what it can afford, archers first while both rows are payable, then spearmen), taps to play, presses on the ground where the leading pack will be when
 /// a volley lands, presses again as soon as the fire rate allows, and continues after a win or replays after a loss.
 /// A click is a press in one frame and the release in the next, as a hand makes it.
 /// With a human <see cref="SkillProfile"/> it reacts late to a new leading pack, lets the bow stand ready a
