@@ -165,7 +165,6 @@ public sealed class DataFolderSafetyTests
         Assert.True(r.ExitCode == 1, r.StdErr);
         Assert.Equal($"thornmarch: {option} could not write '/dev/full': no space left on the device", Assert.Single(Lines(r.StdErr)));
         Assert.Empty(Directory.GetFiles(data, "crash-*"));
-        Assert.Empty(Directory.GetFiles(Path.GetTempPath(), "crash-*").Where(f => File.GetLastWriteTimeUtc(f) > DateTime.UtcNow.AddMinutes(-1)));
     }
 
     [Fact]

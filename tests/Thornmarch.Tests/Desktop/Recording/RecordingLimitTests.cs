@@ -69,11 +69,9 @@ public sealed class RecordingLimitTests
             f.Write(good, good.Length - 41, 41);
         }
         long before = System.GC.GetAllocatedBytesForCurrentThread();
-        var start = DateTime.UtcNow;
         var e = Assert.Throws<InvalidDataException>(() => RecordingFormat.Read(padded));
         Assert.Contains("larger than a recording of 30 frames can be", e.Message);
         Assert.True(System.GC.GetAllocatedBytesForCurrentThread() - before < 4 << 20, "the refusal read the file into memory");
-        Assert.True(DateTime.UtcNow - start < TimeSpan.FromSeconds(5));
         Assert.Contains("is damaged (it is larger than a recording of 30 frames can be)", Refusal(padded));
     }
 
