@@ -81,7 +81,9 @@ public sealed class HostLoopTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string a in new[] { DesktopProgram.DllPath, "--headless", "--scene", "RendererTest", "--stats", stats, "--dump-scene", dump, "--data-dir", data })
+        // A frame count far past the default hour, so that only the signal can end the run, however slowly the
+        // machine lets this test reach its kill (the renderer's test scene runs about 10,000 frames a second).
+        foreach (string a in new[] { DesktopProgram.DllPath, "--headless", "--frames", "1000000000", "--scene", "RendererTest", "--stats", stats, "--dump-scene", dump, "--data-dir", data })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
