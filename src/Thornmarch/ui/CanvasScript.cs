@@ -130,8 +130,14 @@ public sealed partial class CanvasScript : Behaviour
 
     private void TakeScreenshot()
     {
-        string name = string.Create(CultureInfo.InvariantCulture, $"Screenshot_{Time.Time}.png");
-        string path = Path.Combine(World.Application.DataFolder ?? string.Empty, name);
+        string stem = string.Create(CultureInfo.InvariantCulture, $"Screenshot_{Time.Time}");
+        string folder = World.Application.DataFolder ?? string.Empty;
+        // Game time stands still while the game is paused, so a second shot there would take the first one's name:
+        // it is numbered instead of written over the first.
+        string name = stem + ".png";
+        for (int n = 2; File.Exists(Path.Combine(folder, name)); n++)
+            name = string.Create(CultureInfo.InvariantCulture, $"{stem}_{n}.png");
+        string path = Path.Combine(folder, name);
         World.Log.Line("Taking screenshot to " + path);
         World.Application.CaptureScreenshot(name);
     }

@@ -1,3 +1,4 @@
+using Thornmarch.Platform.Timing;
 using Thornmarch.Platform.Services;
 using Thornmarch.Tests.GameScene;
 
@@ -160,5 +161,22 @@ public sealed class LevelFlowTests
         Assert.Equal(s.Game.DataFolder, Path.GetDirectoryName(path));
         Assert.StartsWith("Screenshot_", Path.GetFileName(path), StringComparison.Ordinal);
         Assert.Contains(s.Game.World.Log.Entries, e => e.Message == "Taking screenshot to " + path);
+    }
+
+    [Fact]
+    public void A_second_screenshot_while_game_time_stands_still_is_numbered_not_written_over_the_first()
+    {
+        using var s = InterfaceScene.Start();
+        s.Game.World.Time.Pause(PauseReasons.Panel);
+        s.Game.World.Input.PressKey(CanvasScript.ScreenshotKey);
+        s.Frames();
+        Assert.True(s.Game.World.Application.TryTakeScreenshotRequest(out var first));
+        File.WriteAllBytes(first!, [1]); // what the host writes at the end of that frame
+        s.Game.World.Input.ReleaseKey(CanvasScript.ScreenshotKey);
+        s.Frames();
+        s.Game.World.Input.PressKey(CanvasScript.ScreenshotKey);
+        s.Frames();
+        Assert.True(s.Game.World.Application.TryTakeScreenshotRequest(out var second));
+        Assert.Equal(Path.ChangeExtension(first, null) + "_2.png", second);
     }
 }
