@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Thornmarch.Platform.Storage;
 
 namespace Thornmarch.Balance;
 
@@ -119,13 +120,10 @@ public sealed record BalanceRow(
         WriteAtomically(path, Encoding.UTF8.GetBytes(text.ToString()));
     }
 
-    /// <summary>Writes <paramref name="bytes"/> to a temporary file beside <paramref name="path"/> and renames it into place.</summary>
+    /// <summary>Writes <paramref name="bytes"/> over <paramref name="path"/> in one atomic write, making its folder first.</summary>
     internal static void WriteAtomically(string path, byte[] bytes)
     {
-        string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        string temp = full + ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
-        File.WriteAllBytes(temp, bytes);
-        File.Move(temp, full, overwrite: true);
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        AtomicFile.WriteAllBytes(path, bytes);
     }
 }
