@@ -115,15 +115,14 @@ public sealed class SceneBatchesTests : IDisposable
     [Fact]
     public void A_battle_at_full_size_fits_the_batches_from_the_first_frame()
     {
-        // Compiled, and every type it touches initialised, with one box and one limb: which test of the process
-        // first runs a type's one-time set-up depends on the order tests run in, and that set-up is not the batches'.
-        Renderer("box", Vector3.Zero, new Color(1f, 0f, 0f), casts: true);
-        Renderer("limb", Vector3.UnitX, new Color(0f, 0f, 1f), casts: true).Shape = PrimitiveShape.Capsule;
-        batches.Collect(loop.World.Rendering);
         // About what the heaviest battle draws: 900 boxes and 500 limbs, every one casting a shadow.
-        for (int i = 1; i < 900; i++) Renderer("box", new Vector3(i % 30, 0.5f, i / 30), new Color(1f, 0f, 0f), casts: true);
-        for (int i = 1; i < 500; i++)
+        for (int i = 0; i < 900; i++) Renderer("box", new Vector3(i % 30, 0.5f, i / 30), new Color(1f, 0f, 0f), casts: true);
+        for (int i = 0; i < 500; i++)
             Renderer("limb", new Vector3(i % 25, 1f, i / 25), new Color(0f, 0f, 1f), casts: true).Shape = PrimitiveShape.Capsule;
+        // The code is compiled and every type it touches set up by another batches object at the same load: the
+        // runtime's one-time work (compiling a long loop again mid-run, a type's first use) lands on whichever call
+        // meets it first, and is not the batches' growth this test is about.
+        new SceneBatches().Collect(loop.World.Rendering);
 
         long before = System.GC.GetAllocatedBytesForCurrentThread();
         batches.Collect(loop.World.Rendering);
