@@ -282,8 +282,8 @@ public sealed class World : IDisposable
         results.Clear();
         var list = TagIndex.Get(tag);
         if (list == null) return;
-        foreach (var o in list)
-            if (o.ActiveInHierarchy) results.Add(o);
+        foreach (var e in list)
+            if (e.Object is { ActiveInHierarchy: true } o) results.Add(o);
     }
 
     /// <summary>The active objects tagged <paramref name="tag"/>, in creation order, as a new array.</summary>
@@ -299,8 +299,8 @@ public sealed class World : IDisposable
     {
         var list = TagIndex.Get(tag);
         if (list == null) return null;
-        foreach (var o in list)
-            if (o.ActiveInHierarchy) return o;
+        foreach (var e in list)
+            if (e.Object is { ActiveInHierarchy: true } o) return o;
         return null;
     }
 

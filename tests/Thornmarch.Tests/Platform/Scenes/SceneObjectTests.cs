@@ -29,6 +29,40 @@ public class SceneObjectTests
     }
 
     [Fact]
+    public void Tag_search_stays_in_creation_order_through_heavy_churn_of_destroys_retags_and_reused_copies()
+    {
+        using var loop = TestWorld.NewLoop();
+        var w = loop.World;
+        var copy = new Template("Copy", static root => root.World.CreateObject("Part", root.Transform));
+        var rng = new Random(7);
+        string[] tags = ["Untagged", "A", "B"];
+        var live = new List<SceneObject>();
+        for (int frame = 0; frame < 120; frame++)
+        {
+            for (int k = 0; k < 12; k++)
+            {
+                int pick = rng.Next(4);
+                if (pick == 0 || live.Count < 20) live.Add(w.CreateObject("Made"));
+                else if (pick == 1) live.Add(w.Instantiate(copy));
+                else if (pick == 2) live[rng.Next(live.Count)].Tag = tags[rng.Next(tags.Length)];
+                else
+                {
+                    int i = rng.Next(live.Count);
+                    w.Destroy(live[i]);
+                    live.RemoveAt(i);
+                }
+            }
+            loop.RunFrame(1 / 60f);
+            foreach (string tag in tags)
+            {
+                var expected = w.Objects.Where(o => !o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag).OrderBy(o => o.Id).ToArray();
+                Assert.Equal(expected, w.FindAllWithTag(tag));
+                Assert.Same(expected.FirstOrDefault(), w.FindWithTag(tag));
+            }
+        }
+    }
+
+    [Fact]
     public void Templates_build_fresh_independent_copies_whose_creation_steps_see_the_field_values()
     {
         using var loop = TestWorld.NewLoop();
