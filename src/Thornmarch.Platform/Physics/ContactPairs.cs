@@ -20,11 +20,14 @@ internal struct PairRecord
 
 /// <summary>
 /// The pairs in touch, keyed by the two colliders' live ids: an array of records and an open-addressing index
-/// rebuilt after every sub-step's sweep, so nothing is allocated once the arrays have grown to the load.
+/// rebuilt after every sub-step's sweep, so nothing is allocated once the arrays have grown to the load. Each
+/// record remembers its index slot, so a rebuild clears only the slots in use: the index keeps the size of the
+/// largest load it has seen, and clearing all of it every sub-step cost more than the search.
 /// </summary>
 internal sealed class ContactPairs
 {
     private PairRecord[] records = new PairRecord[1024];
+    private int[] slots = new int[1024];
     private int[] index = new int[4096];
     private int mask = 4095;
 
@@ -56,7 +59,11 @@ internal sealed class ContactPairs
     /// <summary>Adds a pair not yet present and returns its record index.</summary>
     public int Add(Collider a, int idA, Collider b, int idB)
     {
-        if (Count == records.Length) Array.Resize(ref records, records.Length * 2);
+        if (Count == records.Length)
+        {
+            Array.Resize(ref records, records.Length * 2);
+            Array.Resize(ref slots, records.Length);
+        }
         if ((Count + 1) * 2 > mask + 1) GrowIndex();
         int r = Count++;
         records[r] = new PairRecord { A = a, B = b, IdA = idA, IdB = idB };
@@ -70,6 +77,7 @@ internal sealed class ContactPairs
         int s = Hash(key) & mask;
         while (index[s] != 0) s = (s + 1) & mask;
         index[s] = r + 1;
+        slots[r] = s;
     }
 
     private void GrowIndex()
@@ -82,6 +90,7 @@ internal sealed class ContactPairs
     /// <summary>Drops every record not stamped with <paramref name="stamp"/> and re-indexes the rest.</summary>
     public void RemoveUnstamped(int stamp)
     {
+        ClearIndex();
         int w = 0;
         for (int r = 0; r < Count; r++)
         {
@@ -91,15 +100,20 @@ internal sealed class ContactPairs
         }
         Array.Clear(records, w, Count - w);
         Count = w;
-        Array.Clear(index);
         for (int r = 0; r < Count; r++) Insert(r);
     }
 
     /// <summary>Forgets every pair.</summary>
     public void Clear()
     {
+        ClearIndex();
         Array.Clear(records, 0, Count);
         Count = 0;
-        Array.Clear(index);
+    }
+
+    /// <summary>Empties the index slots of the records held now, which are all the slots in use.</summary>
+    private void ClearIndex()
+    {
+        for (int r = 0; r < Count; r++) index[slots[r]] = 0;
     }
 }
