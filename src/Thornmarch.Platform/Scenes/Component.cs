@@ -14,7 +14,7 @@ public abstract class Component
     private bool enabled = true;
 
     /// <summary>The object this component is attached to.</summary>
-    public SceneObject SceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
+    public SceneObject SceneObject => owner ?? NotAttached();
 
     /// <summary>The owner's transform.</summary>
     public Transform Transform => SceneObject.Transform;
@@ -61,6 +61,13 @@ public abstract class Component
     internal int LiveIndex = -1;
 
     internal void Bind(SceneObject o) => owner = o;
+
+    /// <summary>True once the component belongs to an object.</summary>
+    internal bool IsBound => owner != null;
+
+    // Kept out of the getter so that the getter, read on every step of every component, stays small enough to inline.
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private SceneObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 
     /// <summary>The first component of type <typeparamref name="T"/> on the same object, or null.</summary>
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();

@@ -65,6 +65,9 @@ public sealed class SceneObject
 
     internal string? OwnTemplateName { get; set; }
 
+    /// <summary>True while the object carries a live interface rectangle, whose layout a new parent changes.</summary>
+    internal bool HasRect { get; set; }
+
     /// <summary>The tag; tag search finds the object by it.</summary>
     public string Tag
     {

@@ -272,6 +272,7 @@ public sealed class Transform : Component
             }
         }
         MarkDirty();
+        if (SceneObject.HasRect) SceneObject.World.Ui.MarkLayoutDirty();
         SceneObject.ParentChanged();
     }
 

@@ -39,6 +39,7 @@ public sealed class RectTransform : Component
         {
             var a = AnchoredPosition;
             anchorMin = value;
+            LayoutInputChanged();
             AnchoredPosition = a;
         }
     }
@@ -51,6 +52,7 @@ public sealed class RectTransform : Component
         {
             var a = AnchoredPosition;
             anchorMax = value;
+            LayoutInputChanged();
             AnchoredPosition = a;
         }
     }
@@ -63,6 +65,7 @@ public sealed class RectTransform : Component
         {
             var a = AnchoredPosition;
             pivot = value;
+            LayoutInputChanged();
             AnchoredPosition = a;
         }
     }
@@ -71,7 +74,11 @@ public sealed class RectTransform : Component
     public Vector2 SizeDelta
     {
         get => sizeDelta;
-        set => sizeDelta = value;
+        set
+        {
+            sizeDelta = value;
+            LayoutInputChanged();
+        }
     }
 
     /// <summary>The pivot's offset from the anchor point, in the parent's units (reference units under a canvas).</summary>
@@ -104,6 +111,7 @@ public sealed class RectTransform : Component
         {
             ParentRect(out var ps, out _);
             sizeDelta = value - (anchorMax - anchorMin) * ps;
+            LayoutInputChanged();
         }
     }
 
@@ -144,6 +152,7 @@ public sealed class RectTransform : Component
         this.anchorMax = anchorMax;
         this.pivot = pivot;
         this.sizeDelta = sizeDelta;
+        LayoutInputChanged();
         AnchoredPosition = anchoredPosition;
     }
 
@@ -248,7 +257,22 @@ public sealed class RectTransform : Component
         // Graphics, buttons and toggles add the rectangle themselves; a second one would be silently ignored.
         if (SceneObject.GetComponent<RectTransform>() != this)
             throw new InvalidOperationException($"'{SceneObject.Path}' already has a RectTransform; use the one it has.");
+        SceneObject.HasRect = true;
+        LayoutInputChanged();
         Sync();
+    }
+
+    /// <summary>The children's parent rectangle goes with this one.</summary>
+    protected internal override void OnDetached()
+    {
+        SceneObject.HasRect = false;
+        LayoutInputChanged();
+    }
+
+    /// <summary>Tells the interface world that the rectangles laid out in this one may have moved.</summary>
+    private void LayoutInputChanged()
+    {
+        if (IsBound) World.Ui.MarkLayoutDirty();
     }
 
     /// <summary>The rectangle of <paramref name="obj"/>, added when it has none.</summary>

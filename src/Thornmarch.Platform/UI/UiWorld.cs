@@ -21,6 +21,9 @@ public sealed class UiWorld
     private readonly List<Canvas> canvases = new(4);
     private readonly List<Graphic> drawList = new(256);
     private bool orderDirty;
+    // Set by anything a rectangle's layout reads (an element's anchors, pivot or size, a parent, an element or a
+    // canvas coming or going); the per-frame sync is skipped while it is clear, as it would change nothing.
+    private bool layoutDirty = true;
     private Selectable? pressed;
     private Selectable? hovered;
     private Selectable? shownPressed;
@@ -100,7 +103,7 @@ public sealed class UiWorld
     /// <summary>Delivers this frame's pointer presses and clicks to buttons and toggles (start of step 5).</summary>
     internal void ProcessInput()
     {
-        SyncLayout();
+        if (layoutDirty) SyncLayout();
         var input = world.Input;
         Selectable? hit = input.PointerPresent ? HitTest(input.PointerPosition) : null;
 
@@ -144,12 +147,17 @@ public sealed class UiWorld
     {
         canvases.Add(canvas);
         orderDirty = true;
+        layoutDirty = true;
     }
 
     internal void Unregister(Canvas canvas)
     {
         canvases.Remove(canvas);
+        layoutDirty = true;
     }
+
+    /// <summary>Notes that a rectangle's parent rectangle may have changed, so the next frame's input step re-lays the canvases.</summary>
+    internal void MarkLayoutDirty() => layoutDirty = true;
 
     internal void CanvasOrderChanged() => orderDirty = true;
 
@@ -158,6 +166,7 @@ public sealed class UiWorld
 
     private void SyncLayout()
     {
+        layoutDirty = false;
         SortCanvases();
         foreach (var canvas in canvases)
         {

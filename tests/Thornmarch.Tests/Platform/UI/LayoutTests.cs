@@ -165,6 +165,43 @@ public sealed class LayoutTests
         Assert.Equal(2, l.TextVersion);
     }
 
+    public enum LayoutChange { ParentSize, ParentAnchors, ParentPivot, NewParent, ParentRectRemoved }
+
+    // A leaf pinned to the top-right corner of a middle element, itself pinned by its top-right corner to the
+    // top-right corner of a panel (400×300 units at 100, 100; the screen is at half scale): after a change to what
+    // the rectangles are laid out in, the frames bring the leaf, which nothing reads in between, onto the corner.
+    [Theory]
+    [InlineData(LayoutChange.ParentSize, 350, 300)] // 600×500: the corner at 700, 600 units
+    [InlineData(LayoutChange.ParentAnchors, 520, 680)] // spans half the canvas more: 940×1260
+    [InlineData(LayoutChange.ParentPivot, 150, 125)] // the centre now at 100, 100
+    [InlineData(LayoutChange.NewParent, 450, 550)] // the middle moved into a 300×200 panel at 600, 900
+    [InlineData(LayoutChange.ParentRectRemoved, 50, 50)] // no rectangle: the chain collapses onto the panel's origin
+    public void A_change_to_a_parent_rectangle_reaches_the_whole_chain_below_it(LayoutChange change, float x, float y)
+    {
+        using var f = new UiFixture(540, 960);
+        var other = f.Element("Other", 600, 900, 300, 200);
+        var panel = f.Element("Panel", 100, 100, 400, 300);
+        var middle = f.World.CreateObject("Middle", panel.Transform);
+        middle.AddComponent<RectTransform>().Set(Vector2.One, Vector2.One, Vector2.One, Vector2.Zero, new Vector2(100, 100));
+        var leaf = f.World.CreateObject("Leaf", middle.Transform);
+        leaf.AddComponent<RectTransform>().Set(Vector2.One, Vector2.One, Vector2.One, Vector2.Zero, new Vector2(20, 20));
+        f.Loop.RunFrame(1 / 60f);
+        Assert.Equal(new Vector3(250, 200, 0), Round(leaf.Transform.Position));
+
+        var rt = panel.GetComponent<RectTransform>()!;
+        switch (change)
+        {
+            case LayoutChange.ParentSize: rt.SizeDelta = new Vector2(600, 500); break;
+            case LayoutChange.ParentAnchors: rt.AnchorMax = new Vector2(0.5f, 0.5f); break;
+            case LayoutChange.ParentPivot: rt.Pivot = new Vector2(0.5f, 0.5f); break;
+            case LayoutChange.NewParent: middle.Transform.SetParent(other.Transform, false); break;
+            case LayoutChange.ParentRectRemoved: f.World.Destroy(rt); break;
+        }
+        // A removal takes effect at the end of the frame it was asked in.
+        f.Loop.RunFrames(2);
+        Assert.Equal(new Vector3(x, y, 0), Round(leaf.Transform.Position));
+    }
+
     [Fact]
     public void A_second_rectangle_on_one_object_is_refused()
     {
