@@ -19,6 +19,8 @@ public static class SceneDumpWriter
     {
         ArgumentNullException.ThrowIfNull(world);
         StatsWriter.EnsureFolder(path);
+        // Bones are posed only for what is looked at; the dump shows the figures as they would be drawn now.
+        world.Animation.PoseFigures();
         // Written whole or not at all: a failure leaves the old file or none.
         using var file = new AtomicFile(path);
         using (var w = new Utf8JsonWriter(file.OpenStream(), new JsonWriterOptions { Indented = true }))

@@ -66,6 +66,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the world's scene to the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void Draw(World world, int width, int height)
     {
+        world.Animation.PoseFigures();
         var rendering = world.Rendering;
         var look = rendering.Settings;
         var camera = rendering.MainCamera;

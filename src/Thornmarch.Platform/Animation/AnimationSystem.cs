@@ -3,7 +3,10 @@ using Thornmarch.Platform.Scenes;
 
 namespace Thornmarch.Platform.Animation;
 
-/// <summary>Advances the live animators of one world and poses their figures (step 7, after navigation).</summary>
+/// <summary>
+/// Advances the live animators of one world (step 7, after navigation) and poses their figures when they are to be
+/// looked at (<see cref="PoseFigures"/>).
+/// </summary>
 public sealed class AnimationSystem
 {
     private readonly World world;
@@ -20,6 +23,16 @@ public sealed class AnimationSystem
     internal void Step(float dt)
     {
         for (int i = 0; i < animators.Count; i++) animators[i].Advance(dt);
+    }
+
+    /// <summary>
+    /// Writes every live animator's pose of the present time to its bones. The renderer calls this before it draws,
+    /// and so must anything else that reads bone placements (a scene dump, a test); it costs nothing for animators
+    /// already posed since they last advanced.
+    /// </summary>
+    public void PoseFigures()
+    {
+        for (int i = 0; i < animators.Count; i++) animators[i].PoseIfDue();
     }
 
     internal void Add(Animator item) => animators.Add(item);

@@ -6,8 +6,10 @@ namespace Thornmarch.Platform.Animation;
 
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on its object's figure: boolean parameters choose the base state,
-/// <see cref="Play(string)"/> starts any state on demand, and at step 7 of each frame the current pose is written
-/// to the bone objects (descendants named as the clips' bones). A change of state blends over the controller's
+/// <see cref="Play(string)"/> starts any state on demand, and time advances at step 7 of each frame. The pose of
+/// that time is written to the bone objects (descendants named as the clips' bones) when the figure is looked at:
+/// <see cref="AnimationSystem.PoseFigures"/>, which the renderer calls before it draws, so a run that draws nothing
+/// never poses (no collider, agent or game rule hangs on a bone). A change of state blends over the controller's
 /// blend time. Nothing here allocates once the animator has bound its bones.
 /// </summary>
 public sealed class Animator : Component
@@ -22,6 +24,8 @@ public sealed class Animator : Component
     private float previousTime;
     private float blendElapsed;
     private bool bonesBound;
+    // Time has moved since the bones were last posed.
+    private bool poseDue;
     private Transform?[] bones = [];
     private Quaternion[] restRotation = [];
     private Vector3[] restPosition = [];
@@ -129,7 +133,7 @@ public sealed class Animator : Component
         BindBones();
     }
 
-    /// <summary>Advances time by <paramref name="dt"/> seconds, runs the state's end rule and poses the bones.</summary>
+    /// <summary>Advances time by <paramref name="dt"/> seconds and runs the state's end rule; the bones are posed at <see cref="PoseIfDue"/>.</summary>
     internal void Advance(float dt)
     {
         if (controller == null) return;
@@ -142,6 +146,15 @@ public sealed class Animator : Component
         var state = controller.States[current];
         if (state.Mode == AnimationMode.OneShot && time >= state.Length)
             Enter(controller.BaseState(values));
+        poseDue = true;
+    }
+
+    /// <summary>Writes the pose of the present time to the bones, once for each time the animator has advanced.</summary>
+    internal void PoseIfDue()
+    {
+        if (!poseDue) return;
+        poseDue = false;
+        if (controller == null || !bonesBound || current < 0) return;
         ApplyPose();
     }
 
@@ -321,7 +334,13 @@ public sealed class Animator : Component
     /// <summary>Advanced and posed by the animation system only while live.</summary>
     protected internal override void OnActiveChanged(bool live)
     {
-        if (live) World.Animation.Add(this);
-        else World.Animation.Remove(this);
+        if (live)
+        {
+            World.Animation.Add(this);
+            return;
+        }
+        // A figure that stops animating keeps the pose of its last step, as it would have had it been drawn then.
+        PoseIfDue();
+        World.Animation.Remove(this);
     }
 }

@@ -84,7 +84,7 @@ public sealed class World : IDisposable
     public PhysicsWorld Physics { get; }
     /// <summary>The walkable grid, paths and steering of the navigation agents.</summary>
     public NavigationWorld Navigation { get; }
-    /// <summary>The live animators, advanced and posed at step 7 of the frame.</summary>
+    /// <summary>The live animators, advanced at step 7 of the frame and posed before the scene is drawn.</summary>
     public AnimationSystem Animation { get; }
     /// <summary>The live particle systems, stepped each frame and read by the renderer.</summary>
     public ParticleWorld Particles { get; }

@@ -13,6 +13,13 @@ public sealed class AnimatorTests : IDisposable
 
     public void Dispose() => loop.Dispose();
 
+    // Runs frames and poses the figures as the renderer does before it draws.
+    private void RunDrawn(int frames)
+    {
+        loop.RunFrames(frames);
+        loop.World.Animation.PoseFigures();
+    }
+
     private (SceneObject Root, Animator Animator) Figure(AnimatorController controller, WeaponKind weapon = WeaponKind.None)
     {
         var root = loop.World.CreateObject("Figure");
@@ -76,10 +83,10 @@ public sealed class AnimatorTests : IDisposable
         var (root, a) = Figure(SoldierAnimation.Controller());
         var body = root.Transform.Find("Body")!;
         a.Play("death1");
-        loop.RunFrames(60);
+        RunDrawn(60);
         var lying = body.LocalRotation;
         a.SetBool("Walking", true);
-        loop.RunFrames(120);
+        RunDrawn(120);
         Assert.Equal("death1", a.CurrentStateName);
         Assert.Equal(3f, a.TimeInState, 2);
         Assert.True(Rotation.Angle(lying, body.LocalRotation) < 0.01f);
@@ -93,12 +100,12 @@ public sealed class AnimatorTests : IDisposable
     {
         var (root, a) = Figure(SoldierAnimation.Controller());
         a.SetBool("Walking", true);
-        loop.RunFrames(7);
+        RunDrawn(7);
         var leg = root.Transform.Find("LegL")!;
         var before = leg.LocalRotation;
         float t = a.TimeInState;
         loop.World.Time.TimeScale = 0f;
-        loop.RunFrames(30);
+        RunDrawn(30);
         Assert.Equal(t, a.TimeInState);
         Assert.Equal(before, leg.LocalRotation);
     }
@@ -111,14 +118,40 @@ public sealed class AnimatorTests : IDisposable
         var legR = root.Transform.Find("LegR")!;
         var restL = legL.LocalRotation;
         a.SetBool("Walking", true);
-        loop.RunFrames(18); // a quarter of the way into the second half of the 0.6 s cycle
+        RunDrawn(18); // a quarter of the way into the second half of the 0.6 s cycle
         // The feet point away from the hips along −y; in a stride one goes forward and the other back.
         float footL = legL.TransformDirection(-Vector3.UnitY).Z;
         float footR = legR.TransformDirection(-Vector3.UnitY).Z;
         Assert.True(footL * footR < -0.01f, $"feet {footL} {footR}");
         a.SetBool("Walking", false);
-        loop.RunFrames(150);
+        RunDrawn(150);
         Assert.True(Rotation.Angle(restL, legL.LocalRotation) < 1f);
+    }
+
+    [Fact]
+    public void Bones_are_posed_when_looked_at_and_show_the_same_pose_as_posing_every_frame()
+    {
+        var (everyRoot, every) = Figure(SoldierAnimation.Controller());
+        var (lateRoot, late) = Figure(SoldierAnimation.Controller());
+        var lateLeg = lateRoot.Transform.Find("LegL")!;
+        var rest = lateLeg.LocalRotation;
+        foreach (var a in new[] { every, late }) a.SetBool("Walking", true);
+        for (int f = 0; f < 20; f++)
+        {
+            loop.RunFrame(GameLoop.FixedDelta);
+            every.PoseIfDue();
+            // A blend half way: the pose then depends on both states' times.
+            if (f == 14)
+                foreach (var a in new[] { every, late }) a.Play("death1");
+        }
+        Assert.Equal(rest, lateLeg.LocalRotation);
+        loop.World.Animation.PoseFigures();
+        Assert.NotEqual(rest, lateLeg.LocalRotation);
+        foreach (var bone in new[] { "Body", "Body/Head", "Body/ArmL", "Body/ArmR", "LegL", "LegR" })
+        {
+            Assert.Equal(everyRoot.Transform.Find(bone)!.LocalRotation, lateRoot.Transform.Find(bone)!.LocalRotation);
+            Assert.Equal(everyRoot.Transform.Find(bone)!.LocalPosition, lateRoot.Transform.Find(bone)!.LocalPosition);
+        }
     }
 
     [Fact]
@@ -148,6 +181,7 @@ public sealed class AnimatorTests : IDisposable
                 _ = a.CurrentStateName;
             }
             loop.RunFrame(GameLoop.FixedDelta);
+            loop.World.Animation.PoseFigures();
         }
         for (int f = 0; f < 100; f++) Frame(f);
         Assert.Equal(0, AllocationMeter.SteadyBytes(() =>
