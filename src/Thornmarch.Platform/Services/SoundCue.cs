@@ -29,16 +29,18 @@ public enum SoundCue
     Click,
     /// <summary>The level begins.</summary>
     Start,
+    /// <summary>A defender falls (a spearman killed).</summary>
+    Fall,
 }
 
 /// <summary>The names and count of <see cref="SoundCue"/> and <see cref="MusicTrack"/>, made once so that no call builds a string.</summary>
 public static class SoundCues
 {
     /// <summary>The number of cues.</summary>
-    public const int Count = (int)SoundCue.Start + 1;
+    public const int Count = (int)SoundCue.Fall + 1;
 
     private static readonly string[] Names =
-        ["bow", "hit", "thud", "death", "bigHit", "explosion", "chest", "buy", "spawn", "win", "lose", "click", "start"];
+        ["bow", "hit", "thud", "death", "bigHit", "explosion", "chest", "buy", "spawn", "win", "lose", "click", "start", "fall"];
 
     private static readonly string[] MusicNames = ["", "menu", "battle"];
 

@@ -29,6 +29,7 @@ public static class EffectSynth
             SoundCue.Lose => Lose(),
             SoundCue.Click => Click(),
             SoundCue.Start => Start(),
+            SoundCue.Fall => Fall(),
             _ => throw new ArgumentOutOfRangeException(nameof(cue)),
         };
         Synth.Normalize(samples, cue is SoundCue.Click ? Peak * 0.6f : Peak);
@@ -84,6 +85,36 @@ public static class EffectSynth
             float wood = 0.35f * MathF.Sin(2f * MathF.PI * 420f * t) * Synth.Percussive(t, 0.001f, 0.03f)
                 + 0.2f * MathF.Sin(2f * MathF.PI * 690f * t) * Synth.Percussive(t, 0.001f, 0.02f);
             output[i] = Synth.Percussive(t, 0.001f, 0.05f) * body + wood + 0.5f * Synth.Percussive(t, 0.0005f, 0.008f) * low.Process(noise.Next());
+        }
+        return output;
+    }
+
+    /// <summary>
+    /// A spearman falls: a lower, longer groan than a soldier's death, so the player hears their own line lose a
+    /// man, and the clatter of the spear on the ground at its end.
+    /// </summary>
+    private static float[] Fall()
+    {
+        var output = new float[Synth.Samples(0.7)];
+        var noise = new Noise(141);
+        var f1 = Biquad.BandPass(480f, 4f);
+        var f2 = Biquad.BandPass(820f, 5f);
+        float phase = 0f;
+        for (int i = 0; i < output.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            float step = Synth.Advance(ref phase, 128f - 48f * MathF.Min(1f, t / 0.45f));
+            float source = Synth.Saw(phase, step) + 0.3f * noise.Next();
+            float voice = 1.4f * f1.Process(source) + 0.8f * f2.Process(source);
+            output[i] = Synth.Held(t, 0.3f, 0.03f, 0.22f) * voice;
+        }
+        var clatterNoise = new Noise(142);
+        var ring = Biquad.BandPass(2300f, 8f);
+        int start = Synth.Samples(0.42);
+        for (int i = start; i < output.Length; i++)
+        {
+            float t = (i - start) / (float)Synth.Rate;
+            output[i] += 0.9f * Synth.Percussive(t, 0.001f, 0.05f) * ring.Process(clatterNoise.Next());
         }
         return output;
     }

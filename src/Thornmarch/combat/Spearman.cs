@@ -4,6 +4,7 @@ using Thornmarch.Platform.Mathematics;
 using Thornmarch.Platform.Navigation;
 using Thornmarch.Platform.Physics;
 using Thornmarch.Platform.Scenes;
+using Thornmarch.Platform.Services;
 using Thornmarch.Platform.Timing;
 
 namespace Thornmarch;
@@ -75,6 +76,8 @@ public sealed class Spearman : Behaviour
     {
         health--;
         if (health > 0) return;
+        // Once, at the blow that fells him (two blows in one frame both reach here).
+        if (health == 0) World.Services.Audio.Play(SoundCue.Fall);
         SceneObject.Tag = "Untagged";
         agent.IsStopped = true;
         animator.Play(Deaths[World.Random.Range(0, 3)]);

@@ -82,7 +82,7 @@ public sealed class AudioSettingsTests
         Assert.Equal(MusicTrack.None, audio.Music);
         Assert.Equal(SoundCue.Win, audio.Sting);
         Assert.Equal(
-            "bow hit thud death bigHit explosion chest buy spawn win lose click start",
+            "bow hit thud death bigHit explosion chest buy spawn win lose click start fall",
             string.Join(' ', SoundCues.All.Select(SoundCues.Name)));
         Assert.True(SoundCues.TryParse("bigHit", out SoundCue big) && big == SoundCue.BigHit);
         Assert.True(SoundCues.TryParse("battle", out MusicTrack battle) && battle == MusicTrack.Battle);

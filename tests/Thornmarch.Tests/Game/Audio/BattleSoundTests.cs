@@ -47,4 +47,18 @@ public sealed class BattleSoundTests
         Assert.Equal(MusicTrack.None, audio.Music);
         Assert.Equal(SoundCue.Win, audio.Sting);
     }
+
+    [Fact]
+    public void A_spearman_felled_plays_one_fall_and_no_soldier_death()
+    {
+        GameStatics.Reset();
+        using var game = GameWorld.Create(seed: 3);
+        var audio = game.World.Services.CountingAudio;
+        game.Frames();
+        var spearman = game.World.FindWithTag("Swordman")!.GetComponent<Spearman>()!;
+        for (int blow = 0; blow < 12; blow++) spearman.Die();
+        game.Frames();
+        Assert.Equal(1, audio.CueCount(SoundCue.Fall));
+        Assert.Equal(0, audio.CueCount(SoundCue.Death));
+    }
 }
