@@ -17,6 +17,6 @@ xvfb-run -a -s "-screen 0 1280x800x24" bash -c "
   for i in \$(seq 1 100); do xdotool search --name Thornmarch >/dev/null 2>&1 && break; sleep 0.2; done
   win=\$(xdotool search --name Thornmarch | head -n 1)
   sleep 2
-  xdotool mousemove --window \$win 593 238 sleep 0.3 mousedown 1 sleep 0.08 mouseup 1
+  xdotool mousemove --window \$win 545 243 sleep 0.3 mousedown 1 sleep 0.08 mouseup 1
   wait \$app"
 echo "wrote docs/editor.png"

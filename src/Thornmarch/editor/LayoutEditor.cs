@@ -127,19 +127,15 @@ public sealed class LayoutEditor : Behaviour
         Refresh();
     }
 
-    // Fits the camera to the room between the palette and the panel whenever the window's size changes.
+    // Fits the camera to the room the palette and the panel leave whenever the window's size changes.
     private void FitCamera()
     {
         var screen = new Vector2(World.Rendering.ScreenWidth, World.Rendering.ScreenHeight);
         if (camera == null || screen == fittedFor || screen.X < 1f || screen.Y < 1f) return;
         fittedFor = screen;
-        var reference = LayoutEditorScene.Reference;
-        float scale = MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
-        float margin = 16f * MathF.Max(scale, 0.5f);
-        float left = (LayoutEditorScene.PaletteWidth + 20f) * scale + margin;
-        float right = screen.X - (LayoutEditorScene.PanelWidth + 20f) * scale - margin;
-        if (right - left < 50f) (left, right) = (margin, screen.X - margin);
-        EditorCameraFit.Fit(camera, left, right, margin, screen.Y - margin);
+        var (left, right, bottom, top) = LayoutEditorScene.FieldRoom(screen);
+        if (right - left < 50f || top - bottom < 50f) (left, right, bottom, top) = (0f, screen.X, 0f, screen.Y);
+        EditorCameraFit.Fit(camera, left, right, bottom, top);
     }
 
     private bool Held(string left, string right) => World.Input.GetKey(left) || World.Input.GetKey(right);
@@ -554,7 +550,7 @@ public sealed class LayoutEditor : Behaviour
     }
 
     // Characters that fit one line of the problem list.
-    private const int ProblemLineLength = 56;
+    private const int ProblemLineLength = 54;
 
     // Breaks a problem's text at the last space that keeps its first line within the length; the panel shows two lines.
     private static string Wrap(string text, int length)

@@ -14,14 +14,33 @@ namespace Thornmarch;
 /// </summary>
 public static class LayoutEditorScene
 {
-    /// <summary>The canvas's reference size: landscape, the field between the two side panels.</summary>
-    public static readonly Vector2 Reference = new(1600f, 1000f);
+    /// <summary>
+    /// The canvas's reference sizes. In a landscape window the palette and the panel keep to the sides with the field
+    /// between them; in a portrait one they sit side by side along the bottom with the field above. Either reference
+    /// keeps the smallest text (22 units) at 12 pixels or more down to an 800×450 or a 576×1024 window.
+    /// </summary>
+    public static readonly Vector2 LandscapeReference = new(1280f, 768f), PortraitReference = new(840f, 1400f);
 
-    /// <summary>Width of the palette on the left and of the panel on the right, in reference units.</summary>
-    public const float PaletteWidth = 270f, PanelWidth = 430f;
+    /// <summary>Width of the palette and of the panel, their height, and the gap they keep to the edges, in reference units.</summary>
+    public const float PaletteWidth = 260f, PanelWidth = 520f, BoxHeight = 748f, Gap = 10f;
 
     /// <summary>Lines of the problem list.</summary>
-    public const int ProblemLines = 10;
+    public const int ProblemLines = 8;
+
+    /// <summary>
+    /// The part of a <paramref name="screen"/>-sized window (pixels, bottom-left origin) that the palette and the panel
+    /// leave for the field, with a small margin.
+    /// </summary>
+    public static (float Left, float Right, float Bottom, float Top) FieldRoom(Vector2 screen)
+    {
+        bool landscape = Canvas.IsLandscapeScreen(screen);
+        var reference = landscape ? LandscapeReference : PortraitReference;
+        float scale = MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
+        float margin = 16f * scale;
+        if (landscape)
+            return ((2f * Gap + PaletteWidth) * scale + margin, screen.X - (2f * Gap + PanelWidth) * scale - margin, margin, screen.Y - margin);
+        return (margin, screen.X - margin, (2f * Gap + BoxHeight) * scale + margin, screen.Y - margin);
+    }
 
     /// <summary>The palette: each template standing, then each moving; the number keys pick the first nine.</summary>
     public static IReadOnlyList<(string Template, bool Moving)> Palette { get; } = BuildPalette();
@@ -129,45 +148,41 @@ public static class LayoutEditorScene
     private static void BuildCanvas(World world, LayoutEditor editor)
     {
         var root = CanvasKit.CanvasRoot(world, "EditorCanvas");
-        // One layout for every window shape: the palette and the panel keep to the sides.
         var canvas = root.GetComponent<Canvas>()!;
-        canvas.ReferenceResolution = Reference;
-        canvas.LandscapeReferenceResolution = Reference;
+        canvas.ReferenceResolution = PortraitReference;
+        canvas.LandscapeReferenceResolution = LandscapeReference;
         var t = root.Transform;
 
-        // The palette, down the left edge.
-        var palette = CanvasKit.Box(world, "Palette", t, CanvasKit.Left, new Vector2(PaletteWidth * 0.5f + 10f, 0f), new Vector2(PaletteWidth, 980f), CanvasKit.Dark, 22f, catches: true);
-        CanvasKit.Text(world, "PaletteTitle", palette.Transform, CanvasKit.Top, new Vector2(0f, -34f), new Vector2(PaletteWidth - 20f, 44f), "Templates", 30f, CanvasKit.Gold, bold: true);
+        // The palette: down the left edge, or at the bottom left in a portrait window.
+        var palette = SideBox(world, "Palette", t, PaletteWidth, left: true);
+        CanvasKit.Text(world, "PaletteTitle", palette.Transform, CanvasKit.Top, new Vector2(0f, -30f), new Vector2(PaletteWidth - 20f, 40f), "Templates", 28f, CanvasKit.Gold, bold: true);
         editor.paletteFaces = new Image[Palette.Count];
+        const float faceWidth = PaletteWidth - 30f;
         for (int i = 0; i < Palette.Count; i++)
         {
-            var face = CanvasKit.Box(world, "PaletteEntry" + i, palette.Transform, CanvasKit.Top, new Vector2(0f, -88f - i * 62f), new Vector2(PaletteWidth - 30f, 54f), CanvasKit.Card, 14f, catches: true);
+            var face = CanvasKit.Box(world, "PaletteEntry" + i, palette.Transform, CanvasKit.Top, new Vector2(0f, -76f - i * 48f), new Vector2(faceWidth, 42f), CanvasKit.Card, 12f, catches: true);
             var button = face.SceneObject.AddComponent<Button>();
             int index = i;
             button.OnClick.Add(() => editor.PickPalette(index));
-            CanvasKit.Text(world, "PaletteEntryText" + i, face.Transform, CanvasKit.Left, new Vector2((PaletteWidth - 30f) * 0.5f + 14f, 0f), new Vector2(PaletteWidth - 58f, 54f),
-                Caption(i), 24f, CanvasKit.Ink, bold: !Palette[i].Moving, align: TextAlignment.Left);
+            CanvasKit.Text(world, "PaletteEntryText" + i, face.Transform, CanvasKit.Left, new Vector2(faceWidth * 0.5f + 12f, 0f), new Vector2(faceWidth - 24f, 42f),
+                Caption(i), 22f, CanvasKit.Ink, bold: !Palette[i].Moving, align: TextAlignment.Left);
             editor.paletteFaces[i] = face;
         }
 
-        // The panel down the right edge: file and state, the selected object, the problems, the keys.
-        var panel = CanvasKit.Box(world, "Panel", t, CanvasKit.Right, new Vector2(-PanelWidth * 0.5f - 10f, 0f), new Vector2(PanelWidth, 980f), CanvasKit.Dark, 22f, catches: true);
+        // The panel: down the right edge, or at the bottom right in a portrait window. File and state, the selected
+        // object, the problems, the keys.
+        var panel = SideBox(world, "Panel", t, PanelWidth, left: false);
         var pt = panel.Transform;
-        Vector2 lineSize = new(PanelWidth - 36f, 34f);
-        Label Line(string name, float y, string text, float size, Color color, bool bold = false) =>
-            CanvasKit.Text(world, name, pt, CanvasKit.Top, new Vector2(0f, y), lineSize, text, size, color, bold, align: TextAlignment.Left);
-        editor.fileLabel = Line("FileName", -32f, editor.session!.FileName, 28f, CanvasKit.Gold, bold: true);
-        editor.stateLabel = Line("State", -70f, "", 22f, CanvasKit.Cream);
-        editor.selectionLabel = Line("Selection", -112f, "", 22f, CanvasKit.Cream);
-        editor.selectionDetail = Line("SelectionDetail", -146f, "", 22f, CanvasKit.Cream);
-        editor.problemTitle = Line("ProblemsTitle", -196f, "", 26f, CanvasKit.Gold, bold: true);
+        Label Line(string name, float y, float height, string text, float size, Color color, bool bold = false) =>
+            CanvasKit.Text(world, name, pt, CanvasKit.Top, new Vector2(0f, y), new Vector2(PanelWidth - 36f, height), text, size, color, bold, align: TextAlignment.Left);
+        editor.fileLabel = Line("FileName", -28f, 34f, editor.session!.FileName, 28f, CanvasKit.Gold, bold: true);
+        editor.stateLabel = Line("State", -62f, 30f, "", 22f, CanvasKit.Cream);
+        editor.selectionLabel = Line("Selection", -92f, 30f, "", 22f, CanvasKit.Cream);
+        editor.selectionDetail = Line("SelectionDetail", -120f, 30f, "", 22f, CanvasKit.Cream);
+        editor.problemTitle = Line("ProblemsTitle", -158f, 34f, "", 26f, CanvasKit.Gold, bold: true);
         editor.problemLabels = new Label[ProblemLines];
         for (int i = 0; i < ProblemLines; i++)
-        {
-            var label = CanvasKit.Text(world, "Problem" + i, pt, CanvasKit.Top, new Vector2(0f, -254f - i * 53f), new Vector2(PanelWidth - 36f, 50f), "", 18f,
-                new Color(1f, 0.62f, 0.5f), align: TextAlignment.Left);
-            editor.problemLabels[i] = label;
-        }
+            editor.problemLabels[i] = Line("Problem" + i, -204f - i * 52f, 52f, "", 22f, new Color(1f, 0.62f, 0.5f));
         string[] keys =
         [
             "Click: place / select   Drag: move",
@@ -176,7 +191,7 @@ public static class LayoutEditorScene
             "Ctrl+Z/Y: undo/redo   G: grid snap",
             "Ctrl+S: save   F5: play   Esc: quit",
         ];
-        for (int i = 0; i < keys.Length; i++) Line("Keys" + i, -790f - i * 34f, keys[i], 19f, CanvasKit.Divider);
+        for (int i = 0; i < keys.Length; i++) Line("Keys" + i, -620f - i * 27f, 27f, keys[i], 22f, CanvasKit.Divider);
 
         // The question card, hidden until a save with problems or a quit with unsaved changes asks.
         var shade = CanvasKit.Cover(world, "QuestionShade", t, new Color(0f, 0f, 0f, 0.45f), catches: true);
@@ -197,5 +212,16 @@ public static class LayoutEditorScene
         for (int i = 0; i < 3; i++) editor.questionShadows[i] = card.Transform.Find("QuestionButton" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "Shadow")!.SceneObject;
         editor.question = shade.SceneObject;
         shade.SceneObject.SetActive(false);
+    }
+
+    // A dark box of the given width and the full height: at the left or right edge of a landscape canvas, and at the
+    // bottom left or bottom right of a portrait one.
+    private static Image SideBox(World world, string name, Transform parent, float width, bool left)
+    {
+        var portraitAnchor = left ? CanvasKit.BottomLeft : CanvasKit.BottomRight;
+        float x = (left ? 1f : -1f) * (Gap + width * 0.5f);
+        var box = CanvasKit.Box(world, name, parent, portraitAnchor, new Vector2(x, Gap + BoxHeight * 0.5f), new Vector2(width, BoxHeight), CanvasKit.Dark, 22f, catches: true);
+        CanvasKit.Landscape(box, left ? CanvasKit.Left : CanvasKit.Right, new Vector2(x, 0f));
+        return box;
     }
 }

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Thornmarch.Desktop.Window;
+using Thornmarch.Platform.Hosting;
+using Thornmarch.Platform.Rendering;
 using Thornmarch.Platform.Scenes;
 using Thornmarch.Platform.Services;
 using Thornmarch.Platform.UI;
+using Thornmarch.Tests.Desktop;
 using Thornmarch.Tests.GameScene;
 using Names = Thornmarch.ThornmarchScene.CanvasNames;
 
@@ -12,7 +15,8 @@ namespace Thornmarch.Tests.Interface;
 /// Every panel of the game laid out headless at the window sizes a desktop player uses: each drawn element lies on
 /// the screen, no text is under 12 pixels high, and the blocks a view shows (a panel's own elements, the money, the
 /// banner strip) are apart or one inside the other, never half over each other. A modal panel (settings,
-/// pause) lies over everything under its backdrop, so only its own blocks and the banner count there.
+/// pause) lies over everything under its backdrop, so only its own blocks and the banner count there. The layout
+/// editor is held to the same rules, and its field shows beside its palette and panel, not under them.
 /// </summary>
 [Collection(GameCollection.Name)]
 public sealed class WindowShapeLayoutTests
@@ -36,33 +40,33 @@ public sealed class WindowShapeLayoutTests
         var general = canvas.General;
         var banner = Banner(width, height);
 
-        Check(game, "start menu", width, height, [Panel(canvas.Menu, except: "Settings"), Panel(general)], banner);
+        Check(game.World, "start menu", width, height, [Panel(canvas.Menu, except: "Settings"), Panel(general)], banner);
 
         canvas.OpenSettings();
         game.Frames();
-        Check(game, "settings", width, height, [Panel(canvas.Settings.SceneObject, except: "SettingsBackdrop")], banner);
+        Check(game.World, "settings", width, height, [Panel(canvas.Settings.SceneObject, except: "SettingsBackdrop")], banner);
         canvas.OpenSettings();
         game.Frames();
 
         game.StartBattle();
         canvas.ReloadImage.SceneObject.SetActive(true);
         game.Frames();
-        Check(game, "battle", width, height, [Panel(canvas.InGame), Panel(general)], banner);
+        Check(game.World, "battle", width, height, [Panel(canvas.InGame), Panel(general)], banner);
 
         var pause = canvas.SceneObject.GetComponent<PausePanel>()!;
         pause.Open();
         game.Frames();
-        Check(game, "pause", width, height, [Panel(pause.Panel, except: "PauseBackdrop")], banner);
+        Check(game.World, "pause", width, height, [Panel(pause.Panel, except: "PauseBackdrop")], banner);
         pause.Resume();
         game.Frames();
 
         Show(canvas, canvas.Complete);
         game.Frames();
-        Check(game, "complete", width, height, [Panel(canvas.Complete, except: "CompleteBackdrop"), Panel(general)], banner);
+        Check(game.World, "complete", width, height, [Panel(canvas.Complete, except: "CompleteBackdrop"), Panel(general)], banner);
 
         Show(canvas, canvas.Fail);
         game.Frames();
-        Check(game, "fail", width, height, [Panel(canvas.Fail, except: "FailBackdrop"), Panel(general)], banner);
+        Check(game.World, "fail", width, height, [Panel(canvas.Fail, except: "FailBackdrop"), Panel(general)], banner);
     }
 
     [Theory]
@@ -75,10 +79,10 @@ public sealed class WindowShapeLayoutTests
         game.Frames(2);
         var root = game.World.Find("TitleCanvas")!;
         var settings = root.Transform.Find("Settings")!.SceneObject;
-        Check(game, "title", width, height, [Panel(root, except: MainScene.PlayButtonName)], null);
+        Check(game.World, "title", width, height, [Panel(root, except: MainScene.PlayButtonName)], null);
         settings.GetComponent<SettingsPanel>()!.Toggle();
         game.Frames();
-        Check(game, "title's settings", width, height, [Panel(settings, except: "SettingsBackdrop")], null);
+        Check(game.World, "title's settings", width, height, [Panel(settings, except: "SettingsBackdrop")], null);
 
         // The advertisement overlay and the banner scale with the canvas: texts from 36 units, the button on screen.
         float s = AdOverlay.Scale(width, height);
@@ -87,6 +91,65 @@ public sealed class WindowShapeLayoutTests
         Assert.True(button.X >= 0f && button.Y >= 0f && button.X + button.Width <= width && button.Y + button.Height <= height,
             $"the overlay's button {button.X},{button.Y} {button.Width}x{button.Height} leaves {width}x{height}");
         Assert.True(height * 0.45f - 420f * s >= 0f, "the overlay's header leaves the top of the screen");
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_layout_editor_and_its_trial_fit_the_window(int width, int height)
+    {
+        GameStatics.Reset();
+        using var dir = new TempFolder();
+        string file = dir.File("a-layout-with-a-long-name.txt");
+        // More problems than the list has lines, and a moving object, so every line of the panel is in use.
+        File.WriteAllText(file, string.Concat(Enumerable.Range(0, 12).Select(i => $"rock {9 + i} 0 {i} 0 1\n")) + "crate 2 0 4 0 1 2 -1,0,0 1,0,0\n");
+        using var loop = new GameLoop(new WorldOptions { LogToConsole = false, RethrowExceptions = true });
+        var world = loop.World;
+        world.SetScreenSize(width, height);
+        GameScenes.Register(world);
+        var session = LayoutEditSession.Open(file);
+        session.Register(world);
+        world.Scenes.LoadNow(LayoutEditSession.SceneName);
+        session.Model.Select(session.Model.Items[^1].Id);
+        loop.RunFrames(2);
+        var canvas = world.Find("EditorCanvas")!;
+        var editor = world.Find("LayoutEditor")!.GetComponent<LayoutEditor>()!;
+        Assert.True(editor.Problems.Count > LayoutEditorScene.ProblemLines);
+        Check(world, "editor", width, height, [Panel(canvas)], null);
+        FieldShowsBeside(world, canvas, $"editor at {width}x{height}");
+
+        editor.Save(askFirst: true);
+        loop.RunFrame(GameLoop.FixedDelta);
+        var card = world.Find("EditorCanvas/QuestionShade/QuestionCard/QuestionCardFace")!;
+        Check(world, "editor's question", width, height, [Panel(card)], null);
+        editor.Answer(2);
+
+        session.StartTrial(world);
+        loop.RunFrames(2);
+        var trial = world.Find("TrialCanvas")!;
+        Check(world, "trial", width, height, [Panel(CanvasScript.inst.Menu, except: "Settings"), Panel(CanvasScript.inst.General), Panel(trial)], Banner(width, height));
+        CanvasScript.inst.StartGame();
+        loop.RunFrames(2);
+        CanvasScript.inst.ReloadImage.SceneObject.SetActive(true);
+        loop.RunFrame(GameLoop.FixedDelta);
+        Check(world, "trial's battle", width, height, [Panel(CanvasScript.inst.InGame), Panel(CanvasScript.inst.General), Panel(trial)], Banner(width, height));
+    }
+
+    // The field's corners on the ground project onto the screen and outside the palette and the panel.
+    private static void FieldShowsBeside(World world, SceneObject canvas, string where)
+    {
+        var camera = world.Find("Main Camera")!.GetComponent<Camera>()!;
+        var screen = world.Ui.ScreenSize;
+        var covers = new[] { "Palette", "Panel" }.Select(n => canvas.Transform.Find(n)!.SceneObject.GetComponent<Image>()!.Rect.ScreenRect).ToArray();
+        foreach (float x in new[] { -LayoutValidator.FieldHalfWidth, LayoutValidator.FieldHalfWidth })
+        {
+            foreach (float z in new[] { LayoutValidator.FieldNearZ, LayoutValidator.FieldFarZ })
+            {
+                var p = camera.WorldToScreenPoint(new System.Numerics.Vector3(x, 0f, z));
+                Assert.True(p.X >= 0f && p.Y >= 0f && p.X <= screen.X && p.Y <= screen.Y, $"{where}: the field's corner ({x}, {z}) at {p.X:0},{p.Y:0} is off the screen");
+                foreach (var r in covers)
+                    Assert.False(p.X > r.XMin && p.X < r.XMax && p.Y > r.YMin && p.Y < r.YMax, $"{where}: the field's corner ({x}, {z}) lies under {Show(r)}");
+            }
+        }
     }
 
     private static (Transform Root, string? Except) Panel(SceneObject panel, string? except = null) => (panel.Transform, except);
@@ -103,11 +166,11 @@ public sealed class WindowShapeLayoutTests
         return new ScreenRect(r.X, height - r.Y - r.Height, r.Width, r.Height);
     }
 
-    private static void Check(GameWorld game, string view, int width, int height, (Transform Root, string? Except)[] panels, ScreenRect? banner)
+    private static void Check(World world, string view, int width, int height, (Transform Root, string? Except)[] panels, ScreenRect? banner)
     {
         string where = $"{view} at {width}x{height}";
         var drawn = new HashSet<Graphic>();
-        foreach (var g in game.World.Ui.GetDrawOrder()) drawn.Add(g);
+        foreach (var g in world.Ui.GetDrawOrder()) drawn.Add(g);
 
         var blocks = new List<(string Name, ScreenRect Rect)>();
         foreach (var (root, except) in panels)
