@@ -6,7 +6,8 @@ namespace Thornmarch;
 /// <summary>
 /// One run of the layout editor: the file, the layout being edited with its undo history, and a trial of the layout
 /// as a level. The session outlives the scenes: the editor's scene is built from it again when a trial ends, so
-/// the layout comes back as it was. A trial plays with the data folder's roster and leaves its progress as it was.
+/// the layout comes back as it was. A trial plays with the data folder's roster and leaves its progress as it was,
+/// however it ends: Escape after the level, Home, or a quit.
 /// </summary>
 public sealed class LayoutEditSession
 {
@@ -89,7 +90,12 @@ public sealed class LayoutEditSession
     // program keeps running and the editor asks (a trial ends first, so the question comes with the layout in view).
     private bool QuitAsked(World world)
     {
-        if (!Model.IsDirty) return false;
+        if (!Model.IsDirty)
+        {
+            // Nothing to ask: the program ends, with the stored progress as it was before the trial.
+            if (InTrial) PutProgressBack(world);
+            return false;
+        }
         QuitQuestionPending = true;
         if (InTrial) EndTrial(world);
         return true;
@@ -108,11 +114,21 @@ public sealed class LayoutEditSession
         world.Scenes.Load(ThornmarchScene.Name);
     }
 
-    /// <summary>Ends a trial: puts the stored progress back and loads the editor's scene after this frame.</summary>
+    /// <summary>
+    /// Ends a trial (Escape once the level has ended, Home, or a quit that asks): puts the stored progress back and
+    /// loads the editor's scene after this frame.
+    /// </summary>
     public void EndTrial(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         if (!InTrial) return;
+        PutProgressBack(world);
+        world.Scenes.Load(SceneName);
+    }
+
+    // Puts the stored progress and the game's own copies of it back as they were when the trial started; the trial is over.
+    private void PutProgressBack(World world)
+    {
         var settings = world.Settings;
         foreach (var (key, value) in storedProgress)
         {
@@ -121,7 +137,6 @@ public sealed class LayoutEditSession
         }
         (GC.Money, GC.ArcherBuyCount, GC.SoldierBuyCount, GC.levelIndex, GC.counter) = heldProgress;
         InTrial = false;
-        world.Scenes.Load(SceneName);
     }
 
     // The battle scene with the edited layout in place of the level's own, and the way back to the editor.
@@ -138,11 +153,9 @@ public sealed class LayoutEditSession
         });
         foreach (var o in world.Objects)
         {
-            if (o.GetComponent<GC>() is { } gc)
-            {
-                gc.trialLayout = layout;
-                break;
-            }
+            if (o.GetComponent<GC>() is { } gc) gc.trialLayout = layout;
+            // Home on the pause panel or a result panel goes back to the editor, as Escape does after the level.
+            if (o.GetComponent<CanvasScript>() is { } canvas) canvas.homeOverride = () => EndTrial(world);
         }
         LayoutTrialReturn.Build(world, this);
     }

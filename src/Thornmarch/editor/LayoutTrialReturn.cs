@@ -7,7 +7,7 @@ namespace Thornmarch;
 
 /// <summary>
 /// In a trial of an edited layout: a line at the top of the screen says so, and Escape once the level is won or
-/// lost goes back to the editor with the layout as it was.
+/// lost goes back to the editor with the layout as it was (Home does the same at any time).
 /// </summary>
 public sealed class LayoutTrialReturn : Behaviour
 {

@@ -211,8 +211,15 @@ public sealed partial class CanvasScript : Behaviour
         ReloadImageFill.FillAmount = time;
     }
 
-    /// <summary>Loads the title scene "MainScene".</summary>
-    public void Reload() => World.Scenes.Load(MainScene.Name);
+    /// <summary>What Home does in place of loading the title screen; a trial of an edited layout sets it to go back to the editor. Null in the game.</summary>
+    public Action? homeOverride;
+
+    /// <summary>Loads the title scene "MainScene", or runs <see cref="homeOverride"/> when one is set.</summary>
+    public void Reload()
+    {
+        if (homeOverride != null) homeOverride();
+        else World.Scenes.Load(MainScene.Name);
+    }
 
     /// <summary>Opens or closes the settings panel: every child takes the opposite of the first child's own flag.</summary>
     public void OpenSettings() => SettingsPanel.ShowAll(Settings, !Settings.GetChild(0).SceneObject.ActiveSelf);

@@ -56,13 +56,15 @@ public sealed class PausePanel : Behaviour
     }
 
     /// <summary>
-    /// Leaves the level for the title screen. Nothing is stored: progress and money stand as the level found them,
-    /// since only a win or a loss stores anything.
+    /// Leaves the level as the canvas's Home does: for the title screen (in a trial of an edited layout, for the
+    /// editor). Nothing is stored: progress and money stand as the level found them, since only a win or a loss
+    /// stores anything.
     /// </summary>
     public void Home()
     {
         Resume();
-        World.Scenes.Load(MainScene.Name);
+        if (SceneObject.GetComponent<CanvasScript>() is { } canvas) canvas.Reload();
+        else World.Scenes.Load(MainScene.Name);
     }
 
     /// <summary>Quits the game; the settings are saved on the way out.</summary>

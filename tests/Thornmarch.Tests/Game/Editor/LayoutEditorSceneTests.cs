@@ -222,6 +222,82 @@ public sealed class LayoutEditorSceneTests : IDisposable
         Assert.False(World.Application.QuitRequested);
     }
 
+    private void Press(string buttonPath)
+    {
+        var button = World.Find(ThornmarchScene.CanvasNames.Root + "/" + buttonPath)!.GetComponent<Button>()!;
+        Assert.True(button.SceneObject.ActiveInHierarchy, buttonPath + " shows");
+        World.Input.PressPrimaryAt(button.ScreenCenter);
+        loop.RunFrame(GameLoop.FixedDelta);
+        World.Input.ReleasePrimary();
+        loop.RunFrame(GameLoop.FixedDelta);
+    }
+
+    private const string PauseButtons = PausePanelBuilder.PanelName + "/PauseCard/PauseCardFace/";
+
+    // Plays the layout with one archer bought in the trial's shop, and starts the battle.
+    private void StartTrialBattle()
+    {
+        World.Settings.SetInt("money", 200);
+        Key("f5");
+        Assert.True(session.InTrial);
+        Key("1");
+        Assert.NotEqual(200, World.Settings.GetInt("money"));
+        Assert.True(World.Settings.HasKey("archer"));
+        Key("space");
+        Assert.Equal(GC.GameState.Playing, GC.State);
+    }
+
+    [Theory]
+    [InlineData("the pause panel")]
+    [InlineData("the won level's panel")]
+    public void Home_in_a_trial_returns_to_the_editor_with_the_layout_its_undo_history_and_the_progress_put_back(string from)
+    {
+        Key("3");
+        Click(new Vector3(3f, 0f, 8f));
+        var before = session.Model.Items.ToArray();
+        StartTrialBattle();
+
+        if (from == "the pause panel")
+        {
+            Key("escape");
+            Assert.True(PausePanel.inst.IsOpen);
+            Press(PauseButtons + PausePanelBuilder.HomeName);
+        }
+        else
+        {
+            GC.inst.LevelCompleted();
+            loop.RunFrames(80);
+            Press(ThornmarchScene.CanvasNames.Complete + "/CompleteHome");
+        }
+        loop.RunFrame(GameLoop.FixedDelta);
+
+        Assert.Equal(LayoutEditSession.SceneName, World.Scenes.ActiveSceneName);
+        Assert.False(session.InTrial);
+        Assert.False(World.Time.IsPaused);
+        Assert.Equal(before, session.Model.Items);
+        Assert.True(session.Model.CanUndo);
+        Assert.Equal(200, World.Settings.GetInt("money"));
+        Assert.False(World.Settings.HasKey("archer"), "the archer bought in the trial is not kept");
+        Assert.Equal(2, World.Objects.Count(o => o.Transform.Parent?.SceneObject.Name == "Layout" && !o.IsDestroyed));
+
+        // Undo works on the history from before the trial.
+        Key("z", held: "left ctrl");
+        Assert.Single(session.Model.Items);
+    }
+
+    [Fact]
+    public void A_quit_in_a_trial_with_nothing_unsaved_ends_the_program_with_the_progress_put_back()
+    {
+        StartTrialBattle();
+        Key("escape");
+        Press(PauseButtons + PausePanelBuilder.QuitName);
+
+        Assert.True(World.Application.QuitRequested);
+        Assert.False(session.InTrial);
+        Assert.Equal(200, World.Settings.GetInt("money"));
+        Assert.False(World.Settings.HasKey("archer"));
+    }
+
     private sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
