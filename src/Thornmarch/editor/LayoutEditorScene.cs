@@ -78,6 +78,8 @@ public static class LayoutEditorScene
         ThornmarchScene.BuildFieldInto(parts);
         ThornmarchScene.BuildEnvironment(parts);
         world.Time.TargetFrameRate = 60;
+        // A trial's battle shows the advertising banner; the editor has none, so it covers no panel after a trial.
+        world.Services.Advertising.HideBanner();
 
         var editorObject = world.CreateObject("LayoutEditor");
         var editor = editorObject.AddComponent<LayoutEditor>();

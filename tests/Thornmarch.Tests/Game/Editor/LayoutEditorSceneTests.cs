@@ -234,10 +234,11 @@ public sealed class LayoutEditorSceneTests : IDisposable
 
     private const string PauseButtons = PausePanelBuilder.PanelName + "/PauseCard/PauseCardFace/";
 
-    // Plays the layout with one archer bought in the trial's shop, and starts the battle.
+    // Plays the layout with one archer bought in the trial's shop, and starts the battle; it runs until the banner shows.
     private void StartTrialBattle()
     {
         World.Settings.SetInt("money", 200);
+        World.Services.Settings = new Platform.Services.ServiceSettings { AdvertisingGameId = "trial-test" };
         Key("f5");
         Assert.True(session.InTrial);
         Key("1");
@@ -245,6 +246,8 @@ public sealed class LayoutEditorSceneTests : IDisposable
         Assert.True(World.Settings.HasKey("archer"));
         Key("space");
         Assert.Equal(GC.GameState.Playing, GC.State);
+        for (int i = 0; i < 600 && !World.Services.LocalAdvertising.IsBannerShown; i++) loop.RunFrame(GameLoop.FixedDelta);
+        Assert.True(World.Services.LocalAdvertising.IsBannerShown, "the battle shows the banner");
     }
 
     [Theory]
@@ -279,6 +282,7 @@ public sealed class LayoutEditorSceneTests : IDisposable
         Assert.Equal(200, World.Settings.GetInt("money"));
         Assert.False(World.Settings.HasKey("archer"), "the archer bought in the trial is not kept");
         Assert.Equal(2, World.Objects.Count(o => o.Transform.Parent?.SceneObject.Name == "Layout" && !o.IsDestroyed));
+        Assert.False(World.Services.LocalAdvertising.IsBannerShown, "no banner covers the editor's panels");
 
         // Undo works on the history from before the trial.
         Key("z", held: "left ctrl");
