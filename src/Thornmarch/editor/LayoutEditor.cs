@@ -331,7 +331,7 @@ public sealed class LayoutEditor : Behaviour
             ? ["Save anyway", "", "Cancel"]
             : ["Save and quit", "Quit", "Cancel"];
         questionLabel!.Text = what == Asking.SaveWithProblems
-            ? "This layout has " + Count(problems.Count, "problem") + ",\nlisted on the right. Save it anyway?"
+            ? "This layout has " + Count(problems.Count, "problem") + ",\nlisted in the panel. Save it anyway?"
             : "The layout has unsaved changes.\nSave them before quitting?";
         for (int i = 0; i < 3; i++)
         {
