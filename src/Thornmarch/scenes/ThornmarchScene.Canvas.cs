@@ -97,8 +97,9 @@ public static partial class ThornmarchScene
 
         // The tap-to-play area: the open middle of the screen, above the shop and below the ribbon.
         var tap = Box(world, CanvasNames.TapToPlay, m, Bottom, new Vector2(0f, 1110f), new Vector2(1080f, 960f), Color.Clear, 0f, catches: true);
-        // In landscape hung from the top, so the prompt stays over the open field however tall the window is.
-        Landscape(tap, Top, new Vector2(0f, -500f), new Vector2(820f, 800f));
+        // In landscape hung from the top, so the prompt stays over the open field however tall the window is; it starts
+        // below the top row, which the window's save notice may use.
+        Landscape(tap, Top, new Vector2(0f, -540f), new Vector2(820f, 720f));
         var play = tap.SceneObject.AddComponent<Button>();
         play.OnClick.AddPersistent(canvas.StartGame);
         var prompt = Text(world, "TapToPlayText", tap.Transform, Bottom, new Vector2(0f, 560f), new Vector2(1000f, 120f), "TAP TO PLAY", 92f,
