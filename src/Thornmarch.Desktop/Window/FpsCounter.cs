@@ -22,6 +22,9 @@ internal sealed class FpsCounter(TextPainter painter)
     /// <summary>The window row just below the counter's box, in pixels from the top.</summary>
     public const int Bottom = 34;
 
+    /// <summary>Half the widest the counter's box gets ("999 FPS" and its padding), with room to spare, in pixels.</summary>
+    public const float MaxHalfWidth = 60f;
+
     /// <summary>Counts the frame; draws the counter when <paramref name="shown"/>, centred at the top of a window <paramref name="screenWidth"/> wide.</summary>
     public void Draw(bool shown, int screenWidth)
     {

@@ -6,67 +6,62 @@ using Thornmarch.Platform.UI;
 namespace Thornmarch.Desktop.Window;
 
 /// <summary>
-/// The notice at the top of the window while the settings store cannot be saved: "Progress is not being saved:
-/// REASON". The game plays on and each later save tries again; the notice goes once one succeeds. Its text is
-/// shrunk to fit the window's width (never under 12 pixels), put on two lines when one is too long even so, and
-/// clipped to the window; it is rebuilt only when the reason or the width changes.
+/// The notice in the window while the settings store cannot be saved: "Progress is not being saved: REASON". The
+/// game plays on and each later save tries again; the notice goes once one succeeds. It stands near the top of the
+/// window where it hides no element of the interface shown (<see cref="SaveNoticeLayout"/>), nor the frame counter;
+/// its places are set again only when the reason, the window's size or the counter changes.
 /// </summary>
-internal sealed class SaveNotice(TextPainter painter)
+internal sealed class SaveNotice
 {
-    /// <summary>The notice's words before the reason.</summary>
-    public const string Lead = "Progress is not being saved: ";
+    private static readonly Color Strip = new(150, 28, 24, 230);
+    private static readonly Color Ink = new(255, 255, 255, 255);
 
-    private const float LargestSize = 18f, SmallestSize = 12f, Margin = 8f;
-
+    private readonly TextPainter painter;
     private readonly Utf8Text text = new();
+    private readonly Utf8Text scratch = new();
+    private readonly Func<string, float, float> measure;
     private string? reason;
-    private int fittedWidth = -1;
-    private float size = LargestSize;
+    private int fittedWidth = -1, fittedHeight = -1;
+    private bool fittedFps;
+    private SaveNoticeLayout? layout;
+    private SaveNoticeText shown;
 
-    /// <summary>Draws the notice for <paramref name="store"/> when its last save failed, from <paramref name="top"/> pixels down; nothing otherwise.</summary>
-    public void Draw(SettingsStore store, int screenWidth, int screenHeight, int top)
+    public SaveNotice(TextPainter painter)
+    {
+        this.painter = painter;
+        measure = Measure;
+    }
+
+    /// <summary>
+    /// Draws the notice for <paramref name="store"/> when its last save failed, clear of the <paramref name="ui"/>'s
+    /// elements drawn this frame; nothing otherwise.
+    /// </summary>
+    public void Draw(SettingsStore store, UiWorld ui, int screenWidth, int screenHeight, bool fpsShown)
     {
         string? failure = store.SaveFailure;
         if (failure == null || screenWidth <= 0 || screenHeight <= 0) return;
-        if (!string.Equals(failure, reason, StringComparison.Ordinal))
+        if (!string.Equals(failure, reason, StringComparison.Ordinal) || fittedWidth != screenWidth || fittedHeight != screenHeight || fittedFps != fpsShown)
         {
             reason = failure;
-            fittedWidth = -1;
+            (fittedWidth, fittedHeight, fittedFps) = (screenWidth, screenHeight, fpsShown);
+            layout = SaveNoticeLayout.Set(failure, screenWidth, screenHeight, fpsShown, measure);
         }
-        if (fittedWidth != screenWidth)
-        {
-            fittedWidth = screenWidth;
-            float room = screenWidth - 2f * Margin;
-            text.Set(Lead + failure);
-            size = FitSize(room);
-            if (Measured(size) > room)
-            {
-                text.Set(Lead.TrimEnd() + "\n" + failure);
-                size = FitSize(room);
-            }
-        }
-        int height = (int)MathF.Ceiling(size * TextPainter.LineHeight * text.LineCount + Margin);
-        var font = painter.Fonts.Get(true, size);
-        text.Measure(font, size);
-        int boxWidth = (int)MathF.Min(screenWidth, text.Width + 2f * Margin);
-        int x = (screenWidth - boxWidth) / 2;
-        Raylib.BeginScissorMode(0, 0, screenWidth, screenHeight);
-        Raylib.DrawRectangle(x, top, boxWidth, height, new Color(150, 28, 24, 230));
-        painter.Draw(text, true, size, new Rectangle(x + Margin, top, boxWidth - 2f * Margin, height), TextAlignment.Center, new Color(255, 255, 255, 255));
+        var place = layout!.For(ui.GetDrawOrder());
+        if (!ReferenceEquals(place.Text, shown.Text)) text.Set(place.Text);
+        shown = place;
+        var box = new Rectangle(place.Box.X, place.Box.Y, place.Box.Width, place.Box.Height);
+        if (box.Width <= 0f || box.Height <= 0f) return;
+        Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height);
+        Raylib.DrawRectangleRec(box, Strip);
+        painter.Draw(text, true, place.Size, new Rectangle(box.X + SaveNoticeLayout.Margin, box.Y, box.Width - 2f * SaveNoticeLayout.Margin, box.Height),
+            TextAlignment.Center, Ink);
         Raylib.EndScissorMode();
     }
 
-    /// <summary>The largest size from 18 down to 12 pixels at which the text fits <paramref name="room"/>.</summary>
-    private float FitSize(float room)
+    private float Measure(string line, float size)
     {
-        float width = Measured(LargestSize);
-        if (width <= room || width <= 0f) return LargestSize;
-        return MathF.Max(SmallestSize, MathF.Floor(LargestSize * room / width));
-    }
-
-    private float Measured(float at)
-    {
-        text.Measure(painter.Fonts.Get(true, at), at);
-        return text.Width;
+        scratch.Set(line);
+        scratch.Measure(painter.Fonts.Get(true, size), size);
+        return scratch.Width;
     }
 }

@@ -146,8 +146,7 @@ internal sealed class WindowHost : FrameHost, IDisposable
             adOverlay.Draw(world.Services.LocalAdvertising, mouse, screenWidth, screenHeight);
             devOverlay?.Draw(Session, scene, canvas, screenWidth, AdOverlay.FreeBottom(world.Services.LocalAdvertising, screenWidth, screenHeight));
             fpsCounter.Draw(video.ShowFps, screenWidth);
-            // Below the frame counter when that shows, so neither hides the other.
-            saveNotice.Draw(world.Settings, screenWidth, screenHeight, video.ShowFps ? FpsCounter.Bottom : 0);
+            saveNotice.Draw(world.Settings, world.Ui, screenWidth, screenHeight, video.ShowFps);
         }
         // Reading the screen does not flush raylib's batch: draw what is queued first, or the last shapes are missing.
         Rlgl.DrawRenderBatchActive();

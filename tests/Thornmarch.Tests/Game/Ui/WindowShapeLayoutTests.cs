@@ -6,6 +6,7 @@ using Thornmarch.Platform.Scenes;
 using Thornmarch.Platform.Services;
 using Thornmarch.Platform.UI;
 using Thornmarch.Tests.Desktop;
+using Thornmarch.Tests.Desktop.Window;
 using Thornmarch.Tests.GameScene;
 using Names = Thornmarch.ThornmarchScene.CanvasNames;
 
@@ -16,12 +17,17 @@ namespace Thornmarch.Tests.Interface;
 /// the screen, no text is under 12 pixels high, and the blocks a view shows (a panel's own elements, the money, the
 /// banner strip) are apart or one inside the other, never half over each other. A modal panel (settings,
 /// pause) lies over everything under its backdrop, so only its own blocks and the banner count there. The layout
-/// editor is held to the same rules, and its field shows beside its palette and panel, not under them.
+/// editor is held to the same rules, and its field shows beside its palette and panel, not under them. The host's
+/// "Progress is not being saved" notice, with a long reason, lies apart from every block of every view, with the
+/// frame counter shown or not.
 /// </summary>
 [Collection(GameCollection.Name)]
 public sealed class WindowShapeLayoutTests
 {
     private const float MinTextPixels = 12f;
+
+    // The longest reason the store gives in its own words.
+    private const string LongReason = "the settings file could not be read nor moved aside";
 
     public static TheoryData<int, int> Sizes => new()
     {
@@ -205,7 +211,35 @@ public sealed class WindowShapeLayoutTests
                 Assert.True(apart || nested, $"{where}: {na} {Show(ra)} and {nb} {Show(rb)} overlap");
             }
         }
+        CheckSaveNotice(world, view, where, width, height, blocks);
     }
+
+    private static void CheckSaveNotice(World world, string view, string where, int width, int height, List<(string Name, ScreenRect Rect)> blocks)
+    {
+        foreach (bool fps in new[] { false, true })
+        {
+            var notice = SaveNoticeLayout.Set(LongReason, width, height, fps, FontAdvances.Bold.Measure).For(world.Ui.GetDrawOrder());
+            var b = notice.Box;
+            var rect = new ScreenRect(b.X, height - b.Y - b.Height, b.Width, b.Height);
+            string what = $"{where}{(fps ? " with the frame counter" : "")}: the save notice {Show(rect)}";
+            Assert.True(notice.Size >= MinTextPixels, $"{what} is {notice.Size:0.0} px high");
+            Assert.True(rect.Width > 0f && rect.Height >= SaveNoticeLayout.BoxHeight(notice.Text.Split('\n').Length, notice.Size) - 0.5f,
+                $"{what} is too small for its text \"{notice.Text}\"");
+            // Whole; with the frame counter in the row's middle, the smallest landscape window's modal panels (pause,
+            // settings) and the layout editor leave room for the lead (and the reason's start) only.
+            bool cramped = fps && width < 1000 && height < width
+                && (view.Contains("settings", StringComparison.Ordinal) || view == "pause" || view == "editor");
+            string shows = notice.Text.Replace('\n', ' ');
+            Assert.True(cramped ? shows.StartsWith(SaveNoticeLayout.Lead.TrimEnd(), StringComparison.Ordinal) : shows == SaveNoticeLayout.Lead + LongReason,
+                $"{what} shows \"{notice.Text}\"");
+            Assert.True(rect.XMin >= 0f && rect.YMin >= 0f && rect.XMax <= width && rect.YMax <= height, $"{what} leaves the screen");
+            foreach (var (name, r) in blocks) Assert.False(Overlaps(rect, r), $"{what} covers {name} {Show(r)}");
+            // The frame counter's box: centred at the top, 4 to 30 pixels down, as wide as "144 FPS" and its padding.
+            var counter = new ScreenRect(width * 0.5f - 46f, height - 30f, 92f, 26f);
+            if (fps) Assert.False(Overlaps(rect, counter), $"{what} covers the frame counter {Show(counter)}");
+        }
+    }
+
 
     // Every drawn graphic under t lies on the screen and every drawn text is tall enough; extent grows by each.
     private static void CheckTree(Transform t, HashSet<Graphic> drawn, string where, int width, int height, ref ScreenRect? extent)
