@@ -22,9 +22,6 @@ internal sealed class TagIndex
         public int Holes;
     }
 
-    // Lists under this many entries close their holes at once; there a sweep costs no more than a move.
-    private const int SweepFloor = 32;
-
     private readonly Dictionary<string, TagList> byTag = new(StringComparer.Ordinal);
 
     public void Add(SceneObject o) => Insert(o.Tag, o);
@@ -75,11 +72,6 @@ internal sealed class TagIndex
         var entries = list.Entries;
         int i = BinarySearch(entries, o.Id);
         if (i < 0 || !ReferenceEquals(entries[i].Object, o)) return;
-        if (entries.Count < SweepFloor)
-        {
-            entries.RemoveAt(i);
-            return;
-        }
         entries[i] = new Entry { Id = o.Id };
         if (++list.Holes * 2 > entries.Count) Sweep(list);
     }

@@ -95,19 +95,7 @@ public static class EffectSynth
     /// </summary>
     private static float[] Fall()
     {
-        var output = new float[Synth.Samples(0.7)];
-        var noise = new Noise(141);
-        var f1 = Biquad.BandPass(480f, 4f);
-        var f2 = Biquad.BandPass(820f, 5f);
-        float phase = 0f;
-        for (int i = 0; i < output.Length; i++)
-        {
-            float t = i / (float)Synth.Rate;
-            float step = Synth.Advance(ref phase, 128f - 48f * MathF.Min(1f, t / 0.45f));
-            float source = Synth.Saw(phase, step) + 0.3f * noise.Next();
-            float voice = 1.4f * f1.Process(source) + 0.8f * f2.Process(source);
-            output[i] = Synth.Held(t, 0.3f, 0.03f, 0.22f) * voice;
-        }
+        var output = Groan(new GroanRecipe(0.7, 141, 480f, 820f, 0.8f, 128f, 48f, 0.45f, 0.3f, 0.3f, 0.03f, 0.22f));
         var clatterNoise = new Noise(142);
         var ring = Biquad.BandPass(2300f, 8f);
         int start = Synth.Samples(0.42);
@@ -120,20 +108,31 @@ public static class EffectSynth
     }
 
     /// <summary>A soldier falls: a short falling grunt through two vowel formants, with a breath of noise.</summary>
-    private static float[] Death()
+    private static float[] Death() =>
+        Groan(new GroanRecipe(0.42, 41, 650f, 1100f, 0.9f, 175f, 70f, 0.35f, 0.25f, 0.22f, 0.02f, 0.18f));
+
+    /// <summary>
+    /// A voice through two vowel formants: a sawtooth whose pitch falls from <c>Pitch</c> by <c>Drop</c> hertz over
+    /// <c>DropSeconds</c>, with a breath of noise, held for <c>Hold</c> seconds.
+    /// </summary>
+    private readonly record struct GroanRecipe(
+        double Seconds, uint Seed, float Formant1, float Formant2, float Formant2Gain, float Pitch, float Drop,
+        float DropSeconds, float Breath, float Hold, float Attack, float Release);
+
+    private static float[] Groan(in GroanRecipe r)
     {
-        var output = new float[Synth.Samples(0.42)];
-        var noise = new Noise(41);
-        var f1 = Biquad.BandPass(650f, 4f);
-        var f2 = Biquad.BandPass(1100f, 5f);
+        var output = new float[Synth.Samples(r.Seconds)];
+        var noise = new Noise(r.Seed);
+        var f1 = Biquad.BandPass(r.Formant1, 4f);
+        var f2 = Biquad.BandPass(r.Formant2, 5f);
         float phase = 0f;
         for (int i = 0; i < output.Length; i++)
         {
             float t = i / (float)Synth.Rate;
-            float step = Synth.Advance(ref phase, 175f - 70f * MathF.Min(1f, t / 0.35f));
-            float source = Synth.Saw(phase, step) + 0.25f * noise.Next();
-            float voice = 1.4f * f1.Process(source) + 0.9f * f2.Process(source);
-            output[i] = Synth.Held(t, 0.22f, 0.02f, 0.18f) * voice;
+            float step = Synth.Advance(ref phase, r.Pitch - r.Drop * MathF.Min(1f, t / r.DropSeconds));
+            float source = Synth.Saw(phase, step) + r.Breath * noise.Next();
+            float voice = 1.4f * f1.Process(source) + r.Formant2Gain * f2.Process(source);
+            output[i] = Synth.Held(t, r.Hold, r.Attack, r.Release) * voice;
         }
         return output;
     }
