@@ -25,6 +25,24 @@ public static class SoundExport
         return written;
     }
 
+    /// <summary>
+    /// The sound files already in <paramref name="folder"/> that an export may write over or through (every
+    /// <c>*.wav</c>, links included), so that one leading to a file the program must keep can be refused first.
+    /// </summary>
+    public static IEnumerable<string> FilesInTheWay(string? folder)
+    {
+        if (folder == null || !Directory.Exists(folder)) return [];
+        try
+        {
+            return Directory.GetFiles(folder, "*.wav");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be listed cannot be written either; the export reports that.
+            return [];
+        }
+    }
+
     /// <summary>The folder of <c>--export-sounds</c> as a full path; a file in its place is a usage error.</summary>
     public static string CheckFolder(string? folder)
     {

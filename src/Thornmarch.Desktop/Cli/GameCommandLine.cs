@@ -229,8 +229,13 @@ public sealed class GameCommandLine
         // The replay writes the recording's store into its folder: one that holds anything may hold a player's progress.
         if (replayed != null && dataText != null && Directory.Exists(folder) && DataFolder.HoldsAnything(folder))
             throw new UsageException($"--replay needs an empty or new data folder; '{folder}' is not empty (leave out --data-dir to replay in a temporary one)");
-        OutputPath.CheckNotInput(folder, replayed?.Path,
-            ("--stats", statsFile), ("--dump-scene", dumpFile), ("--screenshot-at", shotFile), ("--record", recordFile), ("--edit-layout", editFile));
+        string? soundsFolder = r.GetResult(exportSounds) == null ? null : Audio.SoundExport.CheckFolder(r.GetValue(exportSounds));
+        var outputs = new List<(string, string?)>
+        {
+            ("--stats", statsFile), ("--dump-scene", dumpFile), ("--screenshot-at", shotFile), ("--record", recordFile), ("--edit-layout", editFile),
+        };
+        foreach (string sound in Audio.SoundExport.FilesInTheWay(soundsFolder)) outputs.Add(("--export-sounds", sound));
+        OutputPath.CheckNotInput(folder, replayed?.Path, [.. outputs]);
 
         if (replayed != null)
         {
@@ -270,7 +275,7 @@ public sealed class GameCommandLine
             Replay = replayed,
             EditLayoutFile = editFile,
             CheckLayoutFiles = checkFiles,
-            ExportSoundsFolder = r.GetResult(exportSounds) == null ? null : Audio.SoundExport.CheckFolder(r.GetValue(exportSounds)),
+            ExportSoundsFolder = soundsFolder,
         };
     }
 

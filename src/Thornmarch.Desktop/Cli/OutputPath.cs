@@ -1,3 +1,5 @@
+using Thornmarch.Platform.Storage;
+
 namespace Thornmarch.Desktop.Cli;
 
 /// <summary>
@@ -47,15 +49,29 @@ public static class OutputPath
         return full;
     }
 
-    /// <summary>Refuses two options that would write the same file.</summary>
+    /// <summary>
+    /// Refuses two options that would write the same file, compared by real path (a link to a file, or to a folder
+    /// on the way, names the file it leads to), and an output named like another output's temporary file (the
+    /// target's real path plus ".tmp"), which the other's write would replace and then rename away.
+    /// </summary>
     public static void CheckDistinct(params (string Option, string? Path)[] outputs)
     {
         ArgumentNullException.ThrowIfNull(outputs);
+        var real = new string?[outputs.Length];
+        for (int i = 0; i < outputs.Length; i++) real[i] = outputs[i].Path == null ? null : RealPath.Of(outputs[i].Path!);
         for (int i = 0; i < outputs.Length; i++)
-            for (int k = i + 1; k < outputs.Length; k++)
-                if (outputs[i].Path != null && string.Equals(outputs[i].Path, outputs[k].Path, StringComparison.Ordinal))
-                    throw new UsageException($"{outputs[i].Option} and {outputs[k].Option} name the same file '{outputs[i].Path}'");
+            for (int k = 0; k < outputs.Length; k++)
+            {
+                if (i == k || real[i] == null || real[k] == null) continue;
+                if (k > i && RealPath.Same(real[i]!, real[k]!))
+                    throw new UsageException($"{outputs[i].Option} and {outputs[k].Option} name the same file '{real[i]}'");
+                if (RealPath.Same(real[i]!, real[k] + TempSuffix))
+                    throw new UsageException($"{outputs[i].Option} '{outputs[i].Path}' is the temporary file that {outputs[k].Option} writes through; choose another name");
+            }
     }
+
+    /// <summary>What an atomic write adds to its target's real path for the temporary file it writes first.</summary>
+    public const string TempSuffix = ".tmp";
 
     /// <summary>The first ancestor of <paramref name="full"/> that exists as a file (so no folder can be made there), or null.</summary>
     public static string? FileInTheWay(string full)
@@ -84,23 +100,32 @@ public static class OutputPath
     };
 
     /// <summary>
-    /// Refuses an output that names one of the data folder's own files or the recording being replayed: writing it
-    /// would replace the player's progress or the run's input. Links are followed on both sides.
+    /// Refuses an output that names, or whose temporary file names, one of the data folder's own files (store, its
+    /// temporary file, a set-aside damaged store, log, analytics, lock) or an input the run reads (the recording
+    /// being replayed). Every path is compared by real path, so a link to the data folder counts as the folder.
     /// </summary>
     public static void CheckNotInput(string dataFolder, string? replayed, params (string Option, string? Path)[] outputs)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
         ArgumentNullException.ThrowIfNull(outputs);
-        var own = DataFolder.OwnFiles(dataFolder);
+        string folder = RealPath.Of(dataFolder);
+        var own = DataFolder.OwnFiles(folder);
+        string? input = replayed == null ? null : RealPath.Of(replayed);
         foreach (var (option, path) in outputs)
         {
             if (path == null) continue;
-            string target = Platform.Storage.AtomicFile.ResolveTarget(path);
-            if (replayed != null && string.Equals(target, Platform.Storage.AtomicFile.ResolveTarget(replayed), StringComparison.Ordinal))
-                throw new UsageException($"{option} '{path}' is the recording being replayed; choose another file");
-            foreach (string file in own)
-                if (string.Equals(target, file, StringComparison.Ordinal) || string.Equals(target, Platform.Storage.AtomicFile.ResolveTarget(file), StringComparison.Ordinal))
-                    throw new UsageException($"{option} '{path}' is the data folder's {System.IO.Path.GetFileName(file)}; choose a file outside it");
+            string target = RealPath.Of(path);
+            foreach (string written in new[] { target, target + TempSuffix })
+            {
+                if (input != null && RealPath.Same(written, input))
+                    throw new UsageException($"{option} '{path}' is the recording being replayed; choose another file");
+                foreach (string file in own)
+                    if (RealPath.Same(written, file))
+                        throw new UsageException($"{option} '{path}' is the data folder's {Path.GetFileName(file)}; choose a file outside it");
+                if (RealPath.Same(Path.GetDirectoryName(written) ?? "", folder)
+                    && Path.GetFileName(written).StartsWith(SettingsStore.FileName + SettingsStore.SetAsideInfix, RealPath.Comparison))
+                    throw new UsageException($"{option} '{path}' is a set-aside copy of the data folder's {SettingsStore.FileName}; choose a file outside it");
+            }
         }
     }
 }

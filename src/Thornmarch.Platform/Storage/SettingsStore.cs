@@ -20,6 +20,9 @@ public sealed class SettingsStore
     /// <summary>The store's file name in a data folder.</summary>
     public const string FileName = "settings.json";
 
+    /// <summary>What follows <see cref="FileName"/> in the name of a damaged store moved aside, before its time.</summary>
+    public const string SetAsideInfix = ".corrupt-";
+
     /// <summary>Frames to wait after a failed write before the end of a frame tries again (Flush always tries).</summary>
     internal const int RetryFrames = 60;
 
@@ -216,7 +219,7 @@ public sealed class SettingsStore
     private void MoveAside(string file, string reason)
     {
         string stamp = clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string baseName = file + ".corrupt-" + stamp;
+        string baseName = file + SetAsideInfix + stamp;
         string failure = "no free name";
         for (int n = 0; n < 1000; n++)
         {

@@ -106,6 +106,65 @@ public sealed class DataFolderSafetyTests
         Assert.Equal(recording, File.ReadAllBytes(dir.File("run.rec")));
     }
 
+    /// <summary>SHA-256 of every file under <paramref name="root"/> (links not followed), by path.</summary>
+    private static Dictionary<string, string> Hashes(string root)
+    {
+        var hashes = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (string f in Directory.GetFiles(root, "*", SearchOption.AllDirectories))
+            if (new FileInfo(f).LinkTarget == null)
+                hashes[f] = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(f)));
+        return hashes;
+    }
+
+    [Fact]
+    public void An_output_reaching_a_kept_file_through_a_link_or_a_temporary_name_is_refused_and_nothing_changes()
+    {
+        using var dir = new TempFolder();
+        string data = dir.File("d");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), """{ "int": { "cl": 7, "money": 900 }, "float": {}, "string": {} }""");
+        File.WriteAllText(Path.Combine(data, "analytics.jsonl"), "{}\n");
+        File.WriteAllText(Path.Combine(data, "settings.json.corrupt-20270101T000000Z"), "{ damaged");
+        File.CreateSymbolicLink(dir.File("dl"), data);
+        Directory.CreateDirectory(dir.File("rec"));
+        File.CreateSymbolicLink(dir.File("reclink"), dir.File("rec"));
+        Assert.Equal(0, RunHere("--headless", "--frames", "20", "--scene", "RendererTest", "--record", dir.File("rec/a.rec"), "--data-dir", dir.File("made")).Code);
+        foreach (string name in new[] { "R", "X" }) File.WriteAllText(dir.File(name), name);
+        File.CreateSymbolicLink(dir.File("Rl"), dir.File("R"));
+        File.CreateSymbolicLink(dir.File("Xl"), dir.File("X"));
+        Directory.CreateDirectory(dir.File("snd"));
+        File.CreateSymbolicLink(dir.File("snd/bow.wav"), Path.Combine(data, "settings.json"));
+        var before = Hashes(dir.Path);
+
+        var cases = new (string[] Args, string Says)[]
+        {
+            (["--data-dir", data, "--stats", dir.File("dl/settings.json")], "is the data folder's settings.json"),
+            (["--data-dir", dir.File("dl"), "--stats", Path.Combine(data, "settings.json")], "is the data folder's settings.json"),
+            (["--data-dir", data, "--dump-scene", dir.File("dl/analytics.jsonl")], "is the data folder's analytics.jsonl"),
+            (["--data-dir", data, "--stats", dir.File("dl/settings.json.corrupt-20270101T000000Z")], "is a set-aside copy of the data folder's settings.json"),
+            (["--data-dir", data, "--stats", dir.File("dl/settings.json.corrupt-20270101T000000Z.tmp")], "is a set-aside copy of the data folder's settings.json"),
+            (["--data-dir", data, "--stats", dir.File("dl/settings.json.tmp")], "is the data folder's settings.json.tmp"),
+            (["--data-dir", data, "--edit-layout", dir.File("dl/settings.json"), "--window", "800x600"], "is the data folder's settings.json"),
+            (["--data-dir", data, "--export-sounds", dir.File("snd")], "is the data folder's settings.json"),
+            (["--replay", dir.File("rec/a.rec"), "--stats", dir.File("reclink/a.rec")], "is the recording being replayed"),
+            (["--data-dir", data, "--record", dir.File("R"), "--stats", dir.File("Rl")], "name the same file"),
+            (["--data-dir", data, "--dump-scene", dir.File("X"), "--stats", dir.File("Xl")], "name the same file"),
+            (["--data-dir", data, "--dump-scene", dir.File("X"), "--stats", dir.File("X.tmp")], "is the temporary file that --dump-scene writes through"),
+            (["--data-dir", data, "--record", dir.File("R.tmp"), "--stats", dir.File("Rl")], "is the temporary file that --stats writes through"),
+        };
+        var failed = new List<string>();
+        foreach (var (args, says) in cases)
+        {
+            // The editor needs the window; every other row runs headless.
+            string[] mode = args.Contains("--edit-layout") ? [] : ["--headless"];
+            var (code, err) = RunHere([.. mode, "--frames", "5", .. args]);
+            if (code != 2 || Lines(err).Length != 1 || !err.Contains(says, StringComparison.Ordinal))
+                failed.Add($"{string.Join(' ', args)}: exit {code}, {err.Trim()}");
+        }
+        Assert.Empty(failed);
+        Assert.Equal(before, Hashes(dir.Path));
+    }
+
     [Fact]
     public void A_replay_runs_in_a_temporary_folder_removed_at_exit_or_an_empty_one_and_refuses_a_folder_with_a_store()
     {
