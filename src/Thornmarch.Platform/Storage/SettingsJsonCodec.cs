@@ -20,21 +20,37 @@ internal sealed class SettingsJsonCodec
     private const string FloatSection = "float";
     private const string StringSection = "string";
 
+    /// <summary>The size past which the file is written without indentation, so a large store stays as small as it can.</summary>
+    internal const int CompactAboveBytes = 1 << 20;
+
     private readonly ArrayBufferWriter<byte> buffer = new(4096);
-    private readonly Utf8JsonWriter writer;
+    private readonly Utf8JsonWriter indented;
+    private readonly Utf8JsonWriter compact;
     private readonly List<(string Name, byte[] Json)> unknown = new();
 
     public SettingsJsonCodec()
     {
-        // One writer for every save, so a save allocates no serializer.
-        writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        // Text is written as UTF-8 as it is, escaping only what JSON needs (and characters past the basic plane), so
+        // the saved form does not grow past the file that was read. One writer of each form for every save, so a save
+        // allocates no serializer.
+        var encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
+        indented = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = encoder });
+        compact = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = false, Encoder = encoder });
     }
 
-    /// <summary>The file's bytes for <paramref name="values"/>; valid until the next call.</summary>
+    /// <summary>
+    /// The file's bytes for <paramref name="values"/>, valid until the next call: indented, or compact when the
+    /// indented form would pass <see cref="CompactAboveBytes"/>.
+    /// </summary>
     public ReadOnlySpan<byte> Encode(SettingsValues values)
     {
+        var bytes = Encode(values, indented);
+        return bytes.Length <= CompactAboveBytes ? bytes : Encode(values, compact);
+    }
+
+    private ReadOnlySpan<byte> Encode(SettingsValues values, Utf8JsonWriter w)
+    {
         buffer.ResetWrittenCount();
-        var w = writer;
         w.Reset(buffer);
         w.WriteStartObject();
         w.WriteStartObject(IntSection);

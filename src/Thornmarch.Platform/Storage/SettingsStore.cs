@@ -128,7 +128,11 @@ public sealed class SettingsStore
     {
         try
         {
-            file!.WriteAllBytes(codec.Encode(values));
+            var bytes = codec.Encode(values);
+            // A file the next start would refuse and move aside must never replace the last good one.
+            if (bytes.Length > MaxFileBytes)
+                throw new IOException($"the settings would take {bytes.Length / (1 << 20)} MiB, more than the {MaxFileBytes >> 20} MiB a start reads");
+            file!.WriteAllBytes(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

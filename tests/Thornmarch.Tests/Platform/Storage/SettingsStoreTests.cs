@@ -233,6 +233,51 @@ public sealed class SettingsStoreTests : IDisposable
         File.SetUnixFileMode(File_, UnixFileMode.UserRead | UnixFileMode.UserWrite);
     }
 
+    public static TheoryData<string, string> LargeStores()
+    {
+        // 8.1 MiB of one accented letter, and 13 MiB of small ints written compact: both are read at start.
+        string accents = "{\"int\":{},\"float\":{},\"string\":{\"note\":\"" + new string('\u00E9', (int)(8.1 * (1 << 20) / 2)) + "\"}}";
+        var many = new System.Text.StringBuilder("{\"int\":{");
+        for (int i = 0; many.Length < 13 << 20; i++) many.Append(i == 0 ? "" : ",").Append("\"k").Append(i).Append("\":").Append(i);
+        many.Append("},\"float\":{},\"string\":{}}");
+        return new() { { "accents", accents }, { "many ints", many.ToString() } };
+    }
+
+    [Theory]
+    [MemberData(nameof(LargeStores))]
+    public void A_large_store_that_was_read_is_saved_in_a_form_the_next_start_reads_back(string name, string json)
+    {
+        File.WriteAllText(File_, json);
+        var s = new SettingsStore(File_, log);
+        int count = s.Count;
+        Assert.True(count > 0, name);
+        s.SetInt("cl", 4);
+        Assert.True(s.Flush(), name + ": " + s.SaveFailure);
+        long size = new FileInfo(File_).Length;
+        Assert.True(size <= SettingsStore.MaxFileBytes, $"{name}: saved as {size} bytes");
+        var again = new SettingsStore(File_, log);
+        Assert.Equal(count + 1, again.Count);
+        Assert.Equal(4, again.GetInt("cl"));
+        Assert.Empty(Directory.GetFiles(dir, "settings.json.corrupt-*"));
+    }
+
+    [Fact]
+    public void A_store_grown_past_what_a_start_reads_is_not_saved_and_the_last_good_file_stays()
+    {
+        var s = new SettingsStore(File_, log);
+        s.SetInt("cl", 9);
+        Assert.True(s.Flush());
+        byte[] good = File.ReadAllBytes(File_);
+        s.SetString("note", new string('x', SettingsStore.MaxFileBytes));
+        Assert.False(s.Flush());
+        Assert.Contains("MiB", s.SaveFailure);
+        Assert.Equal(good, File.ReadAllBytes(File_));
+        Assert.False(File.Exists(File_ + ".tmp"));
+        s.DeleteKey("note");
+        Assert.True(s.Flush());
+        Assert.Null(s.SaveFailure);
+    }
+
     [Fact]
     public void A_corrupt_file_never_overwrites_an_earlier_copy_set_aside()
     {
