@@ -105,10 +105,38 @@ public sealed class SettingsStore
     /// <summary>Removes every key.</summary>
     public void DeleteAll() => values.DeleteAll();
 
+    private SettingsValues? scratchOf;
+    private bool changedBeforeScratch;
+
+    /// <summary>True between <see cref="BeginScratch"/> and <see cref="EndScratch"/>: changes stay in memory and the file is never opened.</summary>
+    public bool InScratch => scratchOf != null;
+
+    /// <summary>
+    /// Saves what is unsaved, then plays on a copy of the values: until <see cref="EndScratch"/> nothing reaches the
+    /// file, whatever is set or deleted, so a run killed meanwhile leaves the file as it was (a layout trial).
+    /// </summary>
+    public void BeginScratch()
+    {
+        if (scratchOf != null) return;
+        Flush();
+        changedBeforeScratch = values.Changed;
+        scratchOf = new SettingsValues();
+        values.CopyTo(scratchOf);
+    }
+
+    /// <summary>Puts back the values held when <see cref="BeginScratch"/> was called and lets changes reach the file again.</summary>
+    public void EndScratch()
+    {
+        if (scratchOf is not { } kept) return;
+        scratchOf = null;
+        kept.CopyTo(values);
+        values.Changed = changedBeforeScratch;
+    }
+
     /// <summary>Writes what changed during the frame; the loop calls it at the end of every frame.</summary>
     internal void EndFrame()
     {
-        if (!values.Changed || !persist) return;
+        if (!values.Changed || !persist || scratchOf != null) return;
         if (retryWait > 0)
         {
             retryWait--;
@@ -120,7 +148,7 @@ public sealed class SettingsStore
     /// <summary>Writes unsaved values now (on quit). Returns false when the write failed; the failure is logged.</summary>
     public bool Flush()
     {
-        if (!values.Changed || !persist) return true;
+        if (!values.Changed || !persist || scratchOf != null) return true;
         return Save();
     }
 

@@ -100,6 +100,15 @@ public sealed class SettingsValues
         Changed = true;
     }
 
+    /// <summary>Makes <paramref name="other"/> hold exactly these values (not counted as a change of either).</summary>
+    internal void CopyTo(SettingsValues other)
+    {
+        other.Clear();
+        foreach (var kv in Ints) other.Ints[kv.Key] = kv.Value;
+        foreach (var kv in Floats) other.Floats[kv.Key] = kv.Value;
+        foreach (var kv in Strings) other.Strings[kv.Key] = kv.Value;
+    }
+
     /// <summary>Empties the three tables without counting it as a change (a file read that failed half-way).</summary>
     internal void Clear()
     {

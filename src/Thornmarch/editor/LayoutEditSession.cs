@@ -6,18 +6,19 @@ namespace Thornmarch;
 /// <summary>
 /// One run of the layout editor: the file, the layout being edited with its undo history, and a trial of the layout
 /// as a level. The session outlives the scenes: the editor's scene is built from it again when a trial ends, so
-/// the layout comes back as it was. A trial plays with the data folder's roster and leaves its progress as it was,
-/// however it ends: Escape after the level, Home, or a quit.
+/// the layout comes back as it was. A trial plays with the data folder's roster on a scratch copy of the store and
+/// of the analytics, so the player's files are never written during it and its progress is gone however it ends:
+/// Escape after the level, Home, a quit, or the program killed.
 /// </summary>
 public sealed class LayoutEditSession
 {
     /// <summary>The editor's scene name.</summary>
     public const string SceneName = "LayoutEditor";
 
-    // The stored progress a trial may change (a won level, money, purchases), put back when it ends.
-    private static readonly string[] ProgressKeys = ["cl", "pli", "level", "counter", "money", "archer", "soldier", "archerPrice", "soldierPrice"];
-    private readonly Dictionary<string, int?> storedProgress = new(StringComparer.Ordinal);
+    // The game's own copies of the progress, put back when a trial ends (the store itself plays on a scratch copy).
     private (int Money, int Archers, int Spearmen, int Level, int Counter) heldProgress;
+    // The analytics service in use before a trial, whose events go to a scratch stand-in of their own meanwhile.
+    private Platform.Services.IAnalyticsService? realAnalytics;
 
     /// <summary>A session on <paramref name="path"/>, whose text is <paramref name="text"/>.</summary>
     public LayoutEditSession(string path, string text)
@@ -106,9 +107,13 @@ public sealed class LayoutEditSession
     {
         ArgumentNullException.ThrowIfNull(world);
         if (InTrial) return;
-        var settings = world.Settings;
-        storedProgress.Clear();
-        foreach (string key in ProgressKeys) storedProgress[key] = settings.HasKey(key) ? settings.GetInt(key) : null;
+        // The trial plays on a copy of the store and sends its events to a stand-in in memory: the player's files
+        // are never written while it runs, so a trial killed half-way leaves them as they were.
+        world.Settings.BeginScratch();
+        realAnalytics = world.Services.Analytics;
+        var scratch = new Platform.Services.LocalAnalytics(null, world.Log);
+        scratch.Initialize();
+        world.Services.Analytics = scratch;
         heldProgress = (GC.Money, GC.ArcherBuyCount, GC.SoldierBuyCount, GC.levelIndex, GC.counter);
         InTrial = true;
         world.Scenes.Load(ThornmarchScene.Name);
@@ -129,12 +134,9 @@ public sealed class LayoutEditSession
     // Puts the stored progress and the game's own copies of it back as they were when the trial started; the trial is over.
     private void PutProgressBack(World world)
     {
-        var settings = world.Settings;
-        foreach (var (key, value) in storedProgress)
-        {
-            if (value is { } v) settings.SetInt(key, v);
-            else if (settings.HasKey(key)) settings.DeleteKey(key);
-        }
+        world.Settings.EndScratch();
+        if (realAnalytics != null) world.Services.Analytics = realAnalytics;
+        realAnalytics = null;
         (GC.Money, GC.ArcherBuyCount, GC.SoldierBuyCount, GC.levelIndex, GC.counter) = heldProgress;
         InTrial = false;
     }
