@@ -6,15 +6,17 @@ namespace Thornmarch.Desktop.Window;
 /// <summary>
 /// Puts the stored video settings in force on the raylib window: full screen (<c>video.fullscreen</c>; F11 flips
 /// and stores it), vertical sync (<c>video.vsync</c>), the frame-rate cap (<c>video.fpsCap</c>) and the player's
-/// counter (<c>video.showFps</c>). <see cref="Apply"/> runs at step 1 of every frame and changes the window only
-/// for a value that differs from the one it last applied, so a row flipped on the settings panel takes effect in
-/// the next frame and nothing is redone in between. <c>--fullscreen</c> opens full screen for this run without
-/// storing it.
+/// counter (<c>video.showFps</c>). The store's change events mark the settings as changed; <see cref="Apply"/> runs
+/// at step 1 of every frame and reads the store only after such a change (or F11), so a row flipped on the settings
+/// panel takes effect in the next frame and nothing is read or redone in between. <c>--fullscreen</c> opens full
+/// screen for this run without storing it.
 /// </summary>
 internal sealed class VideoSettings
 {
     private int storedFullscreen = -1;
     private int vsync = -1;
+    private bool changed = true;
+    private Action<string>? onChanged;
 
     /// <summary>The frame-rate cap in force; 0 is none.</summary>
     public int FpsCap { get; private set; } = 60;
@@ -29,6 +31,9 @@ internal sealed class VideoSettings
     public void Start(SettingsStore store, bool forceFullscreen)
     {
         ArgumentNullException.ThrowIfNull(store);
+        onChanged ??= key => changed |= GameSettings.IsVideoKey(key);
+        store.KeyChanged -= onChanged;
+        store.KeyChanged += onChanged;
         storedFullscreen = GameSettings.Get(store, GameSettings.Fullscreen);
         if ((forceFullscreen || storedFullscreen == 1) && !IsFullscreen) ToggleFullscreen();
         Apply(store, f11: false);
@@ -44,6 +49,8 @@ internal sealed class VideoSettings
             storedFullscreen = IsFullscreen ? 1 : 0;
             store.SetInt(GameSettings.Fullscreen, storedFullscreen);
         }
+        if (!changed) return;
+        changed = false;
         int full = GameSettings.Get(store, GameSettings.Fullscreen);
         if (full != storedFullscreen)
         {

@@ -105,6 +105,90 @@ public sealed class SettingsStore
     /// <summary>Removes every key.</summary>
     public void DeleteAll() => values.DeleteAll();
 
+    /// <summary>
+    /// Raised with the key after each change of a stored value (set to another value, deleted, all deleted, or put
+    /// back when a scratch copy ends), so what depends on a setting is updated when it changes, not by polling.
+    /// </summary>
+    public event Action<string>? KeyChanged
+    {
+        add => values.KeyChanged += value;
+        remove => values.KeyChanged -= value;
+    }
+
+    /// <summary>The int stored under <paramref name="key"/> when it lies in the key's range, else the key's default.</summary>
+    public int Get(IntKey key) => Get(key, key.Default);
+
+    /// <summary>The int stored under <paramref name="key"/> when it lies in the key's range, else <paramref name="whenAbsent"/> (a value in memory that stands when nothing usable is stored).</summary>
+    public int Get(IntKey key, int whenAbsent)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.Ints.TryGetValue(key.Name, out int v) && key.Allows(v) ? v : whenAbsent;
+    }
+
+    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>, held within the key's range.</summary>
+    public void Set(IntKey key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        values.SetInt(key.Name, Math.Clamp(value, key.Min, key.Max));
+    }
+
+    /// <summary>The float stored under <paramref name="key"/> when it lies in the key's range, else the key's default.</summary>
+    public float Get(FloatKey key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.Floats.TryGetValue(key.Name, out float v) && key.Allows(v) ? v : key.Default;
+    }
+
+    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>, held within the key's range.</summary>
+    public void Set(FloatKey key, float value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        values.SetFloat(key.Name, Math.Clamp(value, key.Min, key.Max));
+    }
+
+    /// <summary>The string stored under <paramref name="key"/> when it fits the key, else the key's default.</summary>
+    public string Get(StringKey key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.Strings.TryGetValue(key.Name, out string? v) && key.Allows(v) ? v : key.Default;
+    }
+
+    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>; a value too long for the key is refused.</summary>
+    public void Set(StringKey key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!key.Allows(value)) throw new ArgumentOutOfRangeException(nameof(value), $"\"{key.Name}\" holds at most {key.MaxLength} characters.");
+        values.SetString(key.Name, value);
+    }
+
+    /// <summary>True when a value of any type is stored under <paramref name="key"/>.</summary>
+    public bool Has(StoredKey key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.HasKey(key.Name);
+    }
+
+    /// <summary>Removes the value stored under <paramref name="key"/>, whatever its type.</summary>
+    public void Delete(StoredKey key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        values.DeleteKey(key.Name);
+    }
+
+    /// <summary>
+    /// Tells the store the table of keys the program reads: every stored value that a key of the table would read
+    /// as absent (another type, out of range) is logged once, naming the key, and left in the file untouched.
+    /// </summary>
+    public void Declare(IEnumerable<StoredKey> keys)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        foreach (var key in keys)
+        {
+            string? problem = key.Problem(values);
+            if (problem != null) log.Warning($"The setting \"{key.Name}\" {problem}; it reads as absent.");
+        }
+    }
+
     private SettingsValues? scratchOf;
     private bool changedBeforeScratch;
 
@@ -129,7 +213,7 @@ public sealed class SettingsStore
     {
         if (scratchOf is not { } kept) return;
         scratchOf = null;
-        kept.CopyTo(values);
+        values.Replace(kept);
         values.Changed = changedBeforeScratch;
     }
 

@@ -15,6 +15,9 @@ public sealed class SettingsValues
     internal readonly Dictionary<string, float> Floats = new(KeyRoom, StringComparer.Ordinal);
     internal readonly Dictionary<string, string> Strings = new(KeyRoom, StringComparer.Ordinal);
 
+    /// <summary>Raised with the key after each change of a value (set to another value, deleted), in the call that made it.</summary>
+    public event Action<string>? KeyChanged;
+
     /// <summary>True once a value changed since the owner last cleared it (after a save).</summary>
     public bool Changed { get; internal set; }
 
@@ -58,6 +61,7 @@ public sealed class SettingsValues
         Strings.Remove(key);
         Ints[key] = value;
         Changed = true;
+        KeyChanged?.Invoke(key);
     }
 
     /// <summary>Stores a float under <paramref name="key"/>, replacing a value of any type. NaN and infinities are refused.</summary>
@@ -70,6 +74,7 @@ public sealed class SettingsValues
         Strings.Remove(key);
         Floats[key] = value;
         Changed = true;
+        KeyChanged?.Invoke(key);
     }
 
     /// <summary>Stores a string under <paramref name="key"/>, replacing a value of any type.</summary>
@@ -82,6 +87,7 @@ public sealed class SettingsValues
         Floats.Remove(key);
         Strings[key] = value;
         Changed = true;
+        KeyChanged?.Invoke(key);
     }
 
     /// <summary>Removes the value stored under <paramref name="key"/>, whatever its type.</summary>
@@ -89,15 +95,50 @@ public sealed class SettingsValues
     {
         ArgumentNullException.ThrowIfNull(key);
         bool removed = Ints.Remove(key) | Floats.Remove(key) | Strings.Remove(key);
-        if (removed) Changed = true;
+        if (!removed) return;
+        Changed = true;
+        KeyChanged?.Invoke(key);
     }
 
     /// <summary>Removes every key.</summary>
     public void DeleteAll()
     {
         if (Count == 0) return;
+        var keys = KeyChanged == null ? null : AllKeys();
         Clear();
         Changed = true;
+        if (keys != null)
+            foreach (string key in keys) KeyChanged?.Invoke(key);
+    }
+
+    private List<string> AllKeys()
+    {
+        var keys = new List<string>(Count);
+        keys.AddRange(Ints.Keys);
+        keys.AddRange(Floats.Keys);
+        keys.AddRange(Strings.Keys);
+        return keys;
+    }
+
+    /// <summary>Takes every value of <paramref name="other"/> in place of these (not counted as a change) and raises <see cref="KeyChanged"/> for each key that differs.</summary>
+    internal void Replace(SettingsValues other)
+    {
+        var differing = new List<string>();
+        foreach (string key in AllKeys())
+            if (!other.Holds(key, this)) differing.Add(key);
+        foreach (string key in other.AllKeys())
+            if (!HasKey(key)) differing.Add(key);
+        other.CopyTo(this);
+        foreach (string key in differing) KeyChanged?.Invoke(key);
+    }
+
+    // True when this holds the same value of the same type under key as other does.
+    private bool Holds(string key, SettingsValues other)
+    {
+        if (other.Ints.TryGetValue(key, out int i)) return Ints.TryGetValue(key, out int mine) && mine == i;
+        if (other.Floats.TryGetValue(key, out float f)) return Floats.TryGetValue(key, out float mine) && mine.Equals(f);
+        if (other.Strings.TryGetValue(key, out string? t)) return Strings.TryGetValue(key, out string? mine) && string.Equals(mine, t, StringComparison.Ordinal);
+        return !HasKey(key);
     }
 
     /// <summary>Makes <paramref name="other"/> hold exactly these values (not counted as a change of either).</summary>

@@ -4,8 +4,8 @@ namespace Thornmarch;
 
 /// <summary>
 /// The desktop settings the settings panel offers beside the sound, each stored under a key of its own as an int.
-/// The window host applies the video settings from the store at start and in the frame they change; the pause
-/// panel reads the focus setting every frame.
+/// The window host applies the video settings from the store at start and after the store says they changed; the
+/// pause panel reads the focus setting while the window has no focus.
 /// </summary>
 public static class GameSettings
 {
@@ -23,6 +23,9 @@ public static class GameSettings
 
     /// <summary>Pause the battle when the window loses the keyboard focus: 1 on, 0 off.</summary>
     public const string PauseOnFocusLoss = "game.pauseOnFocusLoss";
+
+    /// <summary>True for a key the window applies (the <c>video.</c> settings).</summary>
+    public static bool IsVideoKey(string key) => key != null && key.StartsWith("video.", StringComparison.Ordinal);
 
     /// <summary>The caps the panel cycles through, in order; 0 is no cap.</summary>
     public static readonly int[] FpsCaps = [60, 120, 0];

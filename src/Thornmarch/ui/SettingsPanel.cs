@@ -8,8 +8,9 @@ namespace Thornmarch;
 /// The settings panel's rows: the sound switch (the stored "Value"), the master, music and effects volumes in steps of
 /// 10 %, the on/off switches of <see cref="GameSettings"/>, the frame-rate cap and the Quit button. The sound rows go
 /// through <see cref="AudioSettings"/>, which stores and applies them. It sits on the panel's own object, whose children show and hide together;
-/// while they show, each row is brought in step with the store every frame, so a value changed anywhere (F11, another
-/// panel) is what the row shows. Each change is stored at once; whoever applies a setting reads it from the store.
+/// the store's change events bring the rows in step while they show, so a value changed anywhere (F11, another
+/// panel) is what the row shows, and nothing is read in a frame where nothing changed. Each change is stored at
+/// once; whoever applies a setting reads it from the store.
 /// </summary>
 public sealed class SettingsPanel : Behaviour
 {
@@ -99,15 +100,32 @@ public sealed class SettingsPanel : Behaviour
     /// <summary>Quits the game; the settings are saved on the way out.</summary>
     public void Quit() => World.Application.Quit();
 
-    /// <summary>Keeps the rows in step with the store while the panel shows.</summary>
+    private Action<string>? onChanged;
+    private bool stale = true;
+
+    /// <summary>Listens to the store's changes for the life of the panel.</summary>
+    protected override void OnCreate()
+    {
+        onChanged = _ => stale = true;
+        World.Settings.KeyChanged += onChanged;
+    }
+
+    /// <summary>Stops listening to the store.</summary>
+    protected override void OnDestroy()
+    {
+        if (onChanged != null) World.Settings.KeyChanged -= onChanged;
+    }
+
+    /// <summary>Shows the rows again after a change of the store, once per frame, while the panel shows.</summary>
     protected override void OnUpdate()
     {
-        if (IsOpen) Refresh();
+        if (stale && IsOpen) Refresh();
     }
 
     /// <summary>Shows every row's stored value.</summary>
     public void Refresh()
     {
+        stale = false;
         var store = World.Settings;
         var a = Audio;
         if (SoundOffMark != null)

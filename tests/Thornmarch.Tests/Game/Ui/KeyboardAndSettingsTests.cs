@@ -146,6 +146,26 @@ public sealed class KeyboardAndSettingsTests
         Assert.Equal(50, reread.GetInt(AudioSettings.MasterKey));
     }
 
+    [Fact]
+    public void An_open_panel_shows_a_change_made_elsewhere_in_the_next_frame()
+    {
+        using var s = InterfaceScene.Start();
+        var panel = Panel(s);
+        panel.Toggle();
+        var store = s.Game.Settings;
+        int row = Array.IndexOf(panel.SwitchKeys, GameSettings.ShowFps);
+        Assert.Equal("OFF", panel.SwitchTexts[row].Text);
+        store.SetInt(GameSettings.ShowFps, 1);
+        store.SetInt(AudioSettings.MasterKey, 30);
+        s.Frames();
+        Assert.Equal("ON", panel.SwitchTexts[row].Text);
+        Assert.Equal("30%", panel.VolumeTexts[0].Text);
+        store.DeleteAll();
+        s.Frames();
+        Assert.Equal("OFF", panel.SwitchTexts[row].Text);
+        Assert.Equal("80%", panel.VolumeTexts[0].Text);
+    }
+
     [Theory]
     [InlineData(GameSettings.FpsCap, 75, 60)]             // not a cap the panel offers
     [InlineData(GameSettings.ShowFps, 7, 0)]

@@ -278,6 +278,73 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Null(s.SaveFailure);
     }
 
+    [Theory]
+    [InlineData("""{ "int": { "price": -2147483648 } }""", 152)]
+    [InlineData("""{ "int": { "price": 2147483647 } }""", 152)]
+    [InlineData("""{ "int": { "price": 200 } }""", 200)]
+    [InlineData("""{ "string": { "price": "200" } }""", 152)]
+    [InlineData("""{ "float": { "price": 200 } }""", 152)]
+    [InlineData("""{ }""", 152)]
+    public void A_declared_key_reads_a_stored_value_outside_its_range_or_of_another_type_as_absent_and_logs_it_once(string json, int read)
+    {
+        var price = new IntKey("price", 152, 0, 1_000_000_000);
+        File.WriteAllText(File_, json);
+        var s = new SettingsStore(File_, log);
+        s.Declare([price]);
+        Assert.Equal(read, s.Get(price));
+        Assert.Equal(read == 152 ? -1 : read, s.Get(price, -1));
+        bool logged = log.Entries.Any(e => e.Message.StartsWith("The setting \"price\"", StringComparison.Ordinal));
+        Assert.Equal(read == 152 && json.Contains("price", StringComparison.Ordinal), logged);
+        Assert.Equal(File.ReadAllText(File_), json);
+    }
+
+    [Fact]
+    public void A_declared_key_holds_what_is_set_within_its_range()
+    {
+        var s = new SettingsStore(null, log);
+        var money = new IntKey("money", 179, 0, 1_000_000_000);
+        s.Set(money, int.MinValue);
+        Assert.Equal(0, s.GetInt("money", -1));
+        s.Set(money, int.MaxValue);
+        Assert.Equal(1_000_000_000, s.Get(money));
+        var volume = new FloatKey("vol", 0.5f, 0f, 1f);
+        s.Set(volume, 7f);
+        Assert.Equal(1f, s.Get(volume));
+        var name = new StringKey("name", "x", 4);
+        Assert.Throws<ArgumentOutOfRangeException>(() => s.Set(name, "too long"));
+        Assert.Equal("x", s.Get(name));
+    }
+
+    [Fact]
+    public void Every_change_of_a_value_raises_one_change_event_with_its_key_and_a_rewrite_of_the_same_value_none()
+    {
+        var s = new SettingsStore(null, log);
+        s.SetInt("a", 1);
+        s.SetString("b", "x");
+        var seen = new List<string>();
+        s.KeyChanged += seen.Add;
+        var steps = new (Action Do, string[] Raised)[]
+        {
+            (() => s.SetInt("a", 1), []),
+            (() => s.SetInt("a", 2), ["a"]),
+            (() => s.SetFloat("a", 2f), ["a"]),
+            (() => s.DeleteKey("missing"), []),
+            (() => s.DeleteKey("b"), ["b"]),
+            (() => s.SetString("b", "y"), ["b"]),
+            (() => s.BeginScratch(), []),
+            (() => s.SetInt("c", 3), ["c"]),
+            (() => s.EndScratch(), ["c"]),
+            (() => s.DeleteAll(), ["a", "b"]),
+            (() => s.DeleteAll(), []),
+        };
+        foreach (var (act, raised) in steps)
+        {
+            seen.Clear();
+            act();
+            Assert.Equal(raised, seen.Order(StringComparer.Ordinal));
+        }
+    }
+
     [Fact]
     public void A_corrupt_file_never_overwrites_an_earlier_copy_set_aside()
     {
