@@ -81,6 +81,9 @@ public sealed class GameCommandLine
         root.Add(checkLayout);
         root.Add(verbose);
         root.Add(exportSounds);
+        // --version prints the game's name and its version alone, without the build's source revision.
+        foreach (var o in root.Options)
+            if (o is VersionOption version) version.Action = new PrintVersion();
         foreach (var o in root.Options)
             if (o.Arity.MaximumNumberOfValues > 0 && o.ValueType != typeof(bool))
                 valued.Add((o, o.HelpName ?? "VALUE"));
@@ -121,6 +124,18 @@ public sealed class GameCommandLine
             return run(options);
         });
         return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+    }
+
+    /// <summary>The game's name and version as <c>--version</c> prints them, such as "Thornmarch 1.0.0".</summary>
+    public static string VersionLine => $"Thornmarch {Diagnostics.ProgramVersion.Text}";
+
+    private sealed class PrintVersion : System.CommandLine.Invocation.SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(VersionLine);
+            return 0;
+        }
     }
 
     private static string OneLine(string s) => s.ReplaceLineEndings(" ").Trim();

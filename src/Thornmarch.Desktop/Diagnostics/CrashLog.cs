@@ -22,7 +22,7 @@ public static class CrashLog
         string stem = "crash-" + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string text =
             $"Thornmarch crashed at {now.ToString("yyyy-MM-dd HH:mm:ss zzz", CultureInfo.InvariantCulture)}\n" +
-            $"version: {typeof(CrashLog).Assembly.GetName().Version?.ToString(3) ?? "unknown"}\n" +
+            $"version: {ProgramVersion.Text}\n" +
             $"os: {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture})\n" +
             $"runtime: {RuntimeInformation.FrameworkDescription} ({RuntimeInformation.RuntimeIdentifier})\n" +
             $"arguments: {string.Join(' ', args)}\n\n{error}\n";

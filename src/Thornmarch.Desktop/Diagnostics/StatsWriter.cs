@@ -20,6 +20,7 @@ public static class StatsWriter
             var stats = session.Stats;
             var world = session.World;
             w.WriteStartObject();
+            w.WriteString("version", ProgramVersion.Text);
             w.WriteNumber("frames", stats.Frames);
             w.WriteString("scene", world.Scenes.ActiveSceneName);
             w.WriteBoolean("headless", session.Options.Headless);

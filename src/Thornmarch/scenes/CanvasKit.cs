@@ -128,6 +128,18 @@ internal static class CanvasKit
         return button;
     }
 
+    /// <summary>
+    /// The program's version, small, in the bottom-right corner <paramref name="portraitY"/> (in landscape
+    /// <paramref name="landscapeY"/>) reference units above the bottom edge, so a player can quote it in a report.
+    /// </summary>
+    public static Label VersionMark(World world, Transform parent, float portraitY, float landscapeY)
+    {
+        var mark = Text(world, "VersionMark", parent, BottomRight, new Vector2(-130f, portraitY), new Vector2(220f, 40f), "v" + world.Application.Version, 30f,
+            Cream, outline: Ink, align: TextAlignment.Right, outlineWidth: 2f);
+        Landscape(mark, BottomRight, new Vector2(-130f, landscapeY), new Vector2(220f, 30f));
+        return mark;
+    }
+
     /// <summary>A text label.</summary>
     public static Label Text(World world, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize,
         Color color, bool bold = false, Color? outline = null, TextAlignment align = TextAlignment.Center, float outlineWidth = 3f)

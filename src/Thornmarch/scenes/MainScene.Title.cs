@@ -50,6 +50,7 @@ public static partial class MainScene
         var quit = TextButton(world, QuitButtonName, c, Bottom, new Vector2(200f, 210f), new Vector2(360f, 120f), Ribbon, "QUIT", 56f, RibbonFrame);
         LandscapeButton(open, Bottom, new Vector2(-200f, 180f));
         LandscapeButton(quit, Bottom, new Vector2(200f, 180f));
+        VersionMark(world, c, 60f, 60f);
         // The panel comes last, so it lies over everything.
         var settings = SettingsPanelBuilder.Build(world, c);
         open.OnClick.AddPersistent(settings.Toggle);
