@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Versioning;
 using Thornmarch.Desktop.Cli;
 using Thornmarch.Desktop.Diagnostics;
 using Thornmarch.Desktop.Hosting;
@@ -13,7 +14,31 @@ public static class Program
     public const int CrashExitCode = 1;
 
     /// <summary>The program's entry point.</summary>
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args) => OperatingSystem.IsWindows() ? RunOnWindows(args) : Run(args, Console.Out, Console.Error);
+
+    /// <summary>
+    /// Runs as a window program on Windows: prints to the terminal it was started from, if any; keeps what went to
+    /// standard error in the data folder's error file; and, with no terminal to print to, shows a failure in a
+    /// message box, since a player who started the game from the desktop would otherwise see nothing.
+    /// </summary>
+    [SupportedOSPlatform("windows")]
+    private static int RunOnWindows(string[] args)
+    {
+        bool console = WindowsConsole.Attach();
+        // The log's own echo writes to the console's error stream: it is copied too.
+        using var echo = new ErrorEcho(Console.Error);
+        Console.SetError(echo);
+        int code = Run(args, Console.Out, echo);
+        string text = echo.Text;
+        if (text.Length == 0) return code;
+        string? folder = ErrorFile.FolderFor(args);
+#pragma warning disable RS0030 // Stamped in the player's local time, as they read it.
+        string? path = folder == null ? null : ErrorFile.Append(folder, text, args, code, DateTimeOffset.Now);
+#pragma warning restore RS0030
+        if (!console && code != 0)
+            WindowsConsole.ShowError(text.TrimEnd() + (path == null ? "" : $"\n\nThese lines are also kept in {path}"));
+        return code;
+    }
 
     /// <summary>Runs the program with <paramref name="args"/>; returns the exit code.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)

@@ -22,11 +22,12 @@ public static class DataFolder
     /// <summary>The lock file that marks the folder as in use by a running copy.</summary>
     public const string LockFileName = ".lock";
 
-    /// <summary>The files the program keeps in a data folder (store, its temporary file, log and its older part, analytics, lock), as full paths.</summary>
+    /// <summary>The files the program keeps in a data folder (store, its temporary file, log and its older part, analytics, lock, error file and its older part), as full paths.</summary>
     public static IReadOnlyList<string> OwnFiles(string folder)
     {
         string store = Path.Combine(folder, Platform.Storage.SettingsStore.FileName);
-        return [store, store + ".tmp", Path.Combine(folder, "log.txt"), Path.Combine(folder, "log.1.txt"), Path.Combine(folder, "analytics.jsonl"), Path.Combine(folder, LockFileName)];
+        return [store, store + ".tmp", Path.Combine(folder, "log.txt"), Path.Combine(folder, "log.1.txt"), Path.Combine(folder, "analytics.jsonl"), Path.Combine(folder, LockFileName),
+            Path.Combine(folder, Diagnostics.ErrorFile.FileName), Path.Combine(folder, Diagnostics.ErrorFile.OlderFileName)];
     }
 
     /// <summary>

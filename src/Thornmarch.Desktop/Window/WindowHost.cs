@@ -54,6 +54,7 @@ internal sealed class WindowHost : FrameHost, IDisposable
         // focus) always report the focus held.
         reportFocus = !session.Options.Autoplay && session.Options.Replay == null && session.Options.RecordFile == null;
         string assets = Path.Combine(AppContext.BaseDirectory, "Assets");
+        WindowIcon.Set(Path.Combine(assets, "Icon"), session.World.Log);
         scene = new SceneRenderer(Path.Combine(assets, "Shaders"));
         canvas = new CanvasRenderer(Path.Combine(assets, "Fonts"), Path.Combine(assets, "Shaders"));
         adOverlay = new AdOverlay(canvas.Painter);
