@@ -24,6 +24,8 @@ public sealed class GameSession : IDisposable
         Loop = new GameLoop(new WorldOptions { DataFolder = options.DataFolder, Seed = options.Seed, LogToConsole = true });
         // Standard error shows warnings and errors; plain lines only when asked (--verbose). The file keeps all.
         Loop.World.Log.ConsoleLevel = options.Verbose ? Platform.Diagnostics.LogLevel.Info : Platform.Diagnostics.LogLevel.Warning;
+        // A stored value the game would read as absent (an edited file) is named once at start.
+        Loop.World.Settings.Declare(StoredKeys.All);
         // The one screen size of camera and canvas: --window when given (headless keeps it; the window host
         // replaces it with the real window's size every frame), else the world's default 576x1024.
         if (options.WindowSize is { } size) Loop.World.SetScreenSize(size.Width, size.Height);

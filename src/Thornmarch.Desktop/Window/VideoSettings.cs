@@ -47,7 +47,7 @@ internal sealed class VideoSettings
         {
             ToggleFullscreen();
             storedFullscreen = IsFullscreen ? 1 : 0;
-            store.SetInt(GameSettings.Fullscreen, storedFullscreen);
+            store.Set(StoredKeys.VideoFullscreen, storedFullscreen);
         }
         if (!changed) return;
         changed = false;

@@ -57,31 +57,31 @@ public sealed class AudioSettings
     /// <summary>Master volume in percent; a value set is snapped to the nearest step within 0..100.</summary>
     public int Master
     {
-        get => Read(MasterKey, DefaultMaster);
-        set => Write(MasterKey, value);
+        get => Read(StoredKeys.AudioMaster);
+        set => Write(StoredKeys.AudioMaster, value);
     }
 
     /// <summary>Music volume in percent; a value set is snapped to the nearest step within 0..100.</summary>
     public int Music
     {
-        get => Read(MusicKey, DefaultMusic);
-        set => Write(MusicKey, value);
+        get => Read(StoredKeys.AudioMusic);
+        set => Write(StoredKeys.AudioMusic, value);
     }
 
     /// <summary>Effects volume in percent; a value set is snapped to the nearest step within 0..100.</summary>
     public int Effects
     {
-        get => Read(EffectsKey, DefaultEffects);
-        set => Write(EffectsKey, value);
+        get => Read(StoredKeys.AudioEffects);
+        set => Write(StoredKeys.AudioEffects, value);
     }
 
     /// <summary>The SOUND switch: off mutes music and effects alike.</summary>
     public bool SoundOn
     {
-        get => store.GetInt(SoundKey, 1) == 1;
+        get => store.Get(StoredKeys.Value) == 1;
         set
         {
-            store.SetInt(SoundKey, value ? 1 : 0);
+            store.Set(StoredKeys.Value, value ? 1 : 0);
             Apply();
         }
     }
@@ -99,11 +99,11 @@ public sealed class AudioSettings
     public static int Snap(int percent) => (Math.Clamp(percent, 0, 100) + Step / 2) / Step * Step;
 
     // A stored value out of range or off the steps (an edited file) reads as its snapped value.
-    private int Read(string key, int fallback) => Snap(store.GetInt(key, fallback));
+    private int Read(IntKey key) => Snap(store.Get(key));
 
-    private void Write(string key, int percent)
+    private void Write(IntKey key, int percent)
     {
-        store.SetInt(key, Snap(percent));
+        store.Set(key, Snap(percent));
         Apply();
     }
 }

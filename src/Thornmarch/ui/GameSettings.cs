@@ -34,27 +34,34 @@ public static class GameSettings
     public static int Get(SettingsStore store, string key)
     {
         ArgumentNullException.ThrowIfNull(store);
-        int value = store.GetInt(key, Default(key));
-        if (key == FpsCap) return Array.IndexOf(FpsCaps, value) >= 0 ? value : Default(key);
-        return value == 0 || value == 1 ? value : Default(key);
+        var stored = Key(key);
+        int value = store.Get(stored);
+        if (key == FpsCap) return Array.IndexOf(FpsCaps, value) >= 0 ? value : stored.Default;
+        return value;
     }
 
     /// <summary>True when the switch <paramref name="key"/> is on.</summary>
     public static bool IsOn(SettingsStore store, string key) => Get(store, key) == 1;
 
     /// <summary>The value of <paramref name="key"/> when nothing is stored: a 60 frames cap, the focus pause on, the rest off.</summary>
-    public static int Default(string key) => key switch
+    public static int Default(string key) => Key(key).Default;
+
+    /// <summary>The entry of <see cref="StoredKeys"/> for the setting <paramref name="key"/>.</summary>
+    public static IntKey Key(string key) => key switch
     {
-        FpsCap => 60,
-        PauseOnFocusLoss => 1,
-        _ => 0,
+        Fullscreen => StoredKeys.VideoFullscreen,
+        VSync => StoredKeys.VideoVSync,
+        FpsCap => StoredKeys.VideoFpsCap,
+        ShowFps => StoredKeys.VideoShowFps,
+        PauseOnFocusLoss => StoredKeys.GamePauseOnFocusLoss,
+        _ => throw new ArgumentOutOfRangeException(nameof(key), key, "not a setting of the panel"),
     };
 
     /// <summary>Flips the switch <paramref name="key"/> and stores it.</summary>
     public static void Flip(SettingsStore store, string key)
     {
         ArgumentNullException.ThrowIfNull(store);
-        store.SetInt(key, IsOn(store, key) ? 0 : 1);
+        store.Set(Key(key), IsOn(store, key) ? 0 : 1);
     }
 
     /// <summary>Stores the cap after the current one (60, 120, none, then 60 again).</summary>
@@ -62,6 +69,6 @@ public static class GameSettings
     {
         ArgumentNullException.ThrowIfNull(store);
         int i = Array.IndexOf(FpsCaps, Get(store, FpsCap));
-        store.SetInt(FpsCap, FpsCaps[(i + 1) % FpsCaps.Length]);
+        store.Set(StoredKeys.VideoFpsCap, FpsCaps[(i + 1) % FpsCaps.Length]);
     }
 }

@@ -138,8 +138,8 @@ public sealed class WindowSizeMemoryTests
         Assert.Equal(kept ? (width, height) : null, size);
 
         // A value edited by hand to something unusable is not used.
-        next.World.Settings.SetInt(WindowSizeMemory.WidthKey, -5);
-        next.World.Settings.SetInt(WindowSizeMemory.HeightKey, 600);
+        next.World.Settings.SetInt(StoredKeys.WindowWidth.Name, -5);
+        next.World.Settings.SetInt(StoredKeys.WindowHeight.Name, 600);
         Assert.Null(WindowSizeMemory.Load(next.World.Settings));
     }
 }
