@@ -30,6 +30,8 @@ public static class RendererTestScene
     {
         ArgumentNullException.ThrowIfNull(world);
         world.Time.TargetFrameRate = 60;
+        GameInput.Load(world);
+        world.CreateObject("FullScreenShortcut").AddComponent<FullScreenShortcut>();
         BuildCameraAndLight(world);
         BuildField(world);
         BuildDefenders(world);

@@ -8,7 +8,7 @@ namespace Thornmarch.Desktop.Window;
 /// <summary>
 /// Runs the game in a raylib window on the shared frame loop: feeds the input at step 1, runs the frame at the real
 /// delta, renders the scene, the canvas and the advertising overlay (step 10), plays the sound through the audio
-/// device, captures screenshots, toggles full screen on F11, puts the stored video settings in force, reports the
+/// device, captures screenshots, toggles full screen when the game asks (its full-screen action), puts the stored video settings in force, reports the
 /// window's focus and holds the player's frame-rate cap. Only the window path loads this class and the Raylib
 /// types behind it.
 /// </summary>
@@ -18,6 +18,7 @@ internal sealed class WindowHost : FrameHost, IDisposable
     public const int DefaultWidth = 576, DefaultHeight = 1024;
 
     private readonly WindowInput input = new();
+    private readonly GamepadInput gamepad = new();
     private readonly FrameLimiter limiter = new();
     private readonly SceneRenderer scene;
     private readonly CanvasRenderer canvas;
@@ -103,7 +104,7 @@ internal sealed class WindowHost : FrameHost, IDisposable
         float delta = frame == 1 ? Platform.Hosting.GameLoop.FixedDelta : (float)Stopwatch.GetElapsedTime(previousStart, start).TotalSeconds;
         previousStart = start;
 
-        video.Apply(world.Settings, Raylib.IsKeyPressed(KeyboardKey.F11));
+        video.Apply(world.Settings, world.Application.TakeFullScreenToggle());
         if (reportFocus && Raylib.IsWindowFocused() != focused)
         {
             focused = !focused;
@@ -132,6 +133,7 @@ internal sealed class WindowHost : FrameHost, IDisposable
         mouse = Raylib.GetMousePosition();
         adOverlay.HandlePointer(ads, mouse, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left), screenWidth, screenHeight);
         input.Feed(world.Input, screenHeight, AdOverlay.BlocksPointer(ads, mouse, screenWidth, screenHeight));
+        gamepad.Feed(world.Input);
         return delta;
     }
 

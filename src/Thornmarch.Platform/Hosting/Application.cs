@@ -4,6 +4,7 @@ namespace Thornmarch.Platform.Hosting;
 public sealed class Application
 {
     private readonly Queue<string> screenshots = new();
+    private int fullScreenToggles;
 
     internal Application(string? dataFolder) => DataFolder = dataFolder;
 
@@ -62,6 +63,17 @@ public sealed class Application
         string full = Path.Combine(DataFolder, name);
         screenshots.Enqueue(full);
         return full;
+    }
+
+    /// <summary>Asks the host to switch between the window and full screen before the next frame.</summary>
+    public void ToggleFullScreen() => fullScreenToggles++;
+
+    /// <summary>True once for each switch of full screen the game asked for; the window host calls this at the start of a frame.</summary>
+    public bool TakeFullScreenToggle()
+    {
+        if (fullScreenToggles == 0) return false;
+        fullScreenToggles--;
+        return true;
     }
 
     /// <summary>Takes the next capture the game asked for; the window host calls this after rendering.</summary>

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Thornmarch.Platform.Input;
 
 /// <summary>
-/// This frame's pointer and keys. Screen positions are pixels with the origin at the bottom-left corner and y up.
+/// This frame's pointer, keys and gamepad. Screen positions are pixels with the origin at the bottom-left corner and y up.
 /// The host writes it at step 1 of the frame; tests and the built-in player write it the same way. Edges
 /// ("went down", "went up", "key went down") hold for one frame and are cleared when the frame ends, so a press
 /// and a release written before the same frame are both seen.
@@ -12,6 +12,21 @@ public sealed class InputState
 {
     private readonly HashSet<string> keysDown = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> keysHeld = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// The game's actions and the inputs bound to them, read against this state (<see cref="ActionBindings.Down"/>);
+    /// the game numbers its actions and fills the table.
+    /// </summary>
+    public ActionBindings Bindings { get; }
+
+    /// <summary>A state with an empty action table.</summary>
+    public InputState() => Bindings = new ActionBindings(this);
+
+    /// <summary>
+    /// The gamepad's left stick, each axis from -1 to 1 with y up (pushed away from the person); zero when no gamepad
+    /// is connected. Its buttons are keys named "pad ..." (see <see cref="PressKey"/>).
+    /// </summary>
+    public Vector2 GamepadStick { get; set; }
 
     /// <summary>Pointer position in screen pixels (bottom-left origin).</summary>
     public Vector2 PointerPosition { get; set; }
@@ -60,7 +75,11 @@ public sealed class InputState
         PressPrimary();
     }
 
-    /// <summary>A key went down this frame. Keys are named in lower case: "r", "a", "z", "space", "escape", "f11".</summary>
+    /// <summary>
+    /// A key went down this frame. Keys are named in lower case: "r", "a", "z", "space", "escape", "f11"; a gamepad's
+    /// buttons are keys too, named "pad a", "pad b", "pad start", "pad up" (the d-pad), "pad lb", "pad rt", and
+    /// "pad stick up" (the left stick pushed past half way), so bindings and recordings treat both alike.
+    /// </summary>
     public void PressKey(string key)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
@@ -75,6 +94,16 @@ public sealed class InputState
 
     /// <summary>True while <paramref name="key"/> is held.</summary>
     public bool GetKey(string key) => keysHeld.Count != 0 && keysHeld.Contains(key);
+
+    /// <summary>True when some key (or gamepad button) went down this frame.</summary>
+    public bool AnyKeyDown => keysDown.Count != 0;
+
+    /// <summary>The first key that went down this frame, or null (a rebinding waits for one).</summary>
+    public string? FirstKeyDown()
+    {
+        foreach (string k in keysDown) return k;
+        return null;
+    }
 
     /// <summary>Clears this frame's edges; the loop calls it when the frame ends.</summary>
     internal void EndFrame()
@@ -102,8 +131,9 @@ public sealed class InputState
     /// Replaces this frame's whole input with a recorded one, whatever the host wrote: the pointer, its presence,
     /// the primary button's edges and hold, and the keys that went down and are held (a replay).
     /// </summary>
-    public void Replace(Vector2 pointer, bool present, bool down, bool held, bool up, IReadOnlyList<string> keysWentDown, IReadOnlyList<string> keysStillHeld)
+    public void Replace(Vector2 pointer, bool present, bool down, bool held, bool up, IReadOnlyList<string> keysWentDown, IReadOnlyList<string> keysStillHeld, Vector2 stick = default)
     {
+        GamepadStick = stick;
         ArgumentNullException.ThrowIfNull(keysWentDown);
         ArgumentNullException.ThrowIfNull(keysStillHeld);
         PointerPosition = pointer;
@@ -121,6 +151,7 @@ public sealed class InputState
     public void ReleaseAll()
     {
         ReleasePrimary();
+        GamepadStick = Vector2.Zero;
         keysHeld.Clear();
     }
 }

@@ -116,8 +116,8 @@ public sealed class LayoutEditor : Behaviour
         if (session!.TakeQuitQuestion() && asking == Asking.Nothing) Ask(Asking.QuitUnsaved);
         if (asking != Asking.Nothing)
         {
-            if (input.GetKeyDown("return")) Answer(0);
-            else if (input.GetKeyDown("escape")) Answer(2);
+            if (input.Down(InputAction.Confirm)) Answer(0);
+            else if (input.Down(InputAction.Back)) Answer(2);
         }
         else
         {
@@ -138,46 +138,52 @@ public sealed class LayoutEditor : Behaviour
         EditorCameraFit.Fit(camera, left, right, bottom, top);
     }
 
-    private bool Held(string left, string right) => World.Input.GetKey(left) || World.Input.GetKey(right);
+    // The palette's actions, in the palette's order.
+    private static readonly InputAction[] PaletteKeys =
+    [
+        InputAction.EditorPalette1, InputAction.EditorPalette2, InputAction.EditorPalette3,
+        InputAction.EditorPalette4, InputAction.EditorPalette5, InputAction.EditorPalette6,
+        InputAction.EditorPalette7, InputAction.EditorPalette8, InputAction.EditorPalette9,
+    ];
 
     private void Keys()
     {
         var input = World.Input;
-        bool ctrl = Held("left ctrl", "right ctrl");
-        bool shift = Held("left shift", "right shift");
+        bool ctrl = input.Held(InputAction.Ctrl);
+        bool shift = input.Held(InputAction.Shift);
         int selected = Model.SelectedId;
         if (ctrl)
         {
-            if (input.GetKeyDown("z")) { if (shift) Model.Redo(); else Model.Undo(); }
-            else if (input.GetKeyDown("y")) Model.Redo();
-            else if (input.GetKeyDown("s")) Save(askFirst: true);
-            else if (input.GetKeyDown("q")) Quit();
+            if (input.Down(InputAction.EditorUndo)) { if (shift) Model.Redo(); else Model.Undo(); }
+            else if (input.Down(InputAction.EditorRedo)) Model.Redo();
+            else if (input.Down(InputAction.EditorSave)) Save(askFirst: true);
+            else if (input.Down(InputAction.EditorQuit)) Quit();
             return;
         }
-        for (int n = 1; n <= 9; n++)
-            if (input.GetKeyDown(n.ToString(CultureInfo.InvariantCulture))) PickPalette(n - 1);
-        if (input.GetKeyDown("g")) Model.Snap = !Model.Snap;
-        if (input.GetKeyDown("f5"))
+        for (int n = 0; n < PaletteKeys.Length; n++)
+            if (input.Down(PaletteKeys[n])) PickPalette(n);
+        if (input.Down(InputAction.EditorSnap)) Model.Snap = !Model.Snap;
+        if (input.Down(InputAction.EditorTrial))
         {
             drag = Drag.None;
             Model.EndGroup();
             session!.StartTrial(World);
             return;
         }
-        if (input.GetKeyDown("escape"))
+        if (input.Down(InputAction.Back))
         {
             if (selected != 0) Model.Select(0);
             else Quit();
             return;
         }
         if (selected == 0) return;
-        int turn = (input.GetKeyDown("e") ? 1 : 0) - (input.GetKeyDown("q") ? 1 : 0);
+        int turn = (input.Down(InputAction.EditorTurnRight) ? 1 : 0) - (input.Down(InputAction.EditorTurnLeft) ? 1 : 0);
         if (turn != 0) Model.Turn(selected, turn, shift);
-        int scale = (input.GetKeyDown("=") || input.GetKeyDown("kp +") ? 1 : 0) - (input.GetKeyDown("-") || input.GetKeyDown("kp -") ? 1 : 0);
+        int scale = (input.Down(InputAction.EditorBigger) ? 1 : 0) - (input.Down(InputAction.EditorSmaller) ? 1 : 0);
         if (scale != 0) Model.Scale(selected, scale);
-        int speed = (input.GetKeyDown("]") || input.GetKeyDown(".") ? 1 : 0) - (input.GetKeyDown("[") || input.GetKeyDown(",") ? 1 : 0);
+        int speed = (input.Down(InputAction.EditorFaster) ? 1 : 0) - (input.Down(InputAction.EditorSlower) ? 1 : 0);
         if (speed != 0) Model.ChangeSpeed(selected, speed);
-        if (input.GetKeyDown("delete") || input.GetKeyDown("backspace")) Model.Delete(selected);
+        if (input.Down(InputAction.EditorDelete)) Model.Delete(selected);
     }
 
     private void Pointer()
@@ -203,7 +209,7 @@ public sealed class LayoutEditor : Behaviour
         if (overInterface || !input.PointerPresent || !onGround) return;
 
         if (input.ScrollDelta != 0f && Model.SelectedId != 0)
-            Model.Turn(Model.SelectedId, input.ScrollDelta > 0f ? 1 : -1, Held("left shift", "right shift"));
+            Model.Turn(Model.SelectedId, input.ScrollDelta > 0f ? 1 : -1, input.Held(InputAction.Shift));
 
         if (input.SecondaryDown)
         {

@@ -73,6 +73,9 @@ public static class LayoutEditorScene
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(session);
+        // The bindings as stored: a page that rebinds puts its changes in force itself.
+        GameInput.Load(world);
+        world.CreateObject("FullScreenShortcut").AddComponent<FullScreenShortcut>();
         var parts = new SceneParts(world);
         ThornmarchScene.BuildLook(parts);
         ThornmarchScene.BuildFieldInto(parts);

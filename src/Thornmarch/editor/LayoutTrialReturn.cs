@@ -43,6 +43,6 @@ public sealed class LayoutTrialReturn : Behaviour
             string text = ended ? "Escape: back to the editor" : "Trial of " + session.FileName;
             if (!string.Equals(hint.Text, text, StringComparison.Ordinal)) hint.Text = text;
         }
-        if (ended && World.Input.GetKeyDown("escape")) session.EndTrial(World);
+        if (ended && World.Input.Down(InputAction.Back)) session.EndTrial(World);
     }
 }

@@ -11,13 +11,13 @@ public sealed partial class GC
     {
         if (!World.Application.DeveloperMode) return;
         var input = World.Input;
-        if (input.GetKeyDown("r"))
+        if (input.Down(InputAction.DeveloperReset))
         {
             // The load takes effect after this frame, so the delete still precedes the next creation step.
             World.Scenes.Load(ThornmarchScene.Name);
             World.Settings.DeleteAll();
         }
-        if (input.GetKeyDown("a")) LevelCompleted();
+        if (input.Down(InputAction.DeveloperWin)) LevelCompleted();
     }
 
     /// <summary>Switches the full-capacity mode, then reloads the scene.</summary>

@@ -12,6 +12,9 @@ public static partial class MainScene
     public static void Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        // The bindings as stored: a page that rebinds puts its changes in force itself.
+        GameInput.Load(world);
+        world.CreateObject("FullScreenShortcut").AddComponent<FullScreenShortcut>();
         // The camera, the backdrop, the title and the prompt that loads the battle.
         BuildTitle(world);
         world.CreateObject("SceneMusic").AddComponent<SceneMusic>().track = Platform.Services.MusicTrack.Menu;

@@ -16,6 +16,9 @@ public static partial class ThornmarchScene
     public static void Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        // The bindings as stored: a page that rebinds puts its changes in force itself.
+        GameInput.Load(world);
+        world.CreateObject("FullScreenShortcut").AddComponent<FullScreenShortcut>();
         var parts = new SceneParts(world);
         // Light, sky and fog.
         BuildLook(parts);

@@ -96,9 +96,6 @@ public sealed partial class CanvasScript : Behaviour
     /// <summary>The settings-store key of the SOUND switch (1 on, any other value off).</summary>
     public const string SettingsValueKey = "Value";
 
-    /// <summary>The key that writes a screenshot into the data folder.</summary>
-    public const string ScreenshotKey = "z";
-
     /// <summary>Registers the instance.</summary>
     protected override void OnCreate() => inst = this;
 
@@ -125,7 +122,7 @@ public sealed partial class CanvasScript : Behaviour
             NoMoneyToBuy();
         }
         CoinText.SetNumber(GC.Money);
-        if (World.Input.GetKeyDown(ScreenshotKey)) TakeScreenshot();
+        if (World.Input.Down(InputAction.Screenshot)) TakeScreenshot();
     }
 
     private void TakeScreenshot()

@@ -4,7 +4,7 @@ using Thornmarch.Platform.UI;
 namespace Thornmarch;
 
 /// <summary>
-/// The keyboard: Space or Enter presses the view's main button (play, continue, retry), 1 and 2 press the shop's
+/// The keyboard's and gamepad's actions (keys as bound, by default:) Space or Enter presses the view's main button (play, continue, retry), 1 and 2 press the shop's
 /// archer and spearman cards, all through the buttons' own click path, so a key does exactly what a click does
 /// and only when that button could be clicked. Escape closes the settings panel when it shows; otherwise it
 /// resumes or pauses a battle, and anywhere else opens the settings panel. P pauses and resumes a battle. While a
@@ -12,9 +12,6 @@ namespace Thornmarch;
 /// </summary>
 public sealed class KeyboardShortcuts : Behaviour
 {
-    /// <summary>Key names, as the host reports them.</summary>
-    public const string Space = "space", Enter = "return", KeypadEnter = "kp enter", Escape = "escape", Pause = "p", BuyArcher = "1", BuySpearman = "2";
-
     /// <summary>The main buttons Space and Enter press, the first usable one in this order (play, continue, retry).</summary>
     public Button[] MainButtons = [];
 
@@ -34,17 +31,17 @@ public sealed class KeyboardShortcuts : Behaviour
     protected override void OnUpdate()
     {
         var input = World.Input;
-        if (input.GetKeyDown(Escape)) Back();
-        else if (input.GetKeyDown(Pause)) TogglePause();
+        if (input.Down(InputAction.Back)) Back();
+        else if (input.Down(InputAction.Pause)) TogglePause();
 
         if (Settings.IsOpen || (PauseMenu != null && PauseMenu.IsOpen) || World.Services.LocalAdvertising.IsShowing) return;
-        if (input.GetKeyDown(Space) || input.GetKeyDown(Enter) || input.GetKeyDown(KeypadEnter))
+        if (input.Down(InputAction.Confirm))
         {
             for (int i = 0; i < MainButtons.Length; i++)
                 if (MainButtons[i].Click()) break;
         }
-        if (input.GetKeyDown(BuyArcher)) ArcherCard?.Click();
-        if (input.GetKeyDown(BuySpearman)) SpearmanCard?.Click();
+        if (input.Down(InputAction.BuyArcher)) ArcherCard?.Click();
+        if (input.Down(InputAction.BuySpearman)) SpearmanCard?.Click();
     }
 
     private void Back()

@@ -18,16 +18,16 @@ public sealed class KeyboardAndSettingsTests
     private static SettingsPanel Panel(InterfaceScene s) => s.Canvas.Settings.SceneObject.GetComponent<SettingsPanel>()!;
 
     [Theory]
-    [InlineData(KeyboardShortcuts.Space)]
-    [InlineData(KeyboardShortcuts.Enter)]
+    [InlineData("space")]
+    [InlineData("return")]
     public void Space_or_enter_plays_on_the_start_menu_but_not_while_the_settings_panel_lies_over_it(string key)
     {
         using var s = InterfaceScene.Start();
-        Key(s, KeyboardShortcuts.Escape);
+        Key(s, "escape");
         Assert.True(Panel(s).IsOpen);
         Key(s, key);
         Assert.True(GC.isStarting);
-        Key(s, KeyboardShortcuts.Escape);
+        Key(s, "escape");
         Assert.False(Panel(s).IsOpen);
         Key(s, key);
         Assert.True(GC.isPlaying);
@@ -39,24 +39,24 @@ public sealed class KeyboardAndSettingsTests
     {
         using var s = InterfaceScene.Start();
         int money = GC.Money, archers = GC.ArcherBuyCount, price = UpgradeSys.archerCost;
-        Key(s, KeyboardShortcuts.BuyArcher);                 // 179 pays for an archer (152)
+        Key(s, "1");                 // 179 pays for an archer (152)
         Assert.Equal(archers + 1, GC.ArcherBuyCount);
         Assert.Equal(money - price, GC.Money);
 
         int spearmen = GC.SoldierBuyCount;
-        Key(s, KeyboardShortcuts.BuySpearman);               // 27 left, no video ready: the card does nothing
+        Key(s, "2");               // 27 left, no video ready: the card does nothing
         Assert.Equal(spearmen, GC.SoldierBuyCount);
         Assert.Empty(s.Ads.Shown);
 
         s.Ads.RewardedReady = true;
         s.Frames();                                          // the shop wires the video handler in its frame step
-        Key(s, KeyboardShortcuts.BuySpearman);
+        Key(s, "2");
         Assert.Equal([AdPlacements.Rewarded], s.Ads.Shown);
 
         s.Game.StartBattle();
         int count = GC.ArcherBuyCount;
         GC.Money = 10_000;
-        Key(s, KeyboardShortcuts.BuyArcher);                 // the cards are gone in the battle
+        Key(s, "1");                 // the cards are gone in the battle
         Assert.Equal(count, GC.ArcherBuyCount);
     }
 
@@ -68,19 +68,19 @@ public sealed class KeyboardAndSettingsTests
         GC.inst.LevelCompleted();
         s.Frames(70);
         Assert.True(s.Canvas.Complete.ActiveSelf);
-        Key(s, KeyboardShortcuts.Escape);
+        Key(s, "escape");
         Assert.True(Panel(s).IsOpen);
         Assert.False(PausePanel.inst.IsOpen);
         Assert.False(s.Game.World.Time.IsPaused);            // the end panels do not pause
-        Key(s, KeyboardShortcuts.Escape);
-        Key(s, KeyboardShortcuts.Space);
+        Key(s, "escape");
+        Key(s, "space");
         s.Frames(2);
         Assert.Equal("LEVEL 2", CanvasScript.inst.StartLevel.Text);
 
         var next = CanvasScript.inst;
         next.EndGame();
         s.Frames();
-        Key(s, KeyboardShortcuts.Enter);
+        Key(s, "return");
         s.Frames(2);
         Assert.NotSame(next, CanvasScript.inst);
         Assert.Equal("LEVEL 2", CanvasScript.inst.StartLevel.Text);
@@ -91,14 +91,14 @@ public sealed class KeyboardAndSettingsTests
     {
         using var s = InterfaceScene.Start();
         s.Game.StartBattle();
-        Key(s, KeyboardShortcuts.Pause);
+        Key(s, "p");
         Assert.True(PausePanel.inst.IsOpen);
         PausePanel.inst.OpenSettings();
         Assert.True(Panel(s).IsOpen);
-        Key(s, KeyboardShortcuts.Escape);
+        Key(s, "escape");
         Assert.False(Panel(s).IsOpen);
         Assert.True(PausePanel.inst.IsOpen);
-        Key(s, KeyboardShortcuts.Pause);
+        Key(s, "p");
         Assert.False(PausePanel.inst.IsOpen);
         Assert.False(s.Game.World.Time.IsPaused);
     }
@@ -188,11 +188,11 @@ public sealed class KeyboardAndSettingsTests
         var settings = world.Find("TitleCanvas/" + SettingsPanelBuilder.PanelName)!.GetComponent<SettingsPanel>()!;
         world.Find("TitleCanvas/" + MainScene.SettingsButtonName)!.GetComponent<Button>()!.Click();
         Assert.True(settings.IsOpen);
-        Key(s, KeyboardShortcuts.Escape);
+        Key(s, "escape");
         Assert.False(settings.IsOpen);
-        Key(s, KeyboardShortcuts.Escape);
+        Key(s, "escape");
         Assert.True(settings.IsOpen);
-        Key(s, KeyboardShortcuts.Space);
+        Key(s, "space");
         s.Frames();
         Assert.Equal(MainScene.Name, world.Scenes.ActiveSceneName);   // the panel lies over the play area
         world.Find("TitleCanvas/" + MainScene.QuitButtonName)!.GetComponent<Button>()!.Click();

@@ -155,7 +155,7 @@ public sealed class LevelFlowTests
     public void The_screenshot_key_writes_into_the_data_folder_and_says_where()
     {
         using var s = InterfaceScene.Start();
-        s.Game.World.Input.PressKey(CanvasScript.ScreenshotKey);
+        s.Game.World.Input.PressKey("z");
         s.Frames();
         Assert.True(s.Game.World.Application.TryTakeScreenshotRequest(out var path));
         Assert.Equal(s.Game.DataFolder, Path.GetDirectoryName(path));
@@ -168,13 +168,13 @@ public sealed class LevelFlowTests
     {
         using var s = InterfaceScene.Start();
         s.Game.World.Time.Pause(PauseReasons.Panel);
-        s.Game.World.Input.PressKey(CanvasScript.ScreenshotKey);
+        s.Game.World.Input.PressKey("z");
         s.Frames();
         Assert.True(s.Game.World.Application.TryTakeScreenshotRequest(out var first));
         File.WriteAllBytes(first!, [1]); // what the host writes at the end of that frame
-        s.Game.World.Input.ReleaseKey(CanvasScript.ScreenshotKey);
+        s.Game.World.Input.ReleaseKey("z");
         s.Frames();
-        s.Game.World.Input.PressKey(CanvasScript.ScreenshotKey);
+        s.Game.World.Input.PressKey("z");
         s.Frames();
         Assert.True(s.Game.World.Application.TryTakeScreenshotRequest(out var second));
         Assert.Equal(Path.ChangeExtension(first, null) + "_2.png", second);

@@ -53,7 +53,7 @@ public sealed class PausePanelTests
         var time = s.Game.World.Time;
         time.TimeScale = 0.5f;
         var pause = PausePanel.inst;
-        Key(s, KeyboardShortcuts.Escape);
+        Key(s, "escape");
         Assert.True(pause.IsOpen);
         Assert.Equal(0f, time.TimeScale);
 
@@ -67,7 +67,7 @@ public sealed class PausePanelTests
         Assert.Equal(clock, time.TimeExact);
         Assert.Equal(fill, s.Canvas.ReloadImageFill.FillAmount);
 
-        Key(s, KeyboardShortcuts.Escape);
+        Key(s, "escape");
         Assert.False(pause.IsOpen);
         Assert.Equal(0.5f, time.TimeScale);
         s.Frames(30);
