@@ -35,6 +35,9 @@ public sealed class RecordedFrame
     /// <summary>Keys that went down this frame.</summary>
     public IReadOnlyList<string> KeysDown { get; init; } = [];
 
+    /// <summary>The gamepad's left stick this frame (zero without one, and in recordings of format 1).</summary>
+    public System.Numerics.Vector2 Stick { get; init; }
+
     /// <summary>Keys held this frame.</summary>
     public IReadOnlyList<string> KeysHeld { get; init; } = [];
 }

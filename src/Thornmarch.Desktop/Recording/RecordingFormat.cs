@@ -7,19 +7,25 @@ namespace Thornmarch.Desktop.Recording;
 /// The recording file: a header (what the run started from) and one record per frame, closed by the frame count
 /// and a SHA-256 digest of everything before it, so a damaged or cut-off file is recognised and refused.
 /// Layout, little-endian: the magic "THORNREC", the format number, the header's fields, then per frame a marker
-/// byte, the time step, the pointer, a flag byte and what the flags announce; the end marker, the frame count and
+/// byte, the time step, the pointer, a flag byte, a second flag byte (from format 2 on) and what the flags announce; the end marker, the frame count and
 /// the digest. A recording is read as a stream in two passes: the first checks the structure, every size and the
 /// digest as it goes and keeps nothing, so a damaged file of any length is refused in little memory; the second,
 /// over a file known to be sound, collects the frames.
 /// </summary>
 public static class RecordingFormat
 {
-    /// <summary>The format this program writes and reads.</summary>
-    public const int Version = 1;
+    /// <summary>The format this program writes; it reads this one and <see cref="FirstVersion"/> on.</summary>
+    public const int Version = 2;
+
+    /// <summary>The oldest format this program still reads (format 1 has no second flag byte and no gamepad stick).</summary>
+    public const int FirstVersion = 1;
 
     internal static readonly byte[] Magic = "THORNREC"u8.ToArray();
     internal const byte FrameMarker = 0xF1;
     internal const byte EndMarker = 0xE0;
+
+    /// <summary>The second flag byte's bits: the gamepad's left stick follows as two floats.</summary>
+    internal const byte Flag2Stick = 1;
 
     internal const byte FlagPresent = 1, FlagDown = 2, FlagHeld = 4, FlagUp = 8, FlagSkip = 16, FlagClose = 32, FlagScreen = 64, FlagKeys = 128;
 
@@ -39,7 +45,7 @@ public static class RecordingFormat
     internal const int MaxSettingsBytes = 16 << 20;
 
     /// <summary>The most bytes one frame takes: marker, time step, pointer, flags, a screen size and two full key lists.</summary>
-    internal const long MaxFrameBytes = 1 + 4 + 8 + 1 + 8 + 2 * (1 + byte.MaxValue * (1 + MaxKeyNameBytes));
+    internal const long MaxFrameBytes = 1 + 4 + 8 + 1 + 1 + 8 + 8 + 2 * (1 + byte.MaxValue * (1 + MaxKeyNameBytes));
 
     /// <summary>The end marker, the frame count and the digest.</summary>
     private const int EndBytes = 1 + 8 + 32;
@@ -59,7 +65,7 @@ public static class RecordingFormat
             using var r = new BinaryReader(file, Encoding.UTF8, leaveOpen: true);
             var header = ReadHeader(r);
             var frames = new List<RecordedFrame>();
-            while (r.ReadByte() == FrameMarker) frames.Add(ReadFrame(r, build: true)!);
+            while (r.ReadByte() == FrameMarker) frames.Add(ReadFrame(r, header.Format, build: true)!);
             return (header, frames);
         }
         catch (EndOfStreamException)
@@ -83,7 +89,7 @@ public static class RecordingFormat
         using var hashed = new HashingReadStream(file);
         using var r = new BinaryReader(hashed, Encoding.UTF8, leaveOpen: true);
         r.ReadBytes(Magic.Length);
-        ReadHeader(r);
+        int format = ReadHeader(r).Format;
         long framesStart = hashed.Position;
         // The frame count at the end bounds how long the file can be, before a byte of the frames is read.
         if (length >= framesStart + EndBytes)
@@ -100,7 +106,7 @@ public static class RecordingFormat
             byte marker = r.ReadByte();
             if (marker == EndMarker) break;
             if (marker != FrameMarker) throw new InvalidDataException("is damaged (a frame does not start where one should)");
-            ReadFrame(r, build: false);
+            ReadFrame(r, format, build: false);
             frames++;
         }
         Span<byte> digest = stackalloc byte[32];
@@ -119,10 +125,11 @@ public static class RecordingFormat
     private static RecordingHeader ReadHeader(BinaryReader r)
     {
         int version = r.ReadInt32();
-        if (version != Version)
-            throw new InvalidDataException($"is a recording of format {version}; this program plays format {Version} only");
+        if (version < FirstVersion || version > Version)
+            throw new InvalidDataException($"is a recording of format {version}; this program plays formats {FirstVersion} to {Version}");
         var header = new RecordingHeader
         {
+            Format = version,
             ProgramVersion = ReadText(r, MaxHeaderTextBytes),
             Seed = r.ReadInt32(),
             StartScene = ReadText(r, MaxHeaderTextBytes),
@@ -156,11 +163,12 @@ public static class RecordingFormat
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>Reads and checks one frame; returns it when <paramref name="build"/>, else checks it and keeps nothing.</summary>
-    private static RecordedFrame? ReadFrame(BinaryReader r, bool build)
+    private static RecordedFrame? ReadFrame(BinaryReader r, int format, bool build)
     {
         float delta = r.ReadSingle();
         var pointer = new Vector2(r.ReadSingle(), r.ReadSingle());
         byte flags = r.ReadByte();
+        byte flags2 = format >= 2 ? r.ReadByte() : (byte)0;
         (int, int)? size = null;
         if ((flags & FlagScreen) != 0)
         {
@@ -173,6 +181,12 @@ public static class RecordingFormat
         {
             down = ReadKeys(r, build);
             held = ReadKeys(r, build);
+        }
+        var stick = Vector2.Zero;
+        if ((flags2 & Flag2Stick) != 0)
+        {
+            stick = new Vector2(r.ReadSingle(), r.ReadSingle());
+            if (!(MathF.Abs(stick.X) <= 1f && MathF.Abs(stick.Y) <= 1f)) throw new InvalidDataException("is damaged (a frame has an impossible gamepad stick)");
         }
         if (!float.IsFinite(delta) || delta < 0f) throw new InvalidDataException("is damaged (a frame has an impossible time step)");
         if (!build) return null;
@@ -189,6 +203,7 @@ public static class RecordingFormat
             ScreenSize = size,
             KeysDown = down,
             KeysHeld = held,
+            Stick = stick,
         };
     }
 

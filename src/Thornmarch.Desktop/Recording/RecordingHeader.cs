@@ -3,6 +3,9 @@ namespace Thornmarch.Desktop.Recording;
 /// <summary>What a recording starts from: the program's version, the seed, the scene, the screen, the services and the store.</summary>
 public sealed class RecordingHeader
 {
+    /// <summary>The file's format number (set when read; a writer always writes <see cref="RecordingFormat.Version"/>).</summary>
+    public int Format { get; init; } = RecordingFormat.Version;
+
     /// <summary>The version of the program that made the recording.</summary>
     public string ProgramVersion { get; init; } = "";
 

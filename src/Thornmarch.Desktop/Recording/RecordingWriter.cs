@@ -70,6 +70,8 @@ public sealed class RecordingWriter : IDisposable
         writer.Write(input.PointerPosition.X);
         writer.Write(input.PointerPosition.Y);
         writer.Write(flags);
+        var stick = input.GamepadStick;
+        writer.Write(stick != System.Numerics.Vector2.Zero ? RecordingFormat.Flag2Stick : (byte)0);
         if (newScreenSize is { } size)
         {
             writer.Write(size.Width);
@@ -79,6 +81,11 @@ public sealed class RecordingWriter : IDisposable
         {
             WriteKeys(keysDown);
             WriteKeys(keysHeld);
+        }
+        if (stick != System.Numerics.Vector2.Zero)
+        {
+            writer.Write(stick.X);
+            writer.Write(stick.Y);
         }
         frames++;
         Emit();

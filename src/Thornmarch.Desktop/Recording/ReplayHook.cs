@@ -41,7 +41,7 @@ public sealed class ReplayHook : IFrameHook
         // The recorded screen, whatever size the window has now: a screen point means what it meant then.
         if (world.ScreenWidth != width || world.ScreenHeight != height) world.SetScreenSize(width, height);
         delta = f.Delta;
-        world.Input.Replace(f.Pointer, f.Present, f.Down, f.Held, f.Up, f.KeysDown, f.KeysHeld);
+        world.Input.Replace(f.Pointer, f.Present, f.Down, f.Held, f.Up, f.KeysDown, f.KeysHeld, f.Stick);
         var ads = world.Services.LocalAdvertising;
         if (f.AdSkipped) ads.Skip();
         if (f.AdClosed) ads.Close();
