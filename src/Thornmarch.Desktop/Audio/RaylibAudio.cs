@@ -15,9 +15,6 @@ namespace Thornmarch.Desktop.Audio;
 /// </summary>
 internal sealed unsafe class RaylibAudio : IAudioService, IFrameDrivenService, IDisposable
 {
-    /// <summary>Voices per cue: the most copies of one cue that sound at once.</summary>
-    public const int VoicesPerCue = 4;
-
     /// <summary>Seconds a cross-fade between loops takes.</summary>
     public const float CrossFadeSeconds = 1.2f;
 
@@ -26,20 +23,21 @@ internal sealed unsafe class RaylibAudio : IAudioService, IFrameDrivenService, I
 
     private readonly CountingAudio counter;
     private readonly Log log;
+    private readonly SoundRegistry sounds;
     private readonly Task<byte[][]> making;
-    // Made up front with room for every voice; a cue's voices are in use once its flag is set.
-    private readonly Sound[][] voices = MakeVoiceSlots();
-    private readonly bool[] hasVoices = new bool[SoundCues.Count];
-    private readonly int[] nextVoice = new int[SoundCues.Count];
-    private readonly bool[] startedThisFrame = new bool[SoundCues.Count];
-    private readonly Track[] tracks = [new(MusicTrack.Menu), new(MusicTrack.Battle)];
+    // Made up front with room for every voice; a sound's voices are in use once its flag is set.
+    private readonly Sound[][] voices;
+    private readonly bool[] hasVoices;
+    private readonly int[] nextVoice;
+    private readonly Track?[] trackOf;
+    private readonly Track[] tracks;
     private int loaded;
     private double makingMs;
     private bool disposed;
 
-    private sealed class Track(MusicTrack id)
+    private sealed class Track(SoundHandle id)
     {
-        public readonly MusicTrack Id = id;
+        public readonly SoundHandle Id = id;
         public Music Stream;
         public byte* Data;
         public bool Loaded;
@@ -53,6 +51,19 @@ internal sealed unsafe class RaylibAudio : IAudioService, IFrameDrivenService, I
     {
         this.counter = counter;
         this.log = log;
+        sounds = counter.Sounds;
+        int count = sounds.Count;
+        voices = new Sound[count][];
+        hasVoices = new bool[count];
+        nextVoice = new int[count];
+        trackOf = new Track?[count];
+        var loops = new List<Track>();
+        for (int i = 0; i < count; i++)
+        {
+            voices[i] = new Sound[sounds.All[i].Voices];
+            if (sounds.All[i].Kind == SoundKind.Music) loops.Add(trackOf[i] = new Track(SoundHandle.At(i)));
+        }
+        tracks = [.. loops];
         making = Task.Run(MakeFiles);
         SetMasterVolume();
         MixLimiter.Attach();
@@ -83,22 +94,19 @@ internal sealed unsafe class RaylibAudio : IAudioService, IFrameDrivenService, I
         return new RaylibAudio(counter, log);
     }
 
-    // The worker's part: every clip synthesised and encoded as the WAV bytes raylib reads, effects in cue order,
-    // then the menu and battle loops.
+    // The worker's part: every registered sound rendered (side by side over the cores) and encoded as the WAV
+    // bytes raylib reads, in handle order.
     private byte[][] MakeFiles()
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        var bank = SoundBank.Make();
-        var files = new byte[SoundCues.Count + 2][];
-        for (int i = 0; i < SoundCues.Count; i++) files[i] = WavFile.Encode(bank.Effect((SoundCue)i));
-        files[SoundCues.Count] = WavFile.Encode(bank.Music(MusicTrack.Menu));
-        files[SoundCues.Count + 1] = WavFile.Encode(bank.Music(MusicTrack.Battle));
+        var files = new byte[voices.Length][];
+        Parallel.For(0, files.Length, i => files[i] = WavFile.Encode(sounds.All[i].Render()));
         makingMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         return files;
     }
 
     /// <summary>True once every clip is loaded into the device.</summary>
-    public bool IsReady => loaded == SoundCues.Count + 2;
+    public bool IsReady => loaded == voices.Length;
 
     /// <inheritdoc/>
     public bool IsAudible => true;
@@ -144,34 +152,32 @@ internal sealed unsafe class RaylibAudio : IAudioService, IFrameDrivenService, I
     }
 
     /// <inheritdoc/>
-    public MusicTrack Music => counter.Music;
+    public SoundRegistry Sounds => sounds;
 
     /// <inheritdoc/>
-    public long CueCount(SoundCue cue) => counter.CueCount(cue);
+    public SoundHandle Music => counter.Music;
 
     /// <inheritdoc/>
-    public void Play(SoundCue cue) => Play(cue, 1f);
+    public long StartCount(SoundHandle sound) => counter.StartCount(sound);
 
     /// <inheritdoc/>
-    public void Play(SoundCue cue, float pitch)
+    public long MergedCount(SoundHandle sound) => counter.MergedCount(sound);
+
+    /// <inheritdoc/>
+    public void Play(SoundHandle sound) => Play(sound, 1f);
+
+    /// <inheritdoc/>
+    public void Play(SoundHandle sound, float pitch)
     {
-        counter.Play(cue, pitch);
-        Sound(cue, pitch);
+        if (counter.Request(sound, pitch) == 0) Sound(sound, pitch);
     }
 
-    private static Sound[][] MakeVoiceSlots()
+    private void Sound(SoundHandle sound, float pitch)
     {
-        var slots = new Sound[SoundCues.Count][];
-        for (int i = 0; i < slots.Length; i++) slots[i] = new Sound[VoicesPerCue];
-        return slots;
-    }
-
-    private void Sound(SoundCue cue, float pitch)
-    {
-        if (!hasVoices[(int)cue] || disposed || startedThisFrame[(int)cue]) return;
-        var set = voices[(int)cue];
-        startedThisFrame[(int)cue] = true;
-        ref int next = ref nextVoice[(int)cue];
+        int i = sound.Index;
+        if (i < 0 || i >= hasVoices.Length || !hasVoices[i] || disposed) return;
+        var set = voices[i];
+        ref int next = ref nextVoice[i];
         var voice = set[next];
         next = (next + 1) % set.Length;
         // The oldest voice of the cue is taken; restarting it cuts its tail, never another cue's.
@@ -181,33 +187,33 @@ internal sealed unsafe class RaylibAudio : IAudioService, IFrameDrivenService, I
     }
 
     /// <inheritdoc/>
-    public void PlayMusic(MusicTrack track)
+    public void PlayMusic(SoundHandle music)
     {
-        counter.PlayMusic(track);
+        counter.PlayMusic(music);
         foreach (var t in tracks)
         {
             t.Speed = 1f / CrossFadeSeconds;
-            t.Target = t.Id == track ? 1f : 0f;
+            t.Target = t.Id == music ? 1f : 0f;
         }
     }
 
     /// <inheritdoc/>
-    public void PlaySting(SoundCue cue)
+    public void PlaySting(SoundHandle sound)
     {
         foreach (var t in tracks)
         {
             t.Speed = 1f / StingFadeSeconds;
             t.Target = 0f;
         }
-        counter.PlaySting(cue);
-        Sound(cue, 1f);
+        counter.PlaySting(sound);
+        Sound(sound, 1f);
     }
 
     /// <summary>Loads the next ready clip, advances the fades and feeds the playing music streams.</summary>
     public void Update(float unscaledDelta)
     {
         if (disposed) return;
-        Array.Clear(startedThisFrame);
+        counter.Update(unscaledDelta);
         if (!IsReady && making.IsCompleted) LoadNext();
         foreach (var t in tracks)
         {
@@ -238,14 +244,15 @@ internal sealed unsafe class RaylibAudio : IAudioService, IFrameDrivenService, I
         if (making.IsFaulted)
         {
             log.Warning($"Sound: the sounds could not be made ({making.Exception?.InnerException?.Message}); the game runs silent");
-            loaded = SoundCues.Count + 2;
+            loaded = voices.Length;
             return;
         }
         var files = making.Result;
         int i = loaded++;
         var bytes = files[i];
         sbyte* type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
-        if (i < SoundCues.Count)
+        var track = trackOf[i];
+        if (track == null)
         {
             Wave wave;
             fixed (byte* data = bytes) wave = Raylib.LoadWaveFromMemory(type, data, bytes.Length);
@@ -257,7 +264,6 @@ internal sealed unsafe class RaylibAudio : IAudioService, IFrameDrivenService, I
             hasVoices[i] = true;
             return;
         }
-        var track = tracks[i - SoundCues.Count];
         // The stream reads its file as it plays, so its bytes live in native memory until it is unloaded.
         track.Data = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)bytes.Length);
         bytes.CopyTo(new Span<byte>(track.Data, bytes.Length));

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Thornmarch.Desktop.Hosting;
 using Thornmarch.Platform.Diagnostics;
+using Thornmarch.Platform.Services;
 using Thornmarch.Platform.Storage;
 
 namespace Thornmarch.Desktop.Diagnostics;
@@ -74,14 +75,24 @@ public static class StatsWriter
             w.WriteNumber("exceptions", world.ExceptionCount);
             using (var process = System.Diagnostics.Process.GetCurrentProcess())
                 w.WriteNumber("peakWorkingSetMB", Math.Round(process.PeakWorkingSet64 / (1024.0 * 1024.0), 1));
-            // One count per cue name, every cue present, whether the run was heard or counted by the silent stand-in.
-            w.WriteStartObject("sounds");
+            // One count per registered effect, every effect present, whether the run was heard or counted by the
+            // silent stand-in: "sounds" the starts a player heard, "soundsMerged" the requests that fell within an
+            // effect's merge window and made its last start louder instead of starting again.
             var audio = world.Services.Audio;
-            foreach (var cue in Platform.Services.SoundCues.All) w.WriteNumber(Platform.Services.SoundCues.Name(cue), audio.CueCount(cue));
-            w.WriteEndObject();
+            WriteSoundCounts(w, "sounds", audio, audio.StartCount);
+            WriteSoundCounts(w, "soundsMerged", audio, audio.MergedCount);
             w.WriteEndObject();
         }
         file.Commit();
+    }
+
+    private static void WriteSoundCounts(Utf8JsonWriter w, string name, IAudioService audio, Func<SoundHandle, long> count)
+    {
+        w.WriteStartObject(name);
+        var all = audio.Sounds.All;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].Kind == SoundKind.Effect) w.WriteNumber(all[i].Name, count(SoundHandle.At(i)));
+        w.WriteEndObject();
     }
 
     private static void WritePercentiles(Utf8JsonWriter w, string name, SampleWindow samples)

@@ -139,20 +139,20 @@ public static class RendererTestScene
     private static FigureOptions ArcherLook(float size) => new()
     {
         BodyColor = new Color(0.25f, 0.45f, 0.8f), LimbColor = new Color(0.3f, 0.26f, 0.22f),
-        WeaponColor = new Color(0.5f, 0.32f, 0.14f), Weapon = WeaponKind.Bow, Size = size,
+        WeaponColor = new Color(0.5f, 0.32f, 0.14f), Held = Weapons.Of(WeaponKind.Bow), Size = size,
     };
 
     private static FigureOptions SpearmanLook(float size) => new()
     {
         BodyColor = new Color(0.8f, 0.32f, 0.24f), LimbColor = new Color(0.32f, 0.26f, 0.22f),
         HelmetColor = new Color(0.72f, 0.7f, 0.66f), WeaponColor = new Color(0.5f, 0.36f, 0.2f),
-        Weapon = WeaponKind.Spear, Size = size,
+        Held = Weapons.Of(WeaponKind.Spear), Size = size,
     };
 
     private static FigureOptions SoldierLook(Color tint, float size) => new()
     {
         BodyColor = tint, LimbColor = new Color(0.3f, 0.25f, 0.22f), WeaponColor = new Color(0.45f, 0.42f, 0.4f),
-        Weapon = WeaponKind.Sword, Size = size,
+        Held = Weapons.Of(WeaponKind.Sword), Size = size,
     };
 
     private static void BuildDefenders(World world)

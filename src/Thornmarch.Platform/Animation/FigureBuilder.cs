@@ -8,7 +8,7 @@ namespace Thornmarch.Platform.Animation;
 /// <summary>
 /// Builds a low-poly humanoid of primitive parts under an object, with the bones the humanoid clips move.
 /// Children of the root, in order: 0 "Shadow" (a blob) or "Pivot" (empty), 1 "Body" (the torso renderer, whose
-/// first material is the body colour; holds "Head", "ArmL", "ArmR"), 2 "LegL", 3 "LegR". A weapon hangs as
+/// first material is the body colour; holds "Head", "ArmL", "ArmR"), 2 "LegL", 3 "LegR". A held item hangs as
 /// "Weapon" under the hand that holds it. Bone origins sit at the joints, so a rotation swings the limb.
 /// </summary>
 public static class FigureBuilder
@@ -55,24 +55,7 @@ public static class FigureBuilder
         Limb(world, "LegL", root.Transform, new Vector3(-0.16f, HipHeight, 0f) * s, HipHeight, 0.23f, o);
         Limb(world, "LegR", root.Transform, new Vector3(0.16f, HipHeight, 0f) * s, HipHeight, 0.23f, o);
 
-        switch (o.Weapon)
-        {
-            case WeaponKind.Bow:
-                Weapon(world, armL.Transform, o, new MeshPart(PrimitiveShape.Cube, Vector3.Zero, new Vector3(0.05f, 1.1f, 0.07f) * s),
-                    new MeshPart(PrimitiveShape.Cube, new Vector3(0f, 0.53f, -0.06f) * s, new Vector3(0.05f, 0.1f, 0.12f) * s),
-                    new MeshPart(PrimitiveShape.Cube, new Vector3(0f, -0.53f, -0.06f) * s, new Vector3(0.05f, 0.1f, 0.12f) * s));
-                break;
-            case WeaponKind.Spear:
-                Weapon(world, armR.Transform, o,
-                    new MeshPart(PrimitiveShape.Cylinder, new Vector3(0f, 0f, 0.35f) * s, new Vector3(0.06f, 1.9f, 0.06f) * s, 0, Rotation.FromEuler(90f, 0f, 0f)),
-                    new MeshPart(PrimitiveShape.Cone, new Vector3(0f, 0f, 1.38f) * s, new Vector3(0.12f, 0.22f, 0.12f) * s, 1, Rotation.FromEuler(90f, 0f, 0f)));
-                break;
-            case WeaponKind.Sword:
-                Weapon(world, armR.Transform, o,
-                    new MeshPart(PrimitiveShape.Cube, new Vector3(0f, 0f, 0.4f) * s, new Vector3(0.05f, 0.1f, 0.75f) * s, 1),
-                    new MeshPart(PrimitiveShape.Cube, new Vector3(0f, 0f, 0.02f) * s, new Vector3(0.3f, 0.06f, 0.06f) * s, 0));
-                break;
-        }
+        if (o.Held != null) Weapon(world, (o.Held.Hand == FigureHand.Left ? armL : armR).Transform, o, o.Held);
         return body;
     }
 
@@ -94,9 +77,16 @@ public static class FigureBuilder
         return limb;
     }
 
-    private static void Weapon(Hosting.World world, Transform arm, FigureOptions o, params MeshPart[] parts)
+    private static void Weapon(Hosting.World world, Transform arm, FigureOptions o, HeldItem item)
     {
-        var w = Bone(world, "Weapon", arm, new Vector3(0f, -0.66f, 0.05f) * o.Size);
+        float s = o.Size;
+        var w = Bone(world, "Weapon", arm, new Vector3(0f, -0.66f, 0.05f) * s);
+        var parts = new MeshPart[item.Parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var p = item.Parts[i];
+            parts[i] = new MeshPart(p.Shape, p.Offset * s, p.Scale * s, p.MaterialIndex, p.Rotation);
+        }
         var r = w.AddComponent<MeshRenderer>();
         r.SetParts(parts);
         r.SetColors(o.WeaponColor, Color.Lerp(o.WeaponColor, new Color(0.85f, 0.85f, 0.9f), 0.8f));

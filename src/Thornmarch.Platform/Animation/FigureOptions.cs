@@ -2,7 +2,7 @@ using Thornmarch.Platform.Mathematics;
 
 namespace Thornmarch.Platform.Animation;
 
-/// <summary>Plain settings of a figure made by <see cref="FigureBuilder"/>: colours, size and weapon.</summary>
+/// <summary>Plain settings of a figure made by <see cref="FigureBuilder"/>: colours, size and what it holds.</summary>
 public sealed class FigureOptions
 {
     /// <summary>Torso colour (the body renderer's first material, which the game tints).</summary>
@@ -20,8 +20,8 @@ public sealed class FigureOptions
     /// <summary>Helmet colour, or null for a bare head.</summary>
     public Color? HelmetColor { get; set; }
 
-    /// <summary>The weapon carried.</summary>
-    public WeaponKind Weapon { get; set; } = WeaponKind.None;
+    /// <summary>What the figure carries in its hands, or null for empty hands.</summary>
+    public HeldItem? Held { get; set; }
 
     /// <summary>Uniform factor on the figure's size; 1 gives a figure 2 units tall with its feet at the object's origin.</summary>
     public float Size { get; set; } = 1f;

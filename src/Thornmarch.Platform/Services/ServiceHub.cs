@@ -32,7 +32,8 @@ public sealed class ServiceHub : IDisposable
         analytics = LocalAnalytics;
         social = LocalSocialPlatform;
         haptics = RecordingHaptics;
-        CountingAudio = new CountingAudio();
+        Sounds = new SoundRegistry();
+        CountingAudio = new CountingAudio(Sounds);
         audio = CountingAudio;
         Settings = new ServiceSettings();
     }
@@ -77,6 +78,9 @@ public sealed class ServiceHub : IDisposable
         get => audio;
         set => audio = value ?? throw new ArgumentNullException(nameof(value));
     }
+
+    /// <summary>The sounds the game registered at start-up; every audio service of this hub plays these.</summary>
+    public SoundRegistry Sounds { get; }
 
     /// <summary>The silent counting stand-in (the default <see cref="Audio"/>).</summary>
     public CountingAudio CountingAudio { get; }

@@ -65,6 +65,9 @@ public sealed class UiWorld
     /// <summary>The button or toggle pressed and not yet released, or null.</summary>
     public Selectable? Pressed => pressed;
 
+    /// <summary>The sound every completed press of an element plays (set by the game), or none.</summary>
+    public Services.SoundHandle ClickSound { get; set; }
+
     /// <summary>True when <paramref name="screenPoint"/> lies over an active element that catches the pointer.</summary>
     public bool IsOverInterface(Vector2 screenPoint) => TopmostAt(screenPoint) != null;
 
@@ -124,7 +127,7 @@ public sealed class UiWorld
             if (p != null && p == hit)
             {
                 // Every completed press clicks, whatever its handlers do.
-                world.Services.Audio.Play(Services.SoundCue.Click);
+                world.Services.Audio.Play(ClickSound);
                 p.Activate();
             }
             return;

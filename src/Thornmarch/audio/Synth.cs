@@ -1,3 +1,5 @@
+using Thornmarch.Platform.Services;
+
 namespace Thornmarch;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace Thornmarch;
 public static class Synth
 {
     /// <summary>Samples per second of every clip.</summary>
-    public const int Rate = 44100;
+    public const int Rate = SoundClip.SampleRate;
 
     /// <summary>The frequency in hertz of MIDI note <paramref name="note"/> (69 is A4, 440 Hz).</summary>
     public static float Midi(float note) => 440f * MathF.Pow(2f, (note - 69f) / 12f);

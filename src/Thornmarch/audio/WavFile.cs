@@ -1,3 +1,5 @@
+using Thornmarch.Platform.Services;
+
 using System.Buffers.Binary;
 
 namespace Thornmarch;

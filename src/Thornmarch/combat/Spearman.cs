@@ -4,7 +4,6 @@ using Thornmarch.Platform.Mathematics;
 using Thornmarch.Platform.Navigation;
 using Thornmarch.Platform.Physics;
 using Thornmarch.Platform.Scenes;
-using Thornmarch.Platform.Services;
 using Thornmarch.Platform.Timing;
 
 namespace Thornmarch;

@@ -1,5 +1,4 @@
 using Thornmarch.Platform.Scenes;
-using Thornmarch.Platform.Services;
 using Thornmarch.Platform.Storage;
 using Thornmarch.Platform.UI;
 

@@ -3,7 +3,6 @@ using Thornmarch.Platform.Animation;
 using Thornmarch.Platform.Navigation;
 using Thornmarch.Platform.Physics;
 using Thornmarch.Platform.Scenes;
-using Thornmarch.Platform.Services;
 using Thornmarch.Platform.Timing;
 
 namespace Thornmarch;

@@ -17,6 +17,6 @@ public static partial class MainScene
         world.CreateObject("FullScreenShortcut").AddComponent<FullScreenShortcut>();
         // The camera, the backdrop, the title and the prompt that loads the battle.
         BuildTitle(world);
-        world.CreateObject("SceneMusic").AddComponent<SceneMusic>().track = Platform.Services.MusicTrack.Menu;
+        world.CreateObject("SceneMusic").AddComponent<SceneMusic>().track = MusicTrack.Menu;
     }
 }

@@ -86,7 +86,7 @@ public static partial class ThornmarchScene
         CapsuleFigure(root, new FigureOptions
         {
             BodyColor = SoldierTunic, LimbColor = SoldierLimbs, HelmetColor = SoldierHelmet, WeaponColor = SoldierBlade,
-            Weapon = WeaponKind.Sword, Size = SoldierFigureSize,
+            Held = Weapons.Of(WeaponKind.Sword), Size = SoldierFigureSize,
         }, SoldierCapsuleRadius);
         var body = root.AddComponent<Rigidbody>();
         body.UseGravity = false;

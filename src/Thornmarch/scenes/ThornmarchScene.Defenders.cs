@@ -105,7 +105,7 @@ public static partial class ThornmarchScene
         o.Transform.Position = position;
         FigureBuilder.Build(o, new FigureOptions
         {
-            BodyColor = ArcherTunic, LimbColor = ArcherLimbs, WeaponColor = BowWood, Weapon = WeaponKind.Bow, Size = DefenderFigureSize,
+            BodyColor = ArcherTunic, LimbColor = ArcherLimbs, WeaponColor = BowWood, Held = Weapons.Of(WeaponKind.Bow), Size = DefenderFigureSize,
         });
         o.AddComponent<Animator>().Controller = ArcherAnimation.Controller();
         var agent = o.AddComponent<NavAgent>();
@@ -126,7 +126,7 @@ public static partial class ThornmarchScene
         CapsuleFigure(o, new FigureOptions
         {
             BodyColor = SpearmanTunic, LimbColor = SpearmanLimbs, HelmetColor = SpearmanHelmet, WeaponColor = SpearShaft,
-            Weapon = WeaponKind.Spear, Size = DefenderFigureSize,
+            Held = Weapons.Of(WeaponKind.Spear), Size = DefenderFigureSize,
         }, SpearmanCapsuleRadius);
         var agent = o.AddComponent<NavAgent>();
         agent.Radius = AgentRadius;

@@ -13,6 +13,6 @@ public static partial class ThornmarchScene
         ads.gameId = world.Services.Settings.AdvertisingGameId;
         world.CreateObject("AnalyticsManager").AddComponent<AnalyticsManager>();
         // The scene opens on the start menu, so its music is the menu's until the level starts.
-        world.CreateObject("SceneMusic").AddComponent<SceneMusic>().track = Platform.Services.MusicTrack.Menu;
+        world.CreateObject("SceneMusic").AddComponent<SceneMusic>().track = MusicTrack.Menu;
     }
 }

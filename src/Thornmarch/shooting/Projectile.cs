@@ -3,7 +3,6 @@ using Thornmarch.Platform.Hosting;
 using Thornmarch.Platform.Physics;
 using Thornmarch.Platform.Rendering;
 using Thornmarch.Platform.Scenes;
-using Thornmarch.Platform.Services;
 using Thornmarch.Platform.Timing;
 using Transform = Thornmarch.Platform.Scenes.Transform;
 

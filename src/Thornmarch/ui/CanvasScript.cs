@@ -1,6 +1,5 @@
 using System.Globalization;
 using Thornmarch.Platform.Scenes;
-using Thornmarch.Platform.Services;
 using Thornmarch.Platform.UI;
 
 namespace Thornmarch;

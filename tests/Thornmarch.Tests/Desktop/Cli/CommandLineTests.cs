@@ -138,9 +138,12 @@ public sealed class CommandLineTests
         long levelFrames = results.Sum(r => r.GetProperty("frames").GetInt64());
         Assert.InRange(root.GetProperty("frames").GetInt64(), levelFrames, levelFrames + 2 * 180);
         // The cues counted by the silent stand-in, one count per cue name: a death per kill, a win and a start per level.
+        // "sounds" counts what started, "soundsMerged" the requests heard as part of an earlier start.
         var sounds = root.GetProperty("sounds");
-        Assert.Equal(Platform.Services.SoundCues.All.Select(Platform.Services.SoundCues.Name), sounds.EnumerateObject().Select(p => p.Name));
-        Assert.Equal(results.Sum(r => r.GetProperty("kills").GetInt32()), sounds.GetProperty("death").GetInt32());
+        var merged = root.GetProperty("soundsMerged");
+        Assert.Equal(SoundCues.All.Select(SoundCues.Name), sounds.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(SoundCues.All.Select(SoundCues.Name), merged.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(results.Sum(r => r.GetProperty("kills").GetInt32()), sounds.GetProperty("death").GetInt32() + merged.GetProperty("death").GetInt32());
         Assert.Equal(3, sounds.GetProperty("win").GetInt32());
         Assert.Equal(3, sounds.GetProperty("start").GetInt32());
         Assert.Equal(0, sounds.GetProperty("lose").GetInt32());

@@ -67,25 +67,40 @@ public sealed class AudioSettingsTests
     }
 
     [Fact]
-    public void The_counting_stand_in_counts_every_cue_and_sting_by_its_fixed_name()
+    public void The_counting_stand_in_counts_starts_and_merged_requests_of_every_cue_and_sting_by_its_fixed_name()
     {
-        var audio = new CountingAudio("test");
+        var sounds = new SoundRegistry();
+        SoundBank.Register(sounds);
+        var audio = new CountingAudio(sounds, "test");
         audio.Play(SoundCue.Bow);
         audio.Play(SoundCue.Death, 1.2f);
-        audio.Play(SoundCue.Death, 0.9f);
+        audio.Play(SoundCue.Death, 0.9f);   // within the death's window: merged into the first
+        audio.Update(0.5f);
+        audio.Play(SoundCue.Death, 1.1f);   // past it: starts again
+        Assert.Equal(1.1f, audio.LastPitch);
         audio.PlayMusic(MusicTrack.Battle);
+        Assert.Equal(MusicTrack.Battle, audio.Track());
         audio.PlaySting(SoundCue.Win);
 
-        Assert.Equal(1, audio.CueCount(SoundCue.Bow));
-        Assert.Equal(2, audio.CueCount(SoundCue.Death));
-        Assert.Equal(1, audio.CueCount(SoundCue.Win));
-        Assert.Equal(MusicTrack.None, audio.Music);
-        Assert.Equal(SoundCue.Win, audio.Sting);
+        Assert.Equal(1, audio.StartCount(SoundCue.Bow));
+        Assert.Equal(2, audio.StartCount(SoundCue.Death));
+        Assert.Equal(1, audio.MergedCount(SoundCue.Death));
+        Assert.Equal(3, audio.Requests(SoundCue.Death));
+        Assert.Equal(1, audio.StartCount(SoundCue.Win));
+        Assert.Equal(MusicTrack.None, audio.Track());
+        Assert.Equal(SoundBank.Handle(SoundCue.Win), audio.Sting);
         Assert.Equal(
-            "bow hit thud death bigHit explosion chest buy spawn win lose click start fall",
-            string.Join(' ', SoundCues.All.Select(SoundCues.Name)));
-        Assert.True(SoundCues.TryParse("bigHit", out SoundCue big) && big == SoundCue.BigHit);
+            "bow hit thud death bigHit explosion chest buy spawn win lose click start fall music-menu music-battle",
+            string.Join(' ', sounds.All.Select(d => d.Name)));
+        Assert.Equal(SoundBank.Handle(SoundCue.BigHit), sounds.Find("bigHit"));
         Assert.True(SoundCues.TryParse("battle", out MusicTrack battle) && battle == MusicTrack.Battle);
         Assert.False(SoundCues.TryParse("", out MusicTrack _));
+
+        // Registering again keeps the handles; another sound registered first would move them, and is refused.
+        SoundBank.Register(sounds);
+        Assert.Equal(SoundCues.Count + 2, sounds.Count);
+        var taken = new SoundRegistry();
+        taken.Add(new SoundDefinition { Name = "other", Render = () => new SoundClip("other", [0f], 1) });
+        Assert.Throws<InvalidOperationException>(() => SoundBank.Register(taken));
     }
 }

@@ -19,7 +19,7 @@ public sealed class BattleSoundTests
         var player = new AutoPlayer(world);
 
         game.Frames();
-        Assert.Equal(MusicTrack.Menu, audio.Music);
+        Assert.Equal(MusicTrack.Menu, audio.Track());
         Assert.Equal(0, audio.Total);
 
         int volleys = 0;
@@ -30,22 +30,24 @@ public sealed class BattleSoundTests
             player.BeforeStep();
             game.Loop.RunFrame(GameLoop.FixedDelta);
             if (Projectile.inst != null && Projectile.inst.nextFire != nextFire) volleys++;
-            battleMusicHeard |= GC.isPlaying && audio.Music == MusicTrack.Battle;
+            battleMusicHeard |= GC.isPlaying && audio.Track() == MusicTrack.Battle;
         }
 
         Assert.Equal(GC.GameState.LevelCompleted, GC.State);
         int kills = game.Controller.initEnemyCount - game.Controller.AllEnemyList.Count;
         Assert.True(volleys > 0 && kills > 0, $"{volleys} volleys, {kills} kills");
-        Assert.Equal(volleys, audio.CueCount(SoundCue.Bow));
-        Assert.Equal(kills, audio.CueCount(SoundCue.Death));
-        Assert.Equal(1, audio.CueCount(SoundCue.Win));
-        Assert.Equal(0, audio.CueCount(SoundCue.Lose));
-        Assert.Equal(1, audio.CueCount(SoundCue.Start));
-        Assert.True(audio.CueCount(SoundCue.Hit) > 0, "arrows struck soldiers");
-        Assert.True(audio.CueCount(SoundCue.Thud) > 0, "arrows that miss strike the ground");
+        // Volleys come further apart than the bow's merge window, so each starts; deaths of one moment merge.
+        Assert.Equal(volleys, audio.StartCount(SoundCue.Bow));
+        Assert.Equal(kills, audio.Requests(SoundCue.Death));
+        Assert.InRange(audio.StartCount(SoundCue.Death), 1, kills);
+        Assert.Equal(1, audio.StartCount(SoundCue.Win));
+        Assert.Equal(0, audio.StartCount(SoundCue.Lose));
+        Assert.Equal(1, audio.StartCount(SoundCue.Start));
+        Assert.True(audio.StartCount(SoundCue.Hit) > 0, "arrows struck soldiers");
+        Assert.True(audio.StartCount(SoundCue.Thud) > 0, "arrows that miss strike the ground");
         Assert.True(battleMusicHeard);
-        Assert.Equal(MusicTrack.None, audio.Music);
-        Assert.Equal(SoundCue.Win, audio.Sting);
+        Assert.Equal(MusicTrack.None, audio.Track());
+        Assert.Equal(SoundBank.Handle(SoundCue.Win), audio.Sting);
     }
 
     [Fact]
@@ -58,7 +60,7 @@ public sealed class BattleSoundTests
         var spearman = game.World.FindWithTag("Swordman")!.GetComponent<Spearman>()!;
         for (int blow = 0; blow < 12; blow++) spearman.Die();
         game.Frames();
-        Assert.Equal(1, audio.CueCount(SoundCue.Fall));
-        Assert.Equal(0, audio.CueCount(SoundCue.Death));
+        Assert.Equal(1, audio.StartCount(SoundCue.Fall));
+        Assert.Equal(0, audio.Requests(SoundCue.Death));
     }
 }

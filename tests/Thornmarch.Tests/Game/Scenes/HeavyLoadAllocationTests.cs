@@ -44,7 +44,7 @@ public sealed class HeavyLoadAllocationTests(ITestOutputHelper output)
         int load = world.Scenes.LoadCount;
         int volleys = player.Volleys;
         var sound = world.Services.CountingAudio;
-        long bows = sound.CueCount(Platform.Services.SoundCue.Bow), deaths = sound.CueCount(Platform.Services.SoundCue.Death);
+        long bows = sound.StartCount(SoundCue.Bow), deaths = sound.Requests(SoundCue.Death);
         long bytes = AllocationMeter.SteadyBytes(() =>
         {
             for (int f = 0; f < 600; f++) Frame();
@@ -56,8 +56,8 @@ public sealed class HeavyLoadAllocationTests(ITestOutputHelper output)
         Assert.Equal(GC.GameState.Playing, GC.State);
         Assert.True(player.Volleys - volleys >= 3 * 600 / 50 - 2, "volleys at the fire rate: " + (player.Volleys - volleys));
         // The frames measured played their sound: a "bow" for every volley, and deaths.
-        Assert.Equal(player.Volleys - volleys, sound.CueCount(Platform.Services.SoundCue.Bow) - bows);
-        Assert.True(sound.CueCount(Platform.Services.SoundCue.Death) > deaths, "soldiers died to the sound of it");
+        Assert.Equal(player.Volleys - volleys, sound.StartCount(SoundCue.Bow) - bows);
+        Assert.True(sound.Requests(SoundCue.Death) > deaths, "soldiers died to the sound of it");
         Assert.Equal(0, bytes);
     }
 }

@@ -23,7 +23,7 @@ public sealed class AnimatorTests : IDisposable
     private (SceneObject Root, Animator Animator) Figure(AnimatorController controller, WeaponKind weapon = WeaponKind.None)
     {
         var root = loop.World.CreateObject("Figure");
-        FigureBuilder.Build(root, new FigureOptions { Weapon = weapon });
+        FigureBuilder.Build(root, new FigureOptions { Held = Weapons.Of(weapon) });
         var a = root.AddComponent<Animator>();
         a.Controller = controller;
         return (root, a);
@@ -158,7 +158,7 @@ public sealed class AnimatorTests : IDisposable
     public void The_builder_lays_out_the_bones_with_the_body_renderer_at_child_one()
     {
         var root = loop.World.CreateObject("Spearman");
-        FigureBuilder.Build(root, new FigureOptions { Weapon = WeaponKind.Spear, BodyColor = Color.Blue, HelmetColor = Color.Gray });
+        FigureBuilder.Build(root, new FigureOptions { Held = Weapons.Of(WeaponKind.Spear), BodyColor = Color.Blue, HelmetColor = Color.Gray });
         Assert.Equal("Body", root.Transform.GetChild(1).SceneObject.Name);
         Assert.Equal(Color.Blue, root.Transform.GetChild(1).SceneObject.GetComponent<MeshRenderer>()!.Material.Color);
         foreach (var bone in new[] { "Body/Head", "Body/ArmL", "Body/ArmR", "Body/ArmR/Weapon", "LegL", "LegR" })

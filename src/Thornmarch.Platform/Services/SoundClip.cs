@@ -1,11 +1,14 @@
-namespace Thornmarch;
+namespace Thornmarch.Platform.Services;
 
 /// <summary>
-/// A synthesised sound: samples from −1 to 1 at <see cref="Synth.Rate"/>, interleaved when stereo, and the name it
+/// A synthesised sound: samples from −1 to 1 at <see cref="SampleRate"/>, interleaved when stereo, and the name it
 /// is exported and loaded under ("bow", "music-menu").
 /// </summary>
 public sealed class SoundClip
 {
+    /// <summary>Samples per second of every clip (the device's rate).</summary>
+    public const int SampleRate = 44100;
+
     /// <summary>A clip of <paramref name="samples"/> (interleaved left, right when <paramref name="channels"/> is 2).</summary>
     public SoundClip(string name, float[] samples, int channels)
     {
@@ -32,5 +35,5 @@ public sealed class SoundClip
     public int Frames => Samples.Length / Channels;
 
     /// <summary>The length in seconds.</summary>
-    public double Seconds => Frames / (double)Synth.Rate;
+    public double Seconds => Frames / (double)SampleRate;
 }

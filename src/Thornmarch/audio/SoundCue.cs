@@ -1,4 +1,4 @@
-namespace Thornmarch.Platform.Services;
+namespace Thornmarch;
 
 /// <summary>The game's sound effects; <see cref="SoundCues.Name(SoundCue)"/> gives each its fixed lower-camel name ("bow", "bigHit").</summary>
 public enum SoundCue
@@ -13,13 +13,13 @@ public enum SoundCue
     Death,
     /// <summary>A big soldier struck.</summary>
     BigHit,
-    /// <summary>A barrel explodes.</summary>
+    /// <summary>A barrel explodes (once per barrel).</summary>
     Explosion,
     /// <summary>A bonus chest's coins.</summary>
     Chest,
     /// <summary>A defender bought.</summary>
     Buy,
-    /// <summary>A pack spawns.</summary>
+    /// <summary>Bought defenders arrive (once per purchase).</summary>
     Spawn,
     /// <summary>The level is won (also the sting that replaces the battle music).</summary>
     Win,
@@ -31,6 +31,17 @@ public enum SoundCue
     Start,
     /// <summary>A defender falls (a spearman killed).</summary>
     Fall,
+}
+
+/// <summary>The music loops; <see cref="SoundCues.Name(MusicTrack)"/> gives each its fixed name.</summary>
+public enum MusicTrack
+{
+    /// <summary>No music.</summary>
+    None,
+    /// <summary>The loop of the title screen and the start menu ("menu").</summary>
+    Menu,
+    /// <summary>The loop of the battle ("battle").</summary>
+    Battle,
 }
 
 /// <summary>The names and count of <see cref="SoundCue"/> and <see cref="MusicTrack"/>, made once so that no call builds a string.</summary>
@@ -45,14 +56,7 @@ public static class SoundCues
     private static readonly string[] MusicNames = ["", "menu", "battle"];
 
     /// <summary>Every cue in order of its value.</summary>
-    public static IReadOnlyList<SoundCue> All { get; } = MakeAll();
-
-    private static SoundCue[] MakeAll()
-    {
-        var all = new SoundCue[Count];
-        for (int i = 0; i < Count; i++) all[i] = (SoundCue)i;
-        return all;
-    }
+    public static IReadOnlyList<SoundCue> All { get; } = Array.AsReadOnly(Enum.GetValues<SoundCue>());
 
     /// <summary>The cue's fixed name, such as "bigHit".</summary>
     public static string Name(SoundCue cue) => Names[(int)cue];
