@@ -1,6 +1,5 @@
 using System.Numerics;
 using Thornmarch.Platform.Scenes;
-using Thornmarch.Platform.Services;
 
 namespace Thornmarch;
 
@@ -50,6 +49,7 @@ public sealed partial class GC
             slot.SceneObject.SetActive(true);
             targetTransform.GetChild(i).SceneObject.SetActive(true);
         }
+        if (patriclePlay) World.Services.Audio.Play(SoundCue.Spawn);
         int newest = ArcherBuyCount - 1;
         archersPosList.Add(archersTransform.GetChild(newest).SceneObject);
         targetsList.Add(targetTransform.GetChild(newest).SceneObject);
@@ -64,6 +64,7 @@ public sealed partial class GC
             if (patriclePlay) ShowArrival(slot.Position);
             slot.SceneObject.SetActive(true);
         }
+        if (patriclePlay) World.Services.Audio.Play(SoundCue.Spawn);
     }
 
     /// <summary>Fills the lists of archers, aim targets and enemy soldiers from the tags.</summary>
@@ -78,11 +79,11 @@ public sealed partial class GC
         foreach (var o in found) AllEnemyList.Add(o.GetComponent<Enemy>()!);
     }
 
-    // Frames the camera on a defender that joins and plays the spawn effect and cue there.
+    // Frames the camera on a defender that joins and plays the spawn effect there; the cue sounds once for the
+    // whole purchase, after the loop over the owned defenders.
     private void ShowArrival(Vector3 position)
     {
         CameraController.inst.CameraSet(position);
         ParticleManager.instance.PlayParticleSpawn(position);
-        World.Services.Audio.Play(SoundCue.Spawn);
     }
 }

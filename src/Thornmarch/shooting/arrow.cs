@@ -3,7 +3,6 @@ using Thornmarch.Platform.Mathematics;
 using Thornmarch.Platform.Physics;
 using Thornmarch.Platform.Rendering;
 using Thornmarch.Platform.Scenes;
-using Thornmarch.Platform.Services;
 using Thornmarch.Platform.Timing;
 
 namespace Thornmarch;
@@ -91,7 +90,7 @@ public sealed class arrow : Behaviour
         if (other.CompareTag("boundary")) GetComponent<MeshRenderer>()!.CastShadows = false;
     }
 
-    /// <summary>Flying through an explosive's volume sets it off; the arrow flies on.</summary>
+    /// <summary>Flying through an explosive's volume sets it off (its blast heard once); the arrow flies on.</summary>
     protected override void OnTriggerEnter(Collider other)
     {
         ArgumentNullException.ThrowIfNull(other);
@@ -99,8 +98,12 @@ public sealed class arrow : Behaviour
         if (!o.CompareTag("explode")) return;
         CameraShake.inst.ShakeIt();
         Haptics.inst.HapticVibrate(2);
+        // Explode widens the trigger, and every later arrow into the wide volume calls it again: only the arrow that
+        // lights the barrel, while its trigger is still narrow, sounds the blast.
+        var trigger = o.GetComponent<CapsuleCollider>();
+        bool lights = trigger == null || trigger.Radius < GC.ExplosionRadius;
         GC.inst.Explode(o);
-        World.Services.Audio.Play(SoundCue.Explosion);
+        if (lights) World.Services.Audio.Play(SoundCue.Explosion);
         ParticleManager.instance.PlayParticlExplosion(o.Transform.Position);
     }
 
