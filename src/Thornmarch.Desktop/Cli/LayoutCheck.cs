@@ -19,15 +19,21 @@ public static class LayoutCheck
         foreach (string file in files)
         {
             string text;
+            int undecodable;
             try
             {
-                text = File.ReadAllText(file);
+                text = LayoutFile.Decode(Platform.Storage.BoundedFile.ReadAllBytes(file, LayoutFile.MaxBytes), out _, out undecodable);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
-                error.WriteLine($"{file}: cannot be read: {e.Message}");
+                error.WriteLine($"{file}: cannot be read: {Platform.Storage.FileErrors.Describe(e)}");
                 allPass = false;
                 continue;
+            }
+            if (undecodable > 0)
+            {
+                output.WriteLine(new LayoutProblem(undecodable, "the line is not UTF-8 text").ToFileLine(file));
+                allPass = false;
             }
             foreach (var problem in LayoutValidator.CheckText(text))
             {

@@ -28,6 +28,7 @@ public sealed class Replay
         string full = System.IO.Path.GetFullPath(path);
         if (Directory.Exists(full)) throw new UsageException($"--replay '{path}' is a folder, not a recording");
         if (!File.Exists(full)) throw new UsageException($"--replay '{path}' does not exist");
+        if (Platform.Storage.BoundedFile.IsSpecial(full)) throw new UsageException($"--replay '{path}' is not a regular file");
         try
         {
             var (header, frames) = RecordingFormat.Read(full);

@@ -73,7 +73,16 @@ public sealed class GameSession : IDisposable
     private static string ReadStartingStore(string folder)
     {
         string path = Path.Combine(folder, Platform.Storage.SettingsStore.FileName);
-        return File.Exists(path) ? File.ReadAllText(path) : "";
+        if (!File.Exists(path)) return "";
+        try
+        {
+            return System.Text.Encoding.UTF8.GetString(Platform.Storage.BoundedFile.ReadAllBytes(path, Platform.Storage.SettingsStore.MaxFileBytes));
+        }
+        catch (IOException)
+        {
+            // Not a file the store reads either: it is set aside and the run starts from defaults, as recorded.
+            return "";
+        }
     }
 
     /// <summary>Puts the recorded store in place before the world reads it (an empty one removes the file).</summary>

@@ -35,11 +35,22 @@ public sealed class Log : IDisposable
         this.clock = clock ?? TimeProvider.System;
         if (filePath != null)
         {
-            string? dir = Path.GetDirectoryName(filePath);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             FilePath = filePath;
-            OpenFile();
-            if (fileBytes >= MaxFileBytes) Rotate();
+            try
+            {
+                string? dir = Path.GetDirectoryName(filePath);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                // A named pipe would block the opening, a device would swallow or refuse the lines.
+                Storage.BoundedFile.ThrowIfNotRegular(filePath);
+                OpenFile();
+                if (fileBytes >= MaxFileBytes) Rotate();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The file is a convenience: the game plays on with the log in memory and on the console.
+                file = null;
+                Warning($"The log file {filePath} cannot be written ({Storage.FileErrors.Describe(e)}); this run keeps no log file.");
+            }
         }
     }
 

@@ -9,7 +9,8 @@ namespace Thornmarch.Platform.Storage;
 /// which is replaced, and the link stays. Use <see cref="WriteAllBytes(ReadOnlySpan{byte})"/> for bytes in hand,
 /// or <see cref="OpenStream"/>, then <see cref="Commit"/>, for a file written as a run goes; disposing an
 /// uncommitted file removes its temporary file and leaves the target as it was. A target that is a device or a pipe
-/// (<c>/dev/null</c>, <c>/dev/stdout</c>) cannot be replaced and is written in place.
+/// (<c>/dev/null</c>, <c>/dev/stdout</c>) cannot be replaced and is written in place. The new file takes the mode
+/// (and, where it may, the owner) of the one it replaces, and a target its owner may not write is refused.
 /// </summary>
 public sealed class AtomicFile : IDisposable
 {
@@ -50,6 +51,7 @@ public sealed class AtomicFile : IDisposable
             target.Flush();
             return;
         }
+        ThrowIfReadOnly();
         try
         {
             using (SafeFileHandle handle = File.OpenHandle(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -57,6 +59,7 @@ public sealed class AtomicFile : IDisposable
                 RandomAccess.Write(handle, bytes, 0);
                 RandomAccess.FlushToDisk(handle);
             }
+            TakeOverAccess();
             File.Move(TempPath, TargetPath, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -75,6 +78,7 @@ public sealed class AtomicFile : IDisposable
             stream = new FileStream(TargetPath, FileMode.Open, FileAccess.Write, FileShare.ReadWrite, 1 << 16);
             return stream;
         }
+        ThrowIfReadOnly();
         try
         {
             stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
@@ -102,6 +106,7 @@ public sealed class AtomicFile : IDisposable
             s.Flush(flushToDisk: true);
             s.Dispose();
             stream = null;
+            TakeOverAccess();
             File.Move(TempPath, TargetPath, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -183,6 +188,38 @@ public sealed class AtomicFile : IDisposable
         using var file = new AtomicFile(path);
         write(file.OpenStream());
         file.Commit();
+    }
+
+    /// <summary>
+    /// Refuses to replace a target that its owner may not write (mode 444, 555...): a file a person marked read-only
+    /// is not overwritten by renaming a new one over it. Throws an <see cref="IOException"/> saying so.
+    /// </summary>
+    private void ThrowIfReadOnly()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            if (File.Exists(TargetPath) && new FileInfo(TargetPath).IsReadOnly) throw new IOException("the file is read-only");
+            return;
+        }
+        if (!File.Exists(TargetPath)) return;
+        if ((File.GetUnixFileMode(TargetPath) & UnixFileMode.UserWrite) == 0) throw new IOException("the file is read-only");
+    }
+
+    /// <summary>Gives the temporary file the mode (and, where the system lets this user, the owner) of the target it replaces.</summary>
+    private void TakeOverAccess()
+    {
+        if (OperatingSystem.IsWindows() || !File.Exists(TargetPath)) return;
+        try
+        {
+            File.SetUnixFileMode(TempPath, File.GetUnixFileMode(TargetPath));
+            if (FileKind.TryOwner(TargetPath, out uint user, out uint group) && FileKind.TryOwner(TempPath, out uint mine, out uint myGroup)
+                && (user != mine || group != myGroup))
+                FileKind.TrySetOwner(TempPath, user, group);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The new file keeps the mode it was made with; the content is what matters.
+        }
     }
 
     internal void RemoveTemp()

@@ -33,7 +33,47 @@ internal static class FileKind
         return type is not RegularFile and not Folder;
     }
 
+    /// <summary>The owner and group of <paramref name="path"/> (links followed), or false where this cannot be told.</summary>
+    public static bool TryOwner(string path, out uint user, out uint group)
+    {
+        user = group = 0;
+        if (!OperatingSystem.IsLinux()) return false;
+        var buffer = new byte[StatxSize];
+        try
+        {
+            byte[] name = System.Text.Encoding.UTF8.GetBytes(path + "\0");
+            if (Statx(AtCurrentFolder, name, 0, WantOwner, buffer) != 0) return false;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+        user = BitConverter.ToUInt32(buffer, UserOffset);
+        group = BitConverter.ToUInt32(buffer, GroupOffset);
+        return true;
+    }
+
+    /// <summary>Gives <paramref name="path"/> the owner and group given; false when the system refuses (an ordinary user may not give a file away).</summary>
+    public static bool TrySetOwner(string path, uint user, uint group)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            return Chown(System.Text.Encoding.UTF8.GetBytes(path + "\0"), user, group) == 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    private const uint WantOwner = 0x8 | 0x10;
+    private const int UserOffset = 20, GroupOffset = 24;
+
 #pragma warning disable SYSLIB1054 // The engine layer builds without unsafe code, which the generated form needs.
+    [DllImport("libc", EntryPoint = "chown", SetLastError = false)]
+    private static extern int Chown(byte[] path, uint owner, uint group);
+
     [DllImport("libc", EntryPoint = "statx", SetLastError = false)]
     private static extern int Statx(int dirfd, byte[] path, int flags, uint mask, [Out] byte[] buffer);
 #pragma warning restore SYSLIB1054

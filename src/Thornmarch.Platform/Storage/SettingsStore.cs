@@ -268,6 +268,8 @@ public sealed class SettingsStore
     {
         // A folder in the file's place is not a store to protect: the store starts empty and its saves fail aloud.
         if (Directory.Exists(path)) return;
+        // A pipe would block the opening; the store's own read sets it aside.
+        if (BoundedFile.IsSpecial(path)) return;
         try
         {
             using var probe = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
@@ -316,21 +318,9 @@ public sealed class SettingsStore
     }
 
     /// <summary>The most bytes a settings file is read to; a longer one (or a device that never ends) counts as damaged.</summary>
-    internal const int MaxFileBytes = 16 << 20;
+    public const int MaxFileBytes = 16 << 20;
 
-    private static byte[] ReadBounded(string file)
-    {
-        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
-        var bytes = new MemoryStream();
-        var chunk = new byte[81920];
-        int n;
-        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
-        {
-            bytes.Write(chunk, 0, n);
-            if (bytes.Length > MaxFileBytes) throw new IOException($"the file is larger than {MaxFileBytes >> 20} MiB");
-        }
-        return bytes.ToArray();
-    }
+    private static byte[] ReadBounded(string file) => BoundedFile.ReadAllBytes(file, MaxFileBytes);
 
     private void MoveAside(string file, string reason)
     {

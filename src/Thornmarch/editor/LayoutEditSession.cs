@@ -40,8 +40,15 @@ public sealed class LayoutEditSession
             using (new FileStream(path, FileMode.CreateNew, FileAccess.Write)) { }
             return new LayoutEditSession(path, "");
         }
-        return new LayoutEditSession(path, File.ReadAllText(path));
+        string text = LayoutFile.Decode(Platform.Storage.BoundedFile.ReadAllBytes(path, LayoutFile.MaxBytes), out bool bom, out int undecodable);
+        return new LayoutEditSession(path, text) { ByteOrderMark = bom, UndecodableLine = undecodable };
     }
+
+    /// <summary>True when the file began with a UTF-8 byte-order mark, which a save keeps.</summary>
+    public bool ByteOrderMark { get; init; }
+
+    /// <summary>The first line of the file that is not UTF-8 text, or 0; a file with one is never saved over, so its bytes are not mangled.</summary>
+    public int UndecodableLine { get; init; }
 
     /// <summary>The layout file, as a full path.</summary>
     public string FilePath { get; }
@@ -60,7 +67,14 @@ public sealed class LayoutEditSession
     /// </summary>
     public void Save()
     {
-        Platform.Storage.AtomicFile.WriteAllBytes(FilePath, new System.Text.UTF8Encoding(false).GetBytes(Model.Text()));
+        if (UndecodableLine > 0)
+            throw new IOException($"line {UndecodableLine.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not UTF-8 text; save the file as UTF-8 in another editor first");
+        var encoding = new System.Text.UTF8Encoding(false);
+        string text = Model.Text();
+        byte[] bytes = new byte[(ByteOrderMark ? 3 : 0) + encoding.GetByteCount(text)];
+        if (ByteOrderMark) (bytes[0], bytes[1], bytes[2]) = (0xEF, 0xBB, 0xBF);
+        encoding.GetBytes(text, 0, text.Length, bytes, ByteOrderMark ? 3 : 0);
+        Platform.Storage.AtomicFile.WriteAllBytes(FilePath, bytes);
         Model.MarkSaved();
     }
 

@@ -11,6 +11,45 @@ namespace Thornmarch;
 /// </summary>
 public static class LayoutFile
 {
+    /// <summary>The most bytes a layout file is read to; a longer one (or a device that never ends) is refused.</summary>
+    public const int MaxBytes = 4 << 20;
+
+    private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static readonly System.Text.UTF8Encoding LenientUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
+
+    /// <summary>The text of a layout file's bytes, without a leading byte-order mark; see the overload for what is not UTF-8.</summary>
+    public static string Decode(ReadOnlySpan<byte> bytes) => Decode(bytes, out _, out _);
+
+    /// <summary>
+    /// The text of a layout file's bytes: UTF-8, a leading byte-order mark left out (<paramref name="byteOrderMark"/>
+    /// says whether there was one). Bytes that are not UTF-8 read as U+FFFD and <paramref name="undecodableLine"/> is the
+    /// first line holding such bytes (0 when there is none), so a save can refuse to write the file back.
+    /// </summary>
+    public static string Decode(ReadOnlySpan<byte> bytes, out bool byteOrderMark, out int undecodableLine)
+    {
+        byteOrderMark = bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]);
+        if (byteOrderMark) bytes = bytes[3..];
+        undecodableLine = 0;
+        try
+        {
+            return StrictUtf8.GetString(bytes);
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            int line = 1;
+            for (var rest = bytes; ; line++)
+            {
+                int end = rest.IndexOf((byte)'\n');
+                var one = end < 0 ? rest : rest[..end];
+                if (!System.Text.Unicode.Utf8.IsValid(one)) break;
+                if (end < 0) break;
+                rest = rest[(end + 1)..];
+            }
+            undecodableLine = line;
+            return LenientUtf8.GetString(bytes);
+        }
+    }
+
     /// <summary>Parses <paramref name="text"/>; a malformed line throws a <see cref="FormatException"/> naming <paramref name="fileName"/> and the line.</summary>
     public static List<LayoutObject> Parse(string text, string fileName)
     {

@@ -10,6 +10,29 @@ public sealed class LayoutEditModelTests
     // A standing rock and a moving crate, a comment between them and a trailing comment on the crate.
     private const string Fixture = "# two objects\nrock  -4.5 0 6  30 1.2\n\n# a sweeping crate\ncrate 0 0 8 0 1 0.25 -2,0,0 2,0,0  # keep me\n";
 
+    [Theory]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF, (byte)'#', (byte)' ', (byte)'c', (byte)'a', (byte)'f', 0xC3, 0xA9, (byte)'\r', (byte)'\n', (byte)'r', (byte)'o', (byte)'c', (byte)'k', (byte)' ', (byte)'1', (byte)' ', (byte)'0', (byte)' ', (byte)'6', (byte)' ', (byte)'0', (byte)' ', (byte)'1', (byte)'\r', (byte)'\n' }, 0)]
+    [InlineData(new byte[] { (byte)'r', (byte)'o', (byte)'c', (byte)'k', (byte)' ', (byte)'1', (byte)' ', (byte)'0', (byte)' ', (byte)'6', (byte)' ', (byte)'0', (byte)' ', (byte)'1', (byte)'\n', (byte)'#', (byte)' ', (byte)'c', (byte)'a', (byte)'f', 0xE9, (byte)'\n' }, 2)]
+    public void A_save_keeps_the_bytes_and_the_byte_order_mark_and_refuses_a_file_that_is_not_utf8_naming_the_line(byte[] bytes, int badLine)
+    {
+        using var dir = new Desktop.TempFolder();
+        string file = dir.File("layout.txt");
+        File.WriteAllBytes(file, bytes);
+        var session = LayoutEditSession.Open(file);
+        Assert.Equal(badLine, session.UndecodableLine);
+        if (badLine == 0)
+        {
+            session.Save();
+        }
+        else
+        {
+            var refused = Assert.Throws<IOException>(session.Save);
+            Assert.StartsWith($"line {badLine} is not UTF-8 text", refused.Message, StringComparison.Ordinal);
+        }
+        Assert.Equal(bytes, File.ReadAllBytes(file));
+        Assert.Throws<IOException>(() => LayoutEditSession.Open("/dev/zero"));
+    }
+
     [Fact]
     public void Each_of_the_fifty_shipped_layouts_is_written_back_byte_for_byte_when_nothing_changed()
     {

@@ -92,4 +92,26 @@ public sealed class AtomicFileTests : IDisposable
         Assert.False(File.Exists("/dev/null.tmp"));
         Assert.False(File.Exists("/dev/full.tmp"));
     }
+
+    [SkippableTheory]
+    [InlineData(0b110_000_000, true)]   // 600, as a settings file
+    [InlineData(0b110_100_000, true)]   // 640
+    [InlineData(0b111_101_000, true)]   // 750
+    [InlineData(0b100_100_100, false)]  // 444: read-only
+    [InlineData(0b101_101_101, false)]  // 555: read-only
+    public void A_write_keeps_the_mode_of_the_file_it_replaces_and_refuses_a_read_only_one(int mode, bool written)
+    {
+        Skip.If(OperatingSystem.IsWindows());
+        string file = In("kept.txt");
+        File.WriteAllText(file, "old");
+        File.SetUnixFileMode(file, (UnixFileMode)mode);
+        foreach (var write in new Action[] { () => AtomicFile.WriteAllBytes(file, "new"u8), () => AtomicFile.Write(file, s => s.Write("new"u8)) })
+        {
+            if (written) write();
+            else Assert.Contains("read-only", Assert.Throws<IOException>(write).Message);
+            Assert.Equal(written ? "new" : "old", File.ReadAllText(file));
+            Assert.Equal((UnixFileMode)mode, File.GetUnixFileMode(file));
+            Assert.Equal(["kept.txt"], Entries());
+        }
+    }
 }
