@@ -20,6 +20,7 @@ public sealed class GameCommandLine
     private readonly Option<string?> dataDir = new("--data-dir") { Description = "The data folder (settings, log, analytics, screenshots).", HelpName = "DIR" };
     private readonly Option<bool> autoplay = new("--autoplay") { Description = "Let the built-in player play." };
     private readonly Option<string?> levels = new("--levels") { Description = "Stop after N levels have ended.", HelpName = "N" };
+    private readonly Option<int?> speed = new("--speed") { Description = "The game speed the built-in player switches to at each battle's start: 1 (default), 2 or 3.", HelpName = "1|2|3" };
     private readonly Option<string?> skill = new("--skill") { Description = "How the built-in player plays: perfect (default), good or casual.", HelpName = "perfect|good|casual" };
     private readonly Option<string?> maxTries = new("--max-tries") { Description = "Stop once one level has been tried N times without a win.", HelpName = "N" };
     private readonly Option<string?> lastLevel = new("--last-level") { Description = "Stop once level N (counted from 0) has been won.", HelpName = "N" };
@@ -65,6 +66,7 @@ public sealed class GameCommandLine
         root.Add(autoplay);
         root.Add(levels);
         root.Add(skill);
+        root.Add(speed);
         root.Add(maxTries);
         root.Add(lastLevel);
         root.Add(stats);
@@ -174,6 +176,9 @@ public sealed class GameCommandLine
         var skillProfile = skillName == null ? SkillProfile.Perfect
             : SkillProfile.Find(skillName) ?? throw new UsageException($"--skill must be perfect, good or casual, not '{skillName}'");
         if (skillName != null && !r.GetValue(autoplay)) throw new UsageException("--skill sets how the built-in player plays; it needs --autoplay");
+        int? speedValue = r.GetValue(speed);
+        if (speedValue is < 1 or > Platform.Hosting.Application.MaxStepsPerFrame) throw new UsageException($"--speed must be 1, 2 or 3, not {speedValue}");
+        if (speedValue != null && !r.GetValue(autoplay)) throw new UsageException("--speed sets the built-in player's game speed; it needs --autoplay");
 
         long? shotAt = null;
         string? shotFile = null;
@@ -284,6 +289,7 @@ public sealed class GameCommandLine
             Autoplay = r.GetValue(autoplay),
             Levels = levelCount,
             Skill = skillProfile,
+            Speed = speedValue ?? 1,
             MaxTries = triesLimit,
             LastLevel = lastLevelNumber,
             RecordFile = recordFile,

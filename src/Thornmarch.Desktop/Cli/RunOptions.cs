@@ -60,6 +60,9 @@ public sealed class RunOptions
     /// <summary>How the built-in player plays (<c>--skill</c>); perfect by default.</summary>
     public SkillProfile Skill { get; init; } = SkillProfile.Perfect;
 
+    /// <summary><c>--speed</c>: the game speed the built-in player switches to at each battle's start (1 to 3).</summary>
+    public int Speed { get; init; } = 1;
+
     /// <summary>Tries of one level without a win after which the run ends (<c>--max-tries N</c>), or null.</summary>
     public int? MaxTries { get; init; }
 

@@ -3,7 +3,9 @@ using System.Diagnostics;
 namespace Thornmarch.Desktop.Hosting;
 
 /// <summary>
-/// The frame loop every host shares. One frame: stop checks (the game's quit, a signal, a hook, the host's own
+/// The frame loop every host shares. A frame here is one step of the simulation; the host draws after the last of
+/// the <see cref="Platform.Hosting.Application.StepsPerFrame"/> steps the game asks for (one, or more at a higher
+/// game speed), each at the drawn frame's delta. One frame: stop checks (the game's quit, a signal, a hook, the host's own
 /// reason such as a closed window), the host's input and delta (<see cref="BeginFrame"/>), the hooks, the engine's
 /// step, the hooks again, the host's drawing (<see cref="Render"/>), screen captures (the game's requests and
 /// <c>--screenshot-at</c>), the host's end of frame (<see cref="Present"/>), statistics, and the host's wait
@@ -40,6 +42,9 @@ public abstract class FrameHost
         var hooks = session.Hooks;
         long limit = FrameLimit;
         ReachedFrameLimit = true;
+        int stepsLeft = 0;
+        float drawnDelta = 0f;
+        long lastDrawn = 0;
         for (long frame = 1; frame <= limit; frame++)
         {
             if (app.QuitRequested || session.StopRequested || HostWantsToStop || AnyHookWantsToStop(hooks))
@@ -49,18 +54,30 @@ public abstract class FrameHost
             }
             long start = Stopwatch.GetTimestamp();
             session.Stats.BeginFrame();
-            float delta = BeginFrame(frame, start);
+            // A drawn frame begins: the host's input and delta, and how many steps the game wants of it. The steps
+            // after the first see the input still held, with this frame's presses already taken by the first.
+            if (stepsLeft == 0)
+            {
+                drawnDelta = BeginFrame(frame, start);
+                stepsLeft = app.StepsPerFrame;
+            }
+            float delta = drawnDelta;
             for (int i = 0; i < hooks.Count; i++) hooks[i].BeforeStep(session, frame, ref delta);
             session.Loop.RunFrame(delta);
             session.FramesRun = frame;
             for (int i = 0; i < hooks.Count; i++) hooks[i].AfterStep(session, frame);
-            Render(frame);
-            while (app.TryTakeScreenshotRequest(out string path)) Capture(path);
-            var options = session.Options;
-            if (options.ScreenshotAt == frame && options.ScreenshotFile != null) Capture(options.ScreenshotFile);
-            Present(frame);
+            if (--stepsLeft == 0 || frame == limit)
+            {
+                stepsLeft = 0;
+                Render(frame);
+                while (app.TryTakeScreenshotRequest(out string path)) Capture(path);
+                var options = session.Options;
+                if (options.ScreenshotAt is long at && at > lastDrawn && at <= frame && options.ScreenshotFile != null) Capture(options.ScreenshotFile);
+                lastDrawn = frame;
+                Present(frame);
+            }
             session.Stats.EndFrame(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            Wait();
+            if (stepsLeft == 0) Wait();
         }
         for (int i = 0; i < hooks.Count; i++) hooks[i].RunEnded(session);
         session.WriteExitFiles();

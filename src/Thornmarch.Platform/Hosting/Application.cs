@@ -26,6 +26,22 @@ public sealed class Application
     /// </summary>
     public bool HasFocus { get; set; } = true;
 
+    /// <summary>The most simulation steps a host runs for one drawn frame.</summary>
+    public const int MaxStepsPerFrame = 3;
+
+    private int stepsPerFrame = 1;
+
+    /// <summary>
+    /// How many frames of the simulation the host runs for each frame it draws (1 to <see cref="MaxStepsPerFrame"/>):
+    /// a faster game runs the same steps, more of them per drawn frame, so it plays out exactly as at 1. The host
+    /// reads it when a drawn frame begins.
+    /// </summary>
+    public int StepsPerFrame
+    {
+        get => stepsPerFrame;
+        set => stepsPerFrame = Math.Clamp(value, 1, MaxStepsPerFrame);
+    }
+
     /// <summary>True after the game asked to quit.</summary>
     public bool QuitRequested { get; private set; }
 

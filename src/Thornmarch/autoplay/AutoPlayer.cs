@@ -40,6 +40,7 @@ public sealed class AutoPlayer
     private Vector2 pressedAt;
     private Button? tapToPlay, continueButton, replayButton, titleButton;
     private int panelShownFrames;
+    private GameSpeed? speedControl;
 
     /// <summary>
     /// A player for <paramref name="world"/> with <paramref name="skill"/> (default <see cref="SkillProfile.Perfect"/>);
@@ -58,6 +59,12 @@ public sealed class AutoPlayer
 
     /// <summary>How the player plays.</summary>
     public SkillProfile Skill { get; }
+
+    /// <summary>
+    /// The game speed the player switches to in each battle (1 to 3), by pressing the speed action's first key as
+    /// often as it takes; the game runs the same steps at any speed, so the play is the same.
+    /// </summary>
+    public int Speed { get; set; } = 1;
 
     /// <summary>Volleys pressed so far.</summary>
     public int Volleys { get; private set; }
@@ -108,6 +115,7 @@ public sealed class AutoPlayer
                 Shop(gc);
                 break;
             case GC.GameState.Playing:
+                ChooseSpeed();
                 Shoot(gc);
                 break;
             case GC.GameState.LevelCompleted:
@@ -117,6 +125,18 @@ public sealed class AutoPlayer
                 ClickWhenShown(replayButton);
                 break;
         }
+    }
+
+    private void ChooseSpeed()
+    {
+        // The speed lives on the canvas; looked for once a battle shows, since searches skip hidden objects.
+        if (Speed == 1 && speedControl == null) return;
+        if (speedControl == null || speedControl.IsDestroyed) speedControl = world.FindFirst<GameSpeed>();
+        if (speedControl == null || speedControl.Speed == Speed || world.Time.IsPaused) return;
+        var keys = world.Input.Bindings.Get((int)InputAction.Speed);
+        if (keys.Count == 0) return;
+        world.Input.PressKey(keys[0]);
+        world.Input.ReleaseKey(keys[0]);
     }
 
     private void Shop(GC gc)

@@ -29,6 +29,27 @@ internal static class PausePanelBuilder
         return button;
     }
 
+    /// <summary>The name of the speed button beside the pause button.</summary>
+    public const string SpeedButtonName = "SpeedButton";
+
+    /// <summary>
+    /// The round speed button beside the pause button in <paramref name="inGame"/>, showing the speed; its
+    /// <see cref="GameSpeed"/> lives on <paramref name="root"/>, which stays live when the battle's view hides.
+    /// </summary>
+    public static GameSpeed SpeedButton(World world, Transform inGame, SceneObject root)
+    {
+        var face = Box(world, SpeedButtonName, inGame, TopLeft, new Vector2(226f, -96f), new Vector2(112f, 112f), Dark, 56f, catches: true);
+        var button = face.SceneObject.AddComponent<Button>();
+        var speed = root.AddComponent<GameSpeed>();
+        speed.Button = button;
+        speed.Face = face;
+        speed.IdleColor = Dark;
+        speed.FastColor = Orange;
+        speed.Caption = Text(world, "SpeedText", face.Transform, Center, new Vector2(0f, 2f), new Vector2(112f, 112f), "1\u00D7", 56f, Cream, bold: true);
+        button.OnClick.AddPersistent(speed.Next);
+        return speed;
+    }
+
     /// <summary>The panel under <paramref name="parent"/>, hidden; its buttons call <paramref name="pause"/>.</summary>
     public static SceneObject Panel(World world, Transform parent, PausePanel pause)
     {

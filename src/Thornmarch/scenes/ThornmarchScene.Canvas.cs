@@ -77,6 +77,7 @@ public static partial class ThornmarchScene
         var c = root.Transform;
         var pause = root.AddComponent<PausePanel>();
         PausePanelBuilder.PauseButton(world, canvas.InGame.Transform, pause);
+        var speed = PausePanelBuilder.SpeedButton(world, canvas.InGame.Transform, root);
         pause.Panel = PausePanelBuilder.Panel(world, c, pause);
         var settings = SettingsPanelBuilder.Build(world, c, canvas.OpenSettings, FlipSwitch(canvas));
         canvas.Settings = settings.Transform;
@@ -86,6 +87,7 @@ public static partial class ThornmarchScene
         keys.ArcherCard = shop.archerB;
         keys.SpearmanCard = shop.meleeB;
         keys.PauseMenu = pause;
+        keys.Speed = speed;
         keys.Settings = settings;
     }
 

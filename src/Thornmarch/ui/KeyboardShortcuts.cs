@@ -7,7 +7,7 @@ namespace Thornmarch;
 /// The keyboard's and gamepad's actions (keys as bound, by default:) Space or Enter presses the view's main button (play, continue, retry), 1 and 2 press the shop's
 /// archer and spearman cards, all through the buttons' own click path, so a key does exactly what a click does
 /// and only when that button could be clicked. Escape closes the settings panel when it shows; otherwise it
-/// resumes or pauses a battle, and anywhere else opens the settings panel. P pauses and resumes a battle. While a
+/// resumes or pauses a battle, and anywhere else opens the settings panel. P pauses and resumes a battle; F or Tab switches its speed. While a
 /// panel lies over the view or an advertisement shows, only Escape and P act.
 /// </summary>
 public sealed class KeyboardShortcuts : Behaviour
@@ -23,6 +23,9 @@ public sealed class KeyboardShortcuts : Behaviour
 
     /// <summary>The battle's pause panel; null where nothing can be paused.</summary>
     public PausePanel? PauseMenu;
+
+    /// <summary>The battle's speed button (F or Tab); null where there is no battle.</summary>
+    public GameSpeed? Speed;
 
     /// <summary>The settings panel Escape opens and closes.</summary>
     public SettingsPanel Settings = null!;
@@ -40,6 +43,7 @@ public sealed class KeyboardShortcuts : Behaviour
             for (int i = 0; i < MainButtons.Length; i++)
                 if (MainButtons[i].Click()) break;
         }
+        if (input.Down(InputAction.Speed)) Speed?.Next();
         if (input.Down(InputAction.BuyArcher)) ArcherCard?.Click();
         if (input.Down(InputAction.BuySpearman)) SpearmanCard?.Click();
     }
