@@ -13,7 +13,7 @@ public sealed class GameCommandLine
     /// <summary>Exit code of a bad command line or an unusable environment.</summary>
     public const int UsageExitCode = 2;
 
-    private readonly Option<bool> headless = new("--headless") { Description = "Run without a window at a fixed delta of 1/60 s, as fast as possible; without --frames, stop after 216000 frames (one hour of game time) unless --autoplay plays toward --levels, --last-level or --max-tries, or --replay plays a recording." };
+    private readonly Option<bool> headless = new("--headless") { Description = "Run without a window at a fixed delta of 1/60 s, as fast as possible; without --frames, stop after 216000 frames (one hour of game time) unless --autoplay plays toward --levels or --last-level, or --replay plays a recording." };
     // Numbers are read as text and parsed here, so that a bad value gets a plain message.
     private readonly Option<string?> frames = new("--frames") { Description = "Stop after N frames.", HelpName = "N" };
     private readonly Option<string?> seed = new("--seed") { Description = "Seed the shared random generator (a headless run is then repeatable).", HelpName = "N" };
@@ -244,7 +244,7 @@ public sealed class GameCommandLine
         // A replay starts from the recording's store, so by default it runs in a folder of its own and leaves the
         // player's progress alone.
         string folder = dataText != null ? DataFolder.Resolve(dataText)
-            : replayed != null ? Path.Combine(Path.GetTempPath(), "thornmarch-replay-" + Guid.NewGuid().ToString("N", CultureInfo.InvariantCulture))
+            : replayed != null ? Path.Combine(TemporaryFolder.Root(), "thornmarch-replay-" + Guid.NewGuid().ToString("N", CultureInfo.InvariantCulture))
             : DataFolder.Default();
         // The replay writes the recording's store into its folder: one that holds anything may hold a player's progress.
         if (replayed != null && dataText != null && Directory.Exists(folder) && DataFolder.HoldsAnything(folder))

@@ -26,7 +26,7 @@ public static class CrashLog
             $"os: {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture})\n" +
             $"runtime: {RuntimeInformation.FrameworkDescription} ({RuntimeInformation.RuntimeIdentifier})\n" +
             $"arguments: {string.Join(' ', args)}\n\n{error}\n";
-        foreach (string? dir in new[] { folder, Path.GetTempPath() })
+        foreach (string? dir in new[] { folder, Cli.TemporaryFolder.Root() })
         {
             if (string.IsNullOrEmpty(dir)) continue;
             try

@@ -21,19 +21,20 @@ public sealed class HeadlessHost : FrameHost
         var host = new HeadlessHost(session);
         int code = host.Run();
         if (host.ReachedFrameLimit && session.Options.Frames == null)
-            session.ReportNote($"stopped after {DefaultFrameLimit} frames (one hour of game time), the limit of a headless run without --frames");
+            session.ReportNote($"stopped after {DefaultFrameLimit} frames (one hour of game time), the limit of a headless run without --frames, --levels or --last-level");
         return code;
     }
 
     /// <summary>
     /// The frames a run may take: <c>--frames</c>; none when the built-in player plays toward a level limit or a
-    /// recording is replayed, since those end the run themselves; else <see cref="DefaultFrameLimit"/>.
+    /// recording is replayed, since those end the run themselves; else <see cref="DefaultFrameLimit"/>. A bound on
+    /// tries alone (<c>--max-tries</c>) is no end: a player who never loses would play on for ever.
     /// </summary>
     public static long FrameLimitFor(Cli.RunOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         if (options.Frames is long frames) return frames;
-        bool endsItself = options.Replay != null || (options.Autoplay && (options.Levels != null || options.LastLevel != null || options.MaxTries != null));
+        bool endsItself = options.Replay != null || (options.Autoplay && (options.Levels != null || options.LastLevel != null));
         return endsItself ? long.MaxValue : DefaultFrameLimit;
     }
 

@@ -196,6 +196,19 @@ public sealed class DataFolderSafetyTests
         Assert.True(File.Exists(Path.Combine(dir.File("empty"), "settings.json")));
     }
 
+    [Theory]
+    [InlineData("relative/tmp")]
+    [InlineData("/nonexistent-thornmarch-tmp/x")]
+    public void A_replay_with_a_relative_or_missing_TMPDIR_makes_its_folder_in_tmp_and_creates_no_other(string tmpdir)
+    {
+        using var dir = new TempFolder();
+        Assert.Equal(0, RunHere("--headless", "--frames", "20", "--scene", "RendererTest", "--record", dir.File("run.rec"), "--data-dir", dir.File("made")).Code);
+        var r = DesktopProgram.RunProgram(["--headless", "--replay", dir.File("run.rec")], new Dictionary<string, string?> { ["TMPDIR"] = tmpdir });
+        Assert.True(r.ExitCode == 0, r.StdErr);
+        Assert.False(Directory.Exists(Path.Combine(AppContext.BaseDirectory, "relative")));
+        Assert.False(Directory.Exists("/nonexistent-thornmarch-tmp"));
+    }
+
     [Fact]
     public void A_store_that_cannot_be_saved_plays_on_and_the_program_says_so_at_exit_with_exit_code_1()
     {

@@ -36,8 +36,10 @@ public sealed class MessageTests
     [InlineData(true, 300, null, long.MaxValue)]
     [InlineData(false, 300, null, HeadlessHost.DefaultFrameLimit)]
     [InlineData(true, 300, 500L, 500L)]
-    public void A_headless_run_toward_a_level_limit_has_no_frame_limit_of_its_own(bool autoplay, int? levels, long? frames, long limit)
+    [InlineData(true, null, null, HeadlessHost.DefaultFrameLimit, 3)]   // a player who never loses would never end
+    [InlineData(true, 300, null, long.MaxValue, 3)]
+    public void A_headless_run_toward_a_level_limit_has_no_frame_limit_of_its_own(bool autoplay, int? levels, long? frames, long limit, int? tries = null)
     {
-        Assert.Equal(limit, HeadlessHost.FrameLimitFor(new RunOptions { Headless = true, Autoplay = autoplay, Levels = levels, Frames = frames }));
+        Assert.Equal(limit, HeadlessHost.FrameLimitFor(new RunOptions { Headless = true, Autoplay = autoplay, Levels = levels, Frames = frames, MaxTries = tries }));
     }
 }

@@ -70,11 +70,13 @@ public sealed class HostLoopTests
     [SkippableTheory]
     [InlineData(2, 130)]  // SIGINT, as Ctrl-C sends
     [InlineData(15, 143)] // SIGTERM
+    [InlineData(1, 129)]  // SIGHUP, as a closed terminal sends
+    [InlineData(3, 131)]  // SIGQUIT
     public void A_signal_finishes_the_frame_writes_the_exit_files_and_exits_with_the_conventional_code(int signal, int exitCode)
     {
         Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "POSIX signals");
         using var dir = new TempFolder();
-        string data = dir.File("data"), stats = dir.File("stats.json"), dump = dir.File("dump.json");
+        string data = dir.File("data"), stats = dir.File("stats.json"), dump = dir.File("dump.json"), record = dir.File("run.rec");
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -83,7 +85,7 @@ public sealed class HostLoopTests
         };
         // A frame count far past the default hour, so that only the signal can end the run, however slowly the
         // machine lets this test reach its kill (the renderer's test scene runs about 10,000 frames a second).
-        foreach (string a in new[] { DesktopProgram.DllPath, "--headless", "--frames", "1000000000", "--scene", "RendererTest", "--stats", stats, "--dump-scene", dump, "--data-dir", data })
+        foreach (string a in new[] { DesktopProgram.DllPath, "--headless", "--frames", "1000000000", "--scene", "RendererTest", "--stats", stats, "--dump-scene", dump, "--record", record, "--data-dir", data })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
@@ -110,6 +112,7 @@ public sealed class HostLoopTests
         Assert.True(s.RootElement.GetProperty("frames").GetInt64() > 0);
         using var d = JsonDocument.Parse(File.ReadAllText(dump));
         Assert.True(d.RootElement.GetArrayLength() > 100);
+        Assert.True(File.Exists(record) && !File.Exists(record + ".tmp"), "the recording is written whole");
     }
 
     private static bool StartLogged(string log)
