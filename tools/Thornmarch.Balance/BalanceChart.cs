@@ -3,9 +3,10 @@ using ScottPlot;
 namespace Thornmarch.Balance;
 
 /// <summary>
-/// Draws the report's picture with ScottPlot: the first-try win rate per level for each skill over the
-/// difficulty bands, with each level's layout kind marked, and below it the money at the start of each level and
-/// the archers and spearmen owned.
+/// Draws the report's picture with ScottPlot: one panel per skill with its first-try win rate per level, the rate's
+/// 95 % interval as a band, each point's marker telling a hand-made layout from a generated one, and marks for the
+/// levels fewer than all campaigns reached and for stalls; then a panel of the coins at the start of each level and
+/// one of the archers and spearmen owned.
 /// </summary>
 public static class BalanceChart
 {
@@ -13,151 +14,120 @@ public static class BalanceChart
     public const int Width = 1800;
 
     /// <summary>Height of the picture in pixels.</summary>
-    public const int Height = 1500;
+    public const int Height = 2600;
 
-    private const string FontName = "DejaVu Sans";
+    /// <summary>The marker of a level whose layout is hand-made.</summary>
+    public const MarkerShape HandMadeMarker = MarkerShape.FilledCircle;
 
-    private static readonly Dictionary<string, Color> SkillColours = new(StringComparer.Ordinal)
-    {
-        ["perfect"] = Color.FromHex("#1f4e9c"),
-        ["good"] = Color.FromHex("#2a9d3f"),
-        ["casual"] = Color.FromHex("#d9622b"),
-    };
-
-    private static readonly Color[] BandColours = [Color.FromHex("#f3efe6"), Color.FromHex("#e6ecf3")];
+    /// <summary>The marker of a level whose layout is generated.</summary>
+    public const MarkerShape GeneratedMarker = MarkerShape.FilledTriangleUp;
 
     /// <summary>Draws <paramref name="rows"/> to the PNG file <paramref name="path"/>; <paramref name="seeds"/> is the number of campaigns per skill.</summary>
     public static void Draw(string path, IReadOnlyList<BalanceRow> rows, IReadOnlyList<string> skills, int seeds)
     {
-        UseBundledFonts();
+        ArgumentNullException.ThrowIfNull(rows);
+        ArgumentNullException.ThrowIfNull(skills);
         int lastLevel = rows.Count == 0 ? 0 : rows.Max(r => r.Level);
+        var levels = ChartStyle.Levels(rows.Where(r => r.Campaigns > 0 || string.Equals(r.Skill, skills[0], StringComparison.Ordinal)));
         var multiplot = new Multiplot();
-        multiplot.AddPlots(2);
-        var rate = multiplot.GetPlot(0);
-        var roster = multiplot.GetPlot(1);
+        int panels = skills.Count + 2;
+        multiplot.AddPlots(panels);
         var grid = new ScottPlot.MultiplotLayouts.CustomGrid();
-        grid.Set(rate, new GridCell(0, 0, 5, 1, 3, 1));
-        grid.Set(roster, new GridCell(3, 0, 5, 1, 2, 1));
-        multiplot.Layout = grid;
-        foreach (var plot in new[] { rate, roster })
+        // Each rate panel three units high, the two roster panels two and a half, in a column of 14 (3 skills).
+        int units = skills.Count * 6 + 10, row = 0;
+        for (int i = 0; i < panels; i++)
         {
-            plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { IntegerTicksOnly = true };
-            plot.Font.Set(FontName, FontWeight.Normal, FontSlant.Upright, FontSpacing.Normal);
-            plot.Axes.Title.Label.FontSize = 24;
-            plot.Axes.Bottom.Label.FontSize = 18;
-            plot.Axes.Left.Label.FontSize = 18;
-            plot.Axes.Right.Label.FontSize = 18;
-            plot.Axes.Bottom.TickLabelStyle.FontSize = 15;
-            plot.Axes.Left.TickLabelStyle.FontSize = 15;
-            plot.Axes.Right.TickLabelStyle.FontSize = 15;
-            plot.Legend.FontSize = 15;
-            plot.Legend.FontName = FontName;
+            int span = i < skills.Count ? 6 : 5;
+            grid.Set(multiplot.GetPlot(i), new GridCell(row, 0, units, 1, span, 1));
+            row += span;
         }
+        multiplot.Layout = grid;
+        for (int i = 0; i < panels; i++) ChartStyle.Style(multiplot.GetPlot(i));
 
-        DrawRates(rate, rows, skills, seeds, lastLevel);
-        DrawRoster(roster, rows, skills, lastLevel);
+        for (int i = 0; i < skills.Count; i++)
+            DrawRates(multiplot.GetPlot(i), rows, levels, skills[i], seeds, lastLevel, legend: i == 0);
+        DrawCoins(multiplot.GetPlot(skills.Count), rows, levels, skills, lastLevel);
+        DrawDefenders(multiplot.GetPlot(skills.Count + 1), rows, levels, skills, lastLevel);
 
         var png = multiplot.Render(Width, Height).GetImageBytes(ImageFormat.Png);
         BalanceRow.WriteAtomically(path, png);
     }
 
-    private static void DrawRates(Plot plot, IReadOnlyList<BalanceRow> rows, IReadOnlyList<string> skills, int seeds, int lastLevel)
+    private static void DrawRates(Plot plot, IReadOnlyList<BalanceRow> rows, List<BalanceRow> levels, string skill, int seeds, int lastLevel, bool legend)
     {
-        // The difficulty bands as the game's tables define them, read from the levels as they were played.
-        var levels = rows.Where(r => string.Equals(r.Skill, skills[0], StringComparison.Ordinal) || r.Campaigns > 0)
-            .GroupBy(r => r.Level).OrderBy(g => g.Key)
-            .Select(g => g.FirstOrDefault(r => r.Difficulty.Length > 0) ?? g.First()).ToList();
-        int band = 0;
-        for (int i = 0; i < levels.Count;)
+        ChartStyle.Bands(plot, levels, 110);
+        plot.Add.HorizontalLine(30, 1.5f, Color.FromHex("#b03030"), LinePattern.Dashed);
+        plot.Add.HorizontalLine(95, 1.5f, Color.FromHex("#7a7a7a"), LinePattern.Dashed);
+        var colour = ChartStyle.Colour(skill);
+        var mine = rows.Where(r => string.Equals(r.Skill, skill, StringComparison.Ordinal) && r.FirstTryInterval.HasValue).OrderBy(r => r.Level).ToList();
+        double[] xs = mine.Select(r => (double)r.Level).ToArray();
+        ChartStyle.Interval(plot, xs, mine.Select(r => r.FirstTryInterval!.Value.Low * 100).ToArray(), mine.Select(r => r.FirstTryInterval!.Value.High * 100).ToArray(), colour);
+        if (xs.Length > 0)
         {
-            int j = i;
-            while (j + 1 < levels.Count && string.Equals(levels[j + 1].Difficulty, levels[i].Difficulty, StringComparison.Ordinal)) j++;
-            if (levels[i].Difficulty.Length > 0)
-            {
-                var span = plot.Add.HorizontalSpan(levels[i].Level - 0.5, levels[j].Level + 0.5, BandColours[band++ % 2]);
-                span.LineStyle.Width = 0;
-                var label = plot.Add.Text(levels[i].Difficulty, (levels[i].Level + levels[j].Level) / 2.0, 110);
-                label.LabelFontSize = 16;
-                label.LabelFontName = FontName;
-                label.LabelBold = true;
-                label.LabelFontColor = Color.FromHex("#555555");
-                label.LabelAlignment = Alignment.MiddleCenter;
-            }
-            i = j + 1;
+            var line = plot.Add.ScatterLine(xs, mine.Select(r => r.FirstTryWinRate!.Value * 100).ToArray(), colour);
+            line.LineWidth = 2f;
+            line.MarkerShape = MarkerShape.None;
+        }
+        foreach (var (layout, shape) in new[] { ("hand-made", HandMadeMarker), ("generated", GeneratedMarker) })
+        {
+            var of = mine.Where(r => string.Equals(r.Layout, layout, StringComparison.Ordinal)).ToList();
+            ChartStyle.Points(plot, of.Select(r => (double)r.Level).ToArray(), of.Select(r => r.FirstTryWinRate!.Value * 100).ToArray(), shape, 8, colour);
+        }
+        // A ring round a point that fewer than all campaigns reached: its rate stands on fewer tries.
+        var few = mine.Where(r => r.Campaigns < seeds).ToList();
+        ChartStyle.Points(plot, few.Select(r => (double)r.Level).ToArray(), few.Select(r => r.FirstTryWinRate!.Value * 100).ToArray(), MarkerShape.OpenCircle, 17, ChartStyle.Stall, 2);
+        // A cross under each level where campaigns stopped, with their count when more than one.
+        var stalls = rows.Where(r => string.Equals(r.Skill, skill, StringComparison.Ordinal) && r.Stalled > 0).ToList();
+        ChartStyle.Points(plot, stalls.Select(r => (double)r.Level).ToArray(), stalls.Select(_ => -6.0).ToArray(), MarkerShape.Eks, 12, ChartStyle.Stall, 3);
+        foreach (var s in stalls.Where(r => r.Stalled > 1))
+        {
+            var count = plot.Add.Text(s.Stalled.ToString(System.Globalization.CultureInfo.InvariantCulture), s.Level + 0.7, -6);
+            count.LabelFontSize = 14;
+            count.LabelFontName = ChartStyle.FontName;
+            count.LabelFontColor = ChartStyle.Stall;
+            count.LabelAlignment = Alignment.MiddleLeft;
         }
 
-        var wall = plot.Add.HorizontalLine(30, 1.5f, Color.FromHex("#b03030"), LinePattern.Dashed);
-        wall.LegendText = "wall: 30 %";
-        var trivial = plot.Add.HorizontalLine(95, 1.5f, Color.FromHex("#7a7a7a"), LinePattern.Dashed);
-        trivial.LegendText = "trivial: 95 %";
-
-        // Each level's layout as a mark under the curves.
-        var handMade = levels.Where(r => string.Equals(r.Layout, "hand-made", StringComparison.Ordinal)).Select(r => (double)r.Level).ToArray();
-        var generated = levels.Where(r => string.Equals(r.Layout, "generated", StringComparison.Ordinal)).Select(r => (double)r.Level).ToArray();
-        Marks(plot, handMade, -5, MarkerShape.FilledSquare, Color.FromHex("#8a5a2b"), "hand-made layout");
-        Marks(plot, generated, -5, MarkerShape.FilledTriangleUp, Color.FromHex("#6c7a89"), "generated layout");
-
-        foreach (string skill in skills)
-        {
-            var mine = rows.Where(r => string.Equals(r.Skill, skill, StringComparison.Ordinal) && r.FirstTryWinRate.HasValue).ToList();
-            if (mine.Count == 0) continue;
-            var line = plot.Add.ScatterLine(mine.Select(r => (double)r.Level).ToArray(), mine.Select(r => r.FirstTryWinRate!.Value * 100).ToArray(), Colour(skill));
-            line.LineWidth = 2.5f;
-            line.MarkerSize = 5;
-            line.MarkerShape = MarkerShape.FilledCircle;
-            line.LegendText = skill;
-        }
-
-        plot.Title($"First-try win rate per level ({seeds} campaign{(seeds == 1 ? "" : "s")} per skill from a fresh store)");
+        int stalled = stalls.Sum(r => r.Stalled);
+        plot.Title(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{skill}: first-try win rate per level, {seeds} campaign{(seeds == 1 ? "" : "s")} from a fresh store{(stalled > 0 ? $", {stalled} stalled" : ", none stalled")}"));
+        plot.Axes.Title.Label.ForeColor = colour;
         plot.XLabel("level (from 0)");
-        plot.YLabel("first-try win rate (%)");
-        plot.Axes.SetLimits(-0.5, lastLevel + 0.5, -10, 118);
-        plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericManual(
-            [0, 10, 20, 30, 40, 50, 60, 70, 80, 90, 100], ["0", "10", "20", "30", "40", "50", "60", "70", "80", "90", "100"]);
-        plot.ShowLegend(Edge.Bottom);
+        plot.YLabel("first-try wins (%)");
+        plot.Axes.SetLimits(-0.5, lastLevel + 0.5, -12, 118);
+        ChartStyle.PercentAxis(plot, 0, 100, 10);
+        if (!legend) return;
+        plot.Legend.ManualItems.Add(ChartStyle.Item("first-try win rate", Colors.Black, 2));
+        plot.Legend.ManualItems.Add(new LegendItem { LabelText = "its 95 % interval (Wilson)", FillColor = Colors.Black.WithAlpha(0.22), LineWidth = 0 });
+        plot.Legend.ManualItems.Add(ChartStyle.Item("hand-made layout", Colors.Black, marker: HandMadeMarker, markerSize: 10));
+        plot.Legend.ManualItems.Add(ChartStyle.Item("generated layout", Colors.Black, marker: GeneratedMarker, markerSize: 10));
+        plot.Legend.ManualItems.Add(new LegendItem { LabelText = "reached by fewer than all campaigns", MarkerShape = MarkerShape.OpenCircle, MarkerSize = 16, MarkerLineColor = ChartStyle.Stall, MarkerLineWidth = 2 });
+        plot.Legend.ManualItems.Add(ChartStyle.Item("campaigns stalled (count)", ChartStyle.Stall, marker: MarkerShape.Eks, markerSize: 12));
+        plot.Legend.ManualItems.Add(ChartStyle.Item("wall: 30 %", Color.FromHex("#b03030"), 1.5f, LinePattern.Dashed));
+        plot.Legend.ManualItems.Add(ChartStyle.Item("trivial: 95 %", Color.FromHex("#7a7a7a"), 1.5f, LinePattern.Dashed));
+        plot.ShowLegend(Edge.Top);
     }
 
-    private static void Marks(Plot plot, double[] xs, double y, MarkerShape shape, Color colour, string legend)
+    private static void DrawCoins(Plot plot, IReadOnlyList<BalanceRow> rows, List<BalanceRow> levels, IReadOnlyList<string> skills, int lastLevel)
     {
-        if (xs.Length == 0) return;
-        var marks = plot.Add.ScatterPoints(xs, xs.Select(_ => y).ToArray(), colour);
-        marks.MarkerShape = shape;
-        marks.MarkerSize = 7;
-        marks.LegendText = legend;
-    }
-
-    private static void DrawRoster(Plot plot, IReadOnlyList<BalanceRow> rows, IReadOnlyList<string> skills, int lastLevel)
-    {
+        double most = Math.Max(100, rows.Max(r => r.MoneyAtStart ?? 0));
+        double top = Math.Log10(most) + 0.25;
+        ChartStyle.Bands(plot, levels, top - 0.1);
         foreach (string skill in skills)
         {
             var mine = rows.Where(r => string.Equals(r.Skill, skill, StringComparison.Ordinal) && r.Campaigns > 0).ToList();
             if (mine.Count == 0) continue;
-            double[] xs = mine.Select(r => (double)r.Level).ToArray();
             // Coins on a log scale: a few hundred while defenders are bought, tens of thousands once every slot is full.
-            var money = plot.Add.ScatterLine(xs, mine.Select(r => Math.Log10(Math.Max(1, r.MoneyAtStart ?? 0))).ToArray(), Colour(skill));
+            var money = plot.Add.ScatterLine(mine.Select(r => (double)r.Level).ToArray(), mine.Select(r => Math.Log10(Math.Max(1, r.MoneyAtStart ?? 0))).ToArray(), ChartStyle.Colour(skill));
             money.LineWidth = 2.5f;
-            money.LegendText = skill + ": coins";
-            var archers = plot.Add.ScatterLine(xs, mine.Select(r => r.Archers ?? 0).ToArray(), Colour(skill));
-            archers.LineWidth = 2f;
-            archers.LinePattern = LinePattern.Dashed;
-            archers.LegendText = skill + ": archers";
-            archers.Axes.YAxis = plot.Axes.Right;
-            var spearmen = plot.Add.ScatterLine(xs, mine.Select(r => r.Spearmen ?? 0).ToArray(), Colour(skill));
-            spearmen.LineWidth = 2f;
-            spearmen.LinePattern = LinePattern.Dotted;
-            spearmen.LegendText = skill + ": spearmen";
-            spearmen.Axes.YAxis = plot.Axes.Right;
+            money.LegendText = skill;
         }
-        plot.Title("Coins at the start of each level (left) and defenders owned in its battle (right), means over campaigns");
+        plot.Title("Coins at the start of each level, before its purchases (mean over the campaigns that reached it)");
         plot.XLabel("level (from 0)");
-        plot.YLabel("coins at the start of the level (log scale)");
-        plot.Axes.Right.Label.Text = "archers (dashed), spearmen (dotted)";
-        plot.Axes.SetLimitsX(-0.5, lastLevel + 0.5);
-        double most = Math.Max(100, rows.Max(r => r.MoneyAtStart ?? 0));
-        int decades = (int)Math.Ceiling(Math.Log10(most));
+        plot.YLabel("coins (log scale)");
         var positions = new List<double>();
         var labels = new List<string>();
-        for (int d = 1; d <= decades; d++)
+        for (int d = 1; d <= (int)Math.Ceiling(Math.Log10(most)); d++)
         {
             foreach (int m in new[] { 1, 2, 5 })
             {
@@ -168,23 +138,31 @@ public static class BalanceChart
             }
         }
         plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericManual([.. positions], [.. labels]);
-        plot.Axes.SetLimitsY(1, Math.Log10(most) + 0.1, plot.Axes.Left);
-        plot.Axes.SetLimitsY(0, 60, plot.Axes.Right);
-        plot.ShowLegend(Edge.Bottom);
+        plot.Axes.SetLimits(-0.5, lastLevel + 0.5, 1, top);
+        plot.ShowLegend(Edge.Top);
     }
 
-    private static Color Colour(string skill) => SkillColours.TryGetValue(skill, out var c) ? c : Colors.Black;
-
-    private static bool fontsAdded;
-
-    /// <summary>Text in the game's own DejaVu faces, shipped beside the tool: a bare machine may have no system fonts.</summary>
-    private static void UseBundledFonts()
+    private static void DrawDefenders(Plot plot, IReadOnlyList<BalanceRow> rows, List<BalanceRow> levels, IReadOnlyList<string> skills, int lastLevel)
     {
-        if (fontsAdded) return;
-        string folder = Path.Combine(AppContext.BaseDirectory, "Fonts");
-        Fonts.AddFontFile(FontName, Path.Combine(folder, "DejaVuSans.ttf"), bold: false, italic: false);
-        Fonts.AddFontFile(FontName, Path.Combine(folder, "DejaVuSans-Bold.ttf"), bold: true, italic: false);
-        Fonts.Default = FontName;
-        fontsAdded = true;
+        ChartStyle.Bands(plot, levels, 57);
+        foreach (string skill in skills)
+        {
+            var mine = rows.Where(r => string.Equals(r.Skill, skill, StringComparison.Ordinal) && r.Campaigns > 0).ToList();
+            if (mine.Count == 0) continue;
+            double[] xs = mine.Select(r => (double)r.Level).ToArray();
+            var archers = plot.Add.ScatterLine(xs, mine.Select(r => r.Archers ?? 0).ToArray(), ChartStyle.Colour(skill));
+            archers.LineWidth = 2.5f;
+            var spearmen = plot.Add.ScatterLine(xs, mine.Select(r => r.Spearmen ?? 0).ToArray(), ChartStyle.Colour(skill));
+            spearmen.LineWidth = 2.5f;
+            spearmen.LinePattern = LinePattern.Dashed;
+            plot.Legend.ManualItems.Add(ChartStyle.Item(skill + ": archers", ChartStyle.Colour(skill), 2.5f));
+            plot.Legend.ManualItems.Add(ChartStyle.Item(skill + ": spearmen", ChartStyle.Colour(skill), 2.5f, LinePattern.Dashed));
+        }
+        plot.Title("Defenders owned in each level's first try (mean over the campaigns that reached it; 52 archer and 31 spearman slots)");
+        plot.XLabel("level (from 0)");
+        plot.YLabel("defenders owned");
+        plot.Axes.SetLimits(-0.5, lastLevel + 0.5, 0, 60);
+        ChartStyle.PercentAxis(plot, 0, 50, 10);
+        plot.ShowLegend(Edge.Top);
     }
 }

@@ -26,10 +26,45 @@ public sealed class BalanceOptions
     /// <summary>The game program's assembly that each campaign runs (built beside the tool by default).</summary>
     public string Program { get; init; } = Path.Combine(AppContext.BaseDirectory, "Thornmarch.Desktop.dll");
 
+    /// <summary>With <c>--compare A B</c>: the two reports' CSV files, else null.</summary>
+    public (string A, string B)? Compare { get; init; }
+
+    /// <summary>With <c>--draw CSV</c>: a report's CSV whose picture is drawn again, else null.</summary>
+    public string? Draw { get; init; }
+
+    /// <summary>With <c>--layout FILE</c>: the layout file whose difficulty is estimated, else null.</summary>
+    public string? Layout { get; init; }
+
+    /// <summary>With <c>--layout</c>: the level the layout plays as (null: the level it would have).</summary>
+    public int? AsLevel { get; init; }
+
+    /// <summary>With <c>--layout</c>: the report whose rosters the skills bring to the level (null: docs/balance.csv when it exists).</summary>
+    public string? Roster { get; init; }
+
+    /// <summary>With <c>--level N</c>: the level whose tries are shown in detail, after playing the campaigns up to it.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>True when <c>--seeds</c> was given (a layout estimate's default is its own).</summary>
+    public bool SeedsGiven { get; init; }
+
     /// <summary>The usage text of <c>--help</c>.</summary>
     public const string Usage = """
         Plays the campaign headless with the built-in player of each skill, one program process per campaign,
         and writes balance.csv and balance.png.
+
+        other uses:
+          --compare A.csv B.csv  sets two reports side by side: per skill and band, the mean first-try rates; the
+                                 levels whose rate moved beyond chance (the difference's 95 % interval leaves out 0);
+                                 writes balance-compare.png (B minus A per level, with its interval) to --out
+          --layout FILE          plays one layout file as one level with each skill over --seeds games (default 20),
+                                 and prints each skill's first-try rate with its 95 % interval and median tries
+            --as-level N         the level it plays as (default: a shipped layout's first level, else the level
+                                 the next hand-made layout would have)
+            --roster CSV         the report whose archers and spearmen each skill brings to that level
+                                 (default docs/balance.csv)
+          --level N              plays the campaigns up to level N and prints that level in detail: the tries it
+                                 took, where and when lost tries were lost, its median length and kills; writes nothing
+          --draw CSV             draws balance.png for an existing report's CSV into --out, playing nothing
 
         options:
           --skills LIST     skills to play, comma-separated (default perfect,good,casual)
@@ -49,6 +84,10 @@ public sealed class BalanceOptions
         int seeds = 20, lastLevel = 120, maxTries = 10, jobs = Environment.ProcessorCount;
         string output = "docs";
         string program = Path.Combine(AppContext.BaseDirectory, "Thornmarch.Desktop.dll");
+        (string, string)? compare = null;
+        string? draw = null, layout = null, roster = null;
+        int? asLevel = null, level = null;
+        bool seedsGiven = false;
         for (int i = 0; i < args.Count; i++)
         {
             string name = args[i];
@@ -62,7 +101,13 @@ public sealed class BalanceOptions
                     if (skills.Count == 0 || skills.Distinct(StringComparer.Ordinal).Count() != skills.Count)
                         throw new ArgumentException("--skills needs one or more different skills");
                     break;
-                case "--seeds": seeds = Whole(name, Value(), 1); break;
+                case "--seeds": seeds = Whole(name, Value(), 1); seedsGiven = true; break;
+                case "--compare": compare = (Value(), Value()); break;
+                case "--draw": draw = Value(); break;
+                case "--layout": layout = Value(); break;
+                case "--as-level": asLevel = Whole(name, Value(), 0); break;
+                case "--roster": roster = Value(); break;
+                case "--level": level = Whole(name, Value(), 0); break;
                 case "--last-level": lastLevel = Whole(name, Value(), 0); break;
                 case "--max-tries": maxTries = Whole(name, Value(), 1); break;
                 case "--jobs": jobs = Whole(name, Value(), 1); break;
@@ -71,7 +116,14 @@ public sealed class BalanceOptions
                 default: throw new ArgumentException($"unknown option '{name}' (see --help)");
             }
         }
-        if (!File.Exists(program)) throw new ArgumentException($"the game program '{program}' does not exist; build it or give --program");
+        int modes = (compare != null ? 1 : 0) + (draw != null ? 1 : 0) + (layout != null ? 1 : 0) + (level != null ? 1 : 0);
+        if (modes > 1) throw new ArgumentException("--compare, --draw, --layout and --level go one at a time");
+        if (layout == null && (asLevel != null || roster != null)) throw new ArgumentException("--as-level and --roster go with --layout");
+        foreach (string? input in new[] { compare?.Item1, compare?.Item2, draw, layout, roster })
+            if (input != null && !File.Exists(input)) throw new ArgumentException($"'{input}' is not a file");
+        if (level is int l) lastLevel = l;
+        bool plays = compare == null && draw == null && layout == null;
+        if (plays && !File.Exists(program)) throw new ArgumentException($"the game program '{program}' does not exist; build it or give --program");
         return new BalanceOptions
         {
             Skills = skills,
@@ -81,6 +133,13 @@ public sealed class BalanceOptions
             Jobs = jobs,
             OutputFolder = output,
             Program = Path.GetFullPath(program),
+            Compare = compare,
+            Draw = draw,
+            Layout = layout,
+            AsLevel = asLevel,
+            Roster = roster,
+            Level = level,
+            SeedsGiven = seedsGiven,
         };
     }
 

@@ -24,9 +24,15 @@ public sealed record BalanceRow(
     int? LayoutIndex,
     int Stalled)
 {
+    /// <summary>First-try wins: the rate times the campaigns that reached the level.</summary>
+    public int FirstTryWins => FirstTryWinRate is { } rate ? (int)Math.Round(rate * Campaigns) : 0;
+
+    /// <summary>The 95 % interval (Wilson) of the first-try win rate, or null where no campaign reached the level.</summary>
+    public (double Low, double High)? FirstTryInterval => Campaigns > 0 && FirstTryWinRate.HasValue ? Wilson.Interval(FirstTryWins, Campaigns) : null;
+
     /// <summary>The CSV header, one name per column.</summary>
     public const string Header =
-        "skill,level,campaigns,first_try_win_rate,mean_tries_to_win,median_frames_to_win,mean_kills,money_at_start,archers,spearmen,difficulty,layout,layout_index,stalled";
+        "skill,level,campaigns,first_try_win_rate,first_try_low,first_try_high,mean_tries_to_win,median_frames_to_win,mean_kills,money_at_start,archers,spearmen,difficulty,layout,layout_index,stalled";
 
     /// <summary>
     /// The rows of every skill and level from 0 to <paramref name="lastLevel"/>: first-try win rate (won at the
@@ -99,6 +105,8 @@ public sealed record BalanceRow(
             .Append(Level.ToString(CultureInfo.InvariantCulture)).Append(',')
             .Append(Campaigns.ToString(CultureInfo.InvariantCulture)).Append(',')
             .Append(F(FirstTryWinRate, "0.000")).Append(',')
+            .Append(F(FirstTryInterval?.Low, "0.000")).Append(',')
+            .Append(F(FirstTryInterval?.High, "0.000")).Append(',')
             .Append(F(MeanTriesToWin, "0.00")).Append(',')
             .Append(F(MedianFramesToWin, "0.#")).Append(',')
             .Append(F(MeanKills, "0.0")).Append(',')
@@ -110,6 +118,49 @@ public sealed record BalanceRow(
             .Append(LayoutIndex?.ToString(CultureInfo.InvariantCulture) ?? "").Append(',')
             .Append(Stalled.ToString(CultureInfo.InvariantCulture));
         return b.ToString();
+    }
+
+    /// <summary>
+    /// Reads a report's CSV by its header's names, so a report written before a column was added still reads (its
+    /// interval is worked out again from the rate and the campaigns); throws <see cref="FormatException"/> with the
+    /// line for a file that is not a report.
+    /// </summary>
+    public static List<BalanceRow> ReadCsv(string path)
+    {
+        var lines = File.ReadAllLines(path);
+        if (lines.Length == 0) throw new FormatException($"{path}: empty, not a balance report");
+        var names = lines[0].Split(',');
+        int Column(string name, bool required = true)
+        {
+            int i = Array.IndexOf(names, name);
+            if (i < 0 && required) throw new FormatException($"{path}:1: no column '{name}', not a balance report");
+            return i;
+        }
+        int skill = Column("skill"), level = Column("level"), campaigns = Column("campaigns"), rate = Column("first_try_win_rate");
+        int tries = Column("mean_tries_to_win", false), frames = Column("median_frames_to_win", false), kills = Column("mean_kills", false);
+        int money = Column("money_at_start", false), archers = Column("archers", false), spearmen = Column("spearmen", false);
+        int difficulty = Column("difficulty", false), layout = Column("layout", false), index = Column("layout_index", false);
+        int stalled = Column("stalled", false);
+        var rows = new List<BalanceRow>();
+        for (int n = 1; n < lines.Length; n++)
+        {
+            if (lines[n].Length == 0) continue;
+            var cells = lines[n].Split(',');
+            if (cells.Length != names.Length) throw new FormatException($"{path}:{n + 1}: {cells.Length} cells where the header has {names.Length}");
+            string Text(int i) => i < 0 ? "" : cells[i];
+            double? Number(int i)
+            {
+                if (i < 0 || cells[i].Length == 0) return null;
+                return double.TryParse(cells[i], NumberStyles.Float, CultureInfo.InvariantCulture, out double v)
+                    ? v : throw new FormatException($"{path}:{n + 1}: '{cells[i]}' in column {names[i]} is not a number");
+            }
+            int Whole(int i) => (int)(Number(i) ?? 0);
+            rows.Add(new BalanceRow(
+                Text(skill), Whole(level), Whole(campaigns), Number(rate), Number(tries), Number(frames), Number(kills),
+                Number(money), Number(archers), Number(spearmen), Text(difficulty), Text(layout),
+                Number(index) is { } x ? (int)x : null, Whole(stalled)));
+        }
+        return rows;
     }
 
     /// <summary>Writes <paramref name="rows"/> with the header to <paramref name="path"/> (through a temporary file beside it).</summary>

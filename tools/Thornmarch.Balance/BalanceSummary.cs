@@ -37,6 +37,38 @@ public static class BalanceSummary
             }
             output.WriteLine(string.Create(inv, $"  levels 10 on, mean first-try win rate: hand-made {Mean("hand-made")}, generated {Mean("generated")}"));
         }
+        output.WriteLine(MoneyStopsMattering(rows, options));
+    }
+
+    /// <summary>
+    /// The one line that says, per skill, the first level from which every campaign owns every archer and spearman
+    /// slot to the end, and the coins then held at the start of a level and at the last one: beyond it money buys nothing.
+    /// </summary>
+    public static string MoneyStopsMattering(IReadOnlyList<BalanceRow> rows, BalanceOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(rows);
+        ArgumentNullException.ThrowIfNull(options);
+        int archerSlots = 0, spearmanSlots = 0;
+        foreach (int n in ThornmarchScene.ArcherRows) archerSlots += n;
+        foreach (int n in ThornmarchScene.SpearmanRows) spearmanSlots += n;
+        var parts = new List<string>();
+        foreach (string skill in options.Skills)
+        {
+            var mine = rows.Where(r => string.Equals(r.Skill, skill, StringComparison.Ordinal) && r.Campaigns > 0).OrderBy(r => r.Level).ToList();
+            if (mine.Count == 0) continue;
+            // The mean of the campaigns' rosters reaches the slot count only when every campaign is full.
+            int from = mine.Count;
+            while (from > 0 && mine[from - 1].Archers >= archerSlots && mine[from - 1].Spearmen >= spearmanSlots) from--;
+            if (from == mine.Count)
+            {
+                parts.Add(string.Create(CultureInfo.InvariantCulture, $"{skill} never (slots still free at level {mine[^1].Level})"));
+                continue;
+            }
+            var full = mine[from];
+            parts.Add(string.Create(CultureInfo.InvariantCulture,
+                $"{skill} at level {full.Level} ({full.MoneyAtStart ?? 0:#,0} coins, {mine[^1].MoneyAtStart ?? 0:#,0} by level {mine[^1].Level})"));
+        }
+        return "money stops mattering (every slot full in every campaign from then on): " + string.Join("; ", parts);
     }
 
     /// <summary>Levels as ranges, such as "12, 20-23, 40".</summary>

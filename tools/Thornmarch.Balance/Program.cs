@@ -32,6 +32,26 @@ public static class BalanceProgram
             return 2;
         }
 
+        try
+        {
+            if (options.Compare is { } pair) return Compare(options, pair.A, pair.B, output);
+            if (options.Draw is { } drawn)
+            {
+                var read = BalanceRow.ReadCsv(drawn);
+                string picture = Path.Combine(options.OutputFolder, "balance.png");
+                var skills = read.Select(r => r.Skill).Distinct(StringComparer.Ordinal).ToList();
+                BalanceChart.Draw(picture, read, skills, read.Count == 0 ? 0 : read.Max(r => r.Campaigns));
+                output.WriteLine($"wrote {picture} from {drawn}");
+                return 0;
+            }
+        }
+        catch (FormatException e)
+        {
+            error.WriteLine("balance: " + e.Message);
+            return 2;
+        }
+        if (options.Layout != null) return BalanceLayout.Run(options, output, error);
+
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         IReadOnlyList<CampaignResult> campaigns;
         try
@@ -43,6 +63,11 @@ public static class BalanceProgram
             error.WriteLine("balance: " + inner.Message);
             return 1;
         }
+        if (options.Level is int level)
+        {
+            BalanceLevel.Write(output, campaigns, options.Skills, level, options.MaxTries);
+            return 0;
+        }
         var rows = BalanceRow.From(campaigns, options.Skills, options.LastLevel);
         string csv = Path.Combine(options.OutputFolder, "balance.csv");
         string png = Path.Combine(options.OutputFolder, "balance.png");
@@ -52,6 +77,16 @@ public static class BalanceProgram
         BalanceSummary.Write(output, campaigns, rows, options);
         output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"wrote {csv} and {png}: {campaigns.Count} campaigns, {campaigns.Sum(c => c.Tries.Count)} levels played in {elapsed.TotalSeconds:0.0} s with {options.Jobs} jobs"));
+        return 0;
+    }
+
+    private static int Compare(BalanceOptions options, string a, string b, TextWriter output)
+    {
+        var pairs = BalanceCompare.Pairs(BalanceRow.ReadCsv(a), BalanceRow.ReadCsv(b));
+        BalanceCompare.Write(output, pairs, a, b);
+        string picture = Path.Combine(options.OutputFolder, "balance-compare.png");
+        BalanceCompare.Draw(picture, pairs, a, b);
+        output.WriteLine($"wrote {picture}");
         return 0;
     }
 }

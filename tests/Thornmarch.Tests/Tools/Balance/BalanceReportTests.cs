@@ -27,9 +27,9 @@ public sealed class BalanceReportTests
 
         Assert.Equal(
             [
-                "casual,0,3,0.667,1.00,150,5.0,126.0,10.0,8.0,Easiest,hand-made,0,1",
-                "casual,1,2,0.500,2.00,400,5.5,35.0,10.0,8.0,Easiest,hand-made,1,0",
-                "casual,2,0,,,,,,,,,,,0",
+                "casual,0,3,0.667,0.208,0.939,1.00,150,5.0,126.0,10.0,8.0,Easiest,hand-made,0,1",
+                "casual,1,2,0.500,0.095,0.905,2.00,400,5.5,35.0,10.0,8.0,Easiest,hand-made,1,0",
+                "casual,2,0,,,,,,,,,,,,,0",
             ],
             rows.Select(r => r.ToCsv()));
     }
@@ -51,9 +51,9 @@ public sealed class BalanceReportTests
         var rows = a.Skip(1).Select(l => l.Split(',')).ToList();
         Assert.Equal([0, 1, 2, 3, 4, 5], rows.Select(r => int.Parse(r[1])));
         // Levels 0 to 5 are the easiest table's hand-made layouts 0 to 5, played by both campaigns.
-        Assert.All(rows, r => Assert.Equal(("casual", "2", "Easiest", "hand-made", r[1]), (r[0], r[2], r[10], r[11], r[12])));
-        Assert.All(rows, r => Assert.InRange(double.Parse(r[3]), 0.0, 1.0));
-        Assert.Equal("179.0", rows[0][7]);
+        Assert.All(rows, r => Assert.Equal(("casual", "2", "Easiest", "hand-made", r[1]), (r[0], r[2], r[12], r[13], r[14])));
+        Assert.All(rows, r => Assert.InRange(double.Parse(r[3]), double.Parse(r[4]), double.Parse(r[5])));
+        Assert.Equal("179.0", rows[0][9]);
 
         Assert.Equal(a, File.ReadAllLines(Path.Combine(dir.File("b"), "balance.csv")));
         var picture = PngImage.Load(Path.Combine(dir.File("a"), "balance.png"));
