@@ -18,15 +18,15 @@ public sealed class SkillProfile
         Habit = BuyHabit.ArchersFirst,
     };
 
-    /// <summary>A practised player with a mouse: quick, leads a moving pack about right, keeps a share of spearmen.</summary>
+    /// <summary>A practised player with a mouse: quick, leads a moving pack roughly, lands near the pack, keeps a share of spearmen.</summary>
     public static readonly SkillProfile Good = new()
     {
         Name = "good",
         ReactionMin = 0.25f, ReactionMax = 0.5f,    // a new pack in the lead is seen and aimed at within half a second
-        VolleyDelayMin = 0.05f, VolleyDelayMax = 0.3f, // the next volley follows the reload closely
-        LeadMin = 0.6f, LeadMax = 1.1f,              // the lead ahead of a marching pack is judged within about a third
-        AimSpread = 0.7f,                            // the hand lands within a metre of where it meant, most times
-        HoldChance = 0.05f,                          // one volley in twenty is held back a moment
+        VolleyDelayMin = 0.1f, VolleyDelayMax = 0.5f, // the next volley follows the reload within half a second
+        LeadMin = 0.4f, LeadMax = 1.0f,              // leads a marching pack by somewhat less than it needs
+        AimSpread = 2.2f,                            // a click lands about two metres from its mark, so part of a volley misses
+        HoldChance = 0.1f,                           // one volley in ten is held back a moment
         HoldMin = 0.3f, HoldMax = 0.8f,              // ... for under a second
         Habit = BuyHabit.SaveForShare,
         SpearmenPerArcher = 0.5f,                    // one spearman kept for every two archers
@@ -36,11 +36,11 @@ public sealed class SkillProfile
     public static readonly SkillProfile Casual = new()
     {
         Name = "casual",
-        ReactionMin = 0.5f, ReactionMax = 1.1f,     // about a second before the first shot at a new leading pack
+        ReactionMin = 0.6f, ReactionMax = 1.3f,     // about a second before the first shot at a new leading pack
         VolleyDelayMin = 0.25f, VolleyDelayMax = 0.9f, // clicks again some time after the bow is ready
         LeadMin = 0f, LeadMax = 0.5f,                // aims at the pack, leading it by half the real lead at most
-        AimSpread = 1.5f,                            // a click lands a metre and a half wide of its mark, typically
-        HoldChance = 0.15f,                          // one volley in seven is held back, watching
+        AimSpread = 2.3f,                            // a click lands over two metres wide of its mark, typically
+        HoldChance = 0.25f,                          // one volley in four is held back, watching
         HoldMin = 0.5f, HoldMax = 1.5f,              // ... for a second or so
         Habit = BuyHabit.CheaperFirst,
     };
