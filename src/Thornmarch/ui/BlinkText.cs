@@ -18,7 +18,7 @@ public sealed class BlinkText : Behaviour
     /// <summary>True while fading out.</summary>
     public bool isAlphaDown = true;
 
-    /// <summary>Position in the fade, 0 (transparent) to <see cref="duration"/> (opaque); not clamped at a turn.</summary>
+    /// <summary>Position in the fade, 0 (transparent) to <see cref="duration"/> (opaque).</summary>
     public float t;
 
     /// <summary>Starts opaque and finds its text.</summary>
@@ -32,7 +32,27 @@ public sealed class BlinkText : Behaviour
     protected override void OnUpdate()
     {
         t = isAlphaDown ? t - Time.DeltaTime : t + Time.DeltaTime;
-        if (t < 0f || t > duration) isAlphaDown = !isAlphaDown;
-        if (text != null) text.Color = TColor.A(text.Color, t / duration);
+        if (t < 0f || t > duration) Turn();
+        if (text != null) text.Color = TColor.A(text.Color, duration > 0f ? t / duration : 1f);
+    }
+
+    // A step past an end is folded back inside, as if the fade had turned at the end and gone on for the rest of
+    // the step: an overshoot of any size (a long frame) lands in [0, duration], moving away from the end it passed.
+    private void Turn()
+    {
+        if (!(duration > 0f))
+        {
+            t = 0f;
+            return;
+        }
+        float period = 2f * duration;
+        float m = t % period;
+        if (m < 0f) m += period;
+        if (m > duration)
+        {
+            m = period - m;
+            isAlphaDown = !isAlphaDown;
+        }
+        t = Math.Clamp(m, 0f, duration);
     }
 }

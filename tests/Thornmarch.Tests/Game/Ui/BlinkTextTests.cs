@@ -31,6 +31,43 @@ public sealed class BlinkTextTests
         Assert.Equal(a, label.Color.A);
     }
 
+    // Frame times that repeat until 12 s of game time have passed; uneven ones overshoot a turn by more than the
+    // next step, which must still turn the fade back rather than leave it stuck at an end.
+    [Theory]
+    [InlineData(new[] { 1f / 60f })]
+    [InlineData(new[] { 0.05f, 0.023f })]              // 20 and 44 frames a second, alternating
+    [InlineData(new[] { 0.023f, 0.023f, 0.05f })]
+    [InlineData(new[] { 0.02f, 0.02f, 0.02f, 1f / 3f })] // one long frame (the cap) among short ones
+    [InlineData(new[] { 0.017f, 2.5f, 0.017f })]       // a step past the cap
+    public void Uneven_frames_follow_the_ideal_fade_and_always_turn_back_inside(float[] steps)
+    {
+        Label label = null!;
+        BlinkText blink = null!;
+        using var loop = Fixture.Scene(w =>
+        {
+            label = w.CreateObject("Caption").AddComponent<Label>();
+            blink = label.SceneObject.AddComponent<BlinkText>();
+        });
+        loop.RunFrame(0f); // the first-frame step: opaque, fading out
+        double elapsed = 0;
+        float least = 1f, most = 0f;
+        for (int i = 0; elapsed < 12; i++)
+        {
+            loop.RunFrame(steps[i % steps.Length]);
+            elapsed += loop.World.Time.DeltaTime; // a step past the cap counts as the cap
+            float a = label.Color.A;
+            Assert.InRange(a, 0f, 1f);
+            Assert.InRange(blink.t, 0f, blink.duration);
+            // The ideal fade: a triangle wave of period 4 s that starts opaque.
+            double phase = elapsed % 4.0;
+            double ideal = phase <= 2.0 ? 1.0 - phase / 2.0 : (phase - 2.0) / 2.0;
+            Assert.True(Math.Abs(a - ideal) < 0.002, $"after {elapsed:F3} s alpha {a} against {ideal:F4}");
+            least = Math.Min(least, a);
+            most = Math.Max(most, a);
+        }
+        Assert.True(least < 0.2f && most > 0.8f, $"the fade ran between {least} and {most} only");
+    }
+
     [Theory]
     [InlineData(1f, 0.8f)]
     [InlineData(0.5f, 0.4f)]
