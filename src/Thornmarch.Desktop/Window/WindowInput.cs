@@ -14,6 +14,11 @@ internal sealed class WindowInput
     // advertisement never reaches the game after it closes.
     private bool blockedUntilRelease;
 
+    // The keys raylib queued as pressed since the last frame, by key code. raylib keeps only each key's state at
+    // the frame's end, so a key pressed and let go within one frame shows neither edge; its press queue, filled
+    // per event, still holds it.
+    private readonly bool[] queued = new bool[512];
+
     /// <summary>Feeds this frame's input; while <paramref name="pointerBlocked"/> (an advertisement covers the game) the game sees no pointer.</summary>
     public void Feed(InputState input, int screenHeight, bool pointerBlocked)
     {
@@ -36,11 +41,20 @@ internal sealed class WindowInput
             input.ScrollDelta = Raylib.GetMouseWheelMove();
         }
 
+        Array.Clear(queued);
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if ((uint)code < (uint)queued.Length) queued[code] = true;
+
         var keys = KeyNames.All;
         for (int i = 0; i < keys.Length; i++)
         {
             var (key, name) = keys[i];
-            if (Raylib.IsKeyPressed(key)) input.PressKey(name);
+            if (Raylib.IsKeyPressed(key) || queued[(int)key])
+            {
+                input.PressKey(name);
+                // Pressed and already let go: the game sees the press and the release in this one frame.
+                if (!Raylib.IsKeyDown(key)) input.ReleaseKey(name);
+            }
             else if (Raylib.IsKeyReleased(key)) input.ReleaseKey(name);
         }
     }
