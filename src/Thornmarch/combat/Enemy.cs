@@ -57,6 +57,22 @@ public sealed class Enemy : Behaviour
     /// <summary>A contact with a spearman is in progress.</summary>
     public bool hasEntered;
 
+    /// <summary>Game seconds without progress after which a soldier past the attack line counts as stalled.</summary>
+    public const float StallSeconds = 3f;
+
+    /// <summary>A soldier that moves less than this in <see cref="StallSeconds"/> has made no progress.</summary>
+    public const float StallDistance = 0.3f;
+
+    /// <summary>
+    /// Set once the soldier stalled past the attack line while spearmen stand: from then on it goes for the
+    /// closest spearman at any distance, every frame.
+    /// </summary>
+    public bool hunting;
+
+    // Where and when (game time) the soldier last made progress past the attack line; NaN before it crossed.
+    private Vector3 progressAt;
+    private double progressTime = double.NaN;
+
     // Soldiers nearer the defence than this steer with the best obstacle avoidance.
     private const float CloseAvoidanceZ = 14f;
 
@@ -97,6 +113,8 @@ public sealed class Enemy : Behaviour
         enemyLeader = _en;
         follow = _en.Transform;
         offset = _offset;
+        hunting = false;
+        progressTime = double.NaN;
         agent = GetComponent<NavAgent>()!;
         bool easiest = GC.inst.difficulty == GC.Difficulty.Easiest;
         switch (_enType)
@@ -165,6 +183,9 @@ public sealed class Enemy : Behaviour
         }
     }
 
+    /// <summary>The soldier has hit points left.</summary>
+    public bool Alive => isBig ? healthBig > 0 : healthEnemy > 0;
+
     /// <summary>The frame step: follows the leader while allowed, then the attack step.</summary>
     protected override void OnUpdate()
     {
@@ -172,6 +193,10 @@ public sealed class Enemy : Behaviour
         {
             if (Transform.Position.Z < CloseAvoidanceZ) agent.ObstacleAvoidance = ObstacleAvoidanceQuality.High;
             agent.SetDestination(follow.Position + enemyPositionInterval * offset);
+        }
+        // The walk follows the agent's speed past the attack line too, so a soldier that stands waits standing.
+        if (Alive)
+        {
             float speed = agent.Velocity.Length();
             string walking = isBig ? "Giantwalk" : "Walking";
             if (speed > 0.5f) animator.SetBool(walking, true);
@@ -180,23 +205,51 @@ public sealed class Enemy : Behaviour
         Attack();
     }
 
-    /// <summary>The attack step, run at the end of every frame step.</summary>
+    /// <summary>
+    /// The attack step, run at the end of every frame step. Past the attack line a soldier at its destination goes
+    /// for a spearman within 4; with none left it goes for the closest archer. A soldier stalled there (see
+    /// <see cref="Stalled"/>) goes for the closest spearman at any distance, or, with none left, counts as having
+    /// reached the wall; so no battle waits for ever on a soldier that stands out of every defender's reach.
+    /// </summary>
     public void Attack()
     {
         if (Transform.Position.Z >= AttackLineZ) return;
         canMove = false;
+        bool stalled = Stalled();
         var spearman = FindClosestEnemy(0);
         if (spearman != null)
         {
-            if (Vector3.DistanceSquared(spearman.Transform.Position, Transform.Position) < 4f * 4f
-                && !agent.PathPending && agent.RemainingDistance < 0.5f)
+            if (stalled) hunting = true;
+            if (hunting
+                || (Vector3.DistanceSquared(spearman.Transform.Position, Transform.Position) < 4f * 4f
+                    && !agent.PathPending && agent.RemainingDistance < 0.5f))
             {
                 agent.SetDestination(spearman.Transform.Position);
             }
             return;
         }
+        if (stalled) GC.inst.canRetreat = true;
         var archer = FindClosestEnemy(1);
         if (archer != null) agent.SetDestination(archer.Transform.Position);
+    }
+
+    /// <summary>
+    /// True when this live soldier, past the attack line, has not moved <see cref="StallDistance"/> from where it
+    /// last made progress for <see cref="StallSeconds"/> of game time (standing at its destination or walking in
+    /// place against an obstacle).
+    /// </summary>
+    public bool Stalled()
+    {
+        if (!Alive) return false;
+        var position = Transform.Position;
+        double now = Time.TimeExact;
+        if (double.IsNaN(progressTime) || Vector3.DistanceSquared(position, progressAt) > StallDistance * StallDistance)
+        {
+            progressAt = position;
+            progressTime = now;
+            return false;
+        }
+        return now - progressTime >= StallSeconds;
     }
 
     /// <summary>The closest defender: tag index 0 spearmen ("Swordman"), 1 archers ("ArcherPref"); none when there are none.</summary>

@@ -278,4 +278,47 @@ public sealed class EnemyTests
         Assert.Equal(nearest.Transform.Position.X, soldier.agent.Destination.X, 3);
         Assert.Equal(nearest.Transform.Position.Z, soldier.agent.Destination.Z, 3);
     }
+
+    [Fact]
+    public void A_soldier_standing_past_the_attack_line_out_of_every_spearmans_reach_goes_for_the_nearest_after_three_seconds()
+    {
+        GameStatics.Reset();
+        using var game = Level();
+        var soldier = Soldier(game, EnemyType.Normal);
+        // Past the line, 5 units from the outermost spearman and standing still: out of its 4 and the spearman's 1.5.
+        soldier.agent.Warp(new Vector3(7.5f, 0.2f, -5f));
+        game.Frames();
+        soldier.agent.SetDestination(soldier.Transform.Position);
+        var standing = soldier.agent.Destination;
+        game.Seconds(2.5f);
+        Assert.Equal(standing, soldier.agent.Destination);
+        Assert.False(soldier.hunting);
+
+        game.Seconds(0.6f);
+        Assert.True(soldier.hunting);
+        var spearman = game.World.FindAllWithTag("Swordman")
+            .OrderBy(s => Vector3.DistanceSquared(s.Transform.Position, soldier.Transform.Position)).First();
+        Assert.Equal(spearman.Transform.Position.X, soldier.agent.Destination.X, 3);
+
+        // It walks there and the two fall in the contact.
+        game.Seconds(5f);
+        Assert.DoesNotContain(soldier, game.Controller.AllEnemyList);
+        Assert.Equal("Untagged", spearman.Tag);
+    }
+
+    [Fact]
+    public void A_soldier_stuck_past_the_attack_line_with_no_spearman_left_counts_as_having_reached_the_wall()
+    {
+        GameStatics.Reset();
+        using var game = Level();
+        var soldier = Soldier(game, EnemyType.Normal);
+        foreach (var s in game.World.FindAllWithTag("Swordman")) s.Tag = "Untagged";
+        soldier.agent.Warp(new Vector3(7.5f, 0.2f, -5f));
+        // Held in place (walking against an obstacle, say), it never touches the wall.
+        soldier.agent.Enabled = false;
+        game.Seconds(2.9f);
+        Assert.False(game.Controller.canRetreat);
+        game.Seconds(0.2f);
+        Assert.True(game.Controller.canRetreat);
+    }
 }
