@@ -4,12 +4,40 @@ namespace Thornmarch;
 
 /// <summary>
 /// The game's sound effects, each synthesised from its own recipe into a mono clip named after its cue. The recipes
-/// are fixed and seeded, so every run (and every export) makes the same sounds.
+/// are fixed and seeded, so every run (and every export) makes the same sounds. Each is scaled to the loudness target
+/// of its kind (its loudest 400 ms, <see cref="Loudness.Momentary"/>), so a blow and a chime of one kind sound as
+/// loud as each other; its buffer, rendered with room to spare, ends once its sound has died away.
 /// </summary>
 public static class EffectSynth
 {
-    /// <summary>The peak every effect is scaled to: room for several voices to sound together below full scale.</summary>
-    public const float Peak = 0.5f;
+    /// <summary>The level, in dBFS, under which the end of a clip counts as silence and is cut (keeping <see cref="TailSeconds"/>).</summary>
+    public const float SilenceDb = -62f;
+
+    /// <summary>Seconds of near-silence kept after a clip's sound has died away.</summary>
+    public const double TailSeconds = 0.07;
+
+    /// <summary>The kind of <paramref name="cue"/>, which sets its loudness target.</summary>
+    public static EffectKind KindOf(SoundCue cue) => cue switch
+    {
+        SoundCue.Hit or SoundCue.Thud or SoundCue.BigHit or SoundCue.Explosion or SoundCue.Bow => EffectKind.Impact,
+        SoundCue.Death or SoundCue.Fall => EffectKind.Voice,
+        SoundCue.Chest or SoundCue.Buy or SoundCue.Spawn => EffectKind.Reward,
+        SoundCue.Click => EffectKind.Interface,
+        _ => EffectKind.Sting,
+    };
+
+    /// <summary>
+    /// The loudness target, in LUFS (loudest 400 ms), of <paramref name="kind"/>: impacts under the voices, so a
+    /// volley's many hits do not bury the deaths; rewards and stings above them; the click quiet but clear.
+    /// </summary>
+    public static double Target(EffectKind kind) => kind switch
+    {
+        EffectKind.Impact => -23.0,
+        EffectKind.Voice => -21.0,
+        EffectKind.Reward => -19.0,
+        EffectKind.Interface => -27.0,
+        _ => -18.0,
+    };
 
     /// <summary>The effect of <paramref name="cue"/>.</summary>
     public static SoundClip Make(SoundCue cue)
@@ -32,33 +60,44 @@ public static class EffectSynth
             SoundCue.Fall => Fall(),
             _ => throw new ArgumentOutOfRangeException(nameof(cue)),
         };
-        Synth.Normalize(samples, cue is SoundCue.Click ? Peak * 0.6f : Peak);
-        Synth.FadeEdges(samples, 0.001f, 0.01f);
-        return new SoundClip(SoundCues.Name(cue), samples, 1);
+        string name = SoundCues.Name(cue);
+        double loudness = Loudness.Momentary(new SoundClip(name, samples, 1));
+        Synth.Scale(samples, (float)Math.Pow(10, (Target(KindOf(cue)) - loudness) / 20));
+        samples = Synth.TrimTail(samples, MathF.Pow(10f, SilenceDb / 20f), TailSeconds);
+        Synth.FadeEdges(samples, 0.0005f, 0.01f);
+        return new SoundClip(name, samples, 1);
     }
 
-    /// <summary>A volley loosed: the bowstrings' low twang under the whoosh of many arrows leaving.</summary>
+    /// <summary>
+    /// A volley loosed: the strings' pluck in front (a bright low twang with the snap of the string against the
+    /// bow), then the whoosh of many arrows leaving.
+    /// </summary>
     private static float[] Bow()
     {
-        var output = new float[Synth.Samples(0.55)];
+        var output = new float[Synth.Samples(0.9)];
         var noise = new Noise(11);
         var band = default(Biquad);
+        int whooshAt = Synth.Samples(0.03);
+        float phase = 0f;
         for (int i = 0; i < output.Length; i++)
         {
             float t = i / (float)Synth.Rate;
-            if ((i & 15) == 0) band.SetBandPass(900f + 2600f * MathF.Exp(-t / 0.12f), 1.2f);
-            float swell = Synth.Percussive(t, 0.03f, 0.14f);
-            output[i] = 0.9f * swell * band.Process(noise.Next());
+            Synth.Advance(ref phase, 85f + 60f * MathF.Exp(-t / 0.01f));
+            float snap = 1.4f * Synth.Percussive(t, 0.0005f, 0.018f) * Synth.Sine(phase);
+            float w = (i - whooshAt) / (float)Synth.Rate;
+            if ((i & 15) == 0) band.SetBandPass(900f + 2600f * MathF.Exp(-MathF.Max(0f, w) / 0.12f), 1.2f);
+            float whoosh = 0.3f * Synth.Percussive(w, 0.04f, 0.14f) * band.Process(noise.Next());
+            output[i] = snap + whoosh;
         }
-        Synth.MixInto(output, 1, Synth.Pluck(98f, 0.4f, 0.985f, 0.9f, 12), 0, 0.9f);
-        Synth.MixInto(output, 1, Synth.Pluck(147f, 0.3f, 0.98f, 0.9f, 13), Synth.Samples(0.012), 0.5f);
+        Synth.MixInto(output, 1, Synth.Pluck(110f, 0.6f, 0.994f, 0.4f, 12), 0, 2f);
+        Synth.MixInto(output, 1, Synth.Pluck(165f, 0.45f, 0.99f, 0.5f, 13), Synth.Samples(0.004), 0.7f);
         return output;
     }
 
     /// <summary>An arrow into a soldier: a dull, fleshy thwack.</summary>
     private static float[] Hit()
     {
-        var output = new float[Synth.Samples(0.16)];
+        var output = new float[Synth.Samples(0.4)];
         var noise = new Noise(21);
         var low = Biquad.LowPass(1400f, 0.9f);
         float phase = 0f;
@@ -75,7 +114,7 @@ public static class EffectSynth
     /// <summary>An arrow into wood or the ground: a hollow knock with a short woody ring.</summary>
     private static float[] Thud()
     {
-        var output = new float[Synth.Samples(0.22)];
+        var output = new float[Synth.Samples(0.45)];
         var noise = new Noise(31);
         var low = Biquad.LowPass(800f);
         for (int i = 0; i < output.Length; i++)
@@ -91,25 +130,36 @@ public static class EffectSynth
 
     /// <summary>
     /// A spearman falls: a lower, longer groan than a soldier's death, so the player hears their own line lose a
-    /// man, and the clatter of the spear on the ground at its end.
+    /// man, and the clatter of the spear on the ground after it: three knocks of wood with the ring of its iron head,
+    /// as loud as the groan.
     /// </summary>
     private static float[] Fall()
     {
-        var output = Groan(new GroanRecipe(0.7, 141, 480f, 820f, 0.8f, 128f, 48f, 0.45f, 0.3f, 0.3f, 0.03f, 0.22f));
+        var output = Groan(new GroanRecipe(1.1, 141, 480f, 820f, 0.8f, 128f, 48f, 0.45f, 0.3f, 0.3f, 0.01f, 0.22f));
         var clatterNoise = new Noise(142);
-        var ring = Biquad.BandPass(2300f, 8f);
-        int start = Synth.Samples(0.42);
-        for (int i = start; i < output.Length; i++)
+        ReadOnlySpan<float> at = [0.36f, 0.47f, 0.53f];
+        ReadOnlySpan<float> gain = [1f, 0.6f, 0.35f];
+        for (int k = 0; k < at.Length; k++)
         {
-            float t = (i - start) / (float)Synth.Rate;
-            output[i] += 0.9f * Synth.Percussive(t, 0.001f, 0.05f) * ring.Process(clatterNoise.Next());
+            var wood = Biquad.BandPass(950f, 2.5f);
+            var ring = Biquad.BandPass(2300f, 14f);
+            var ring2 = Biquad.BandPass(3450f, 16f);
+            int start = Synth.Samples(at[k]);
+            for (int i = start; i < output.Length; i++)
+            {
+                float t = (i - start) / (float)Synth.Rate;
+                float n = clatterNoise.Next();
+                float knock = Synth.Percussive(t, 0.0005f, 0.012f) * wood.Process(n);
+                float iron = Synth.Percussive(t, 0.0005f, 0.07f) * (ring.Process(n) + 0.7f * ring2.Process(n));
+                output[i] += gain[k] * (2.2f * knock + 9f * iron);
+            }
         }
         return output;
     }
 
     /// <summary>A soldier falls: a short falling grunt through two vowel formants, with a breath of noise.</summary>
     private static float[] Death() =>
-        Groan(new GroanRecipe(0.42, 41, 650f, 1100f, 0.9f, 175f, 70f, 0.35f, 0.25f, 0.22f, 0.02f, 0.18f));
+        Groan(new GroanRecipe(0.65, 41, 650f, 1100f, 0.9f, 175f, 70f, 0.35f, 0.25f, 0.22f, 0.01f, 0.18f));
 
     /// <summary>
     /// A voice through two vowel formants: a sawtooth whose pitch falls from <c>Pitch</c> by <c>Drop</c> hertz over
@@ -158,7 +208,7 @@ public static class EffectSynth
     /// <summary>A barrel goes up: a crack, a roar of noise that darkens as it fades and a low rumble.</summary>
     private static float[] Explosion()
     {
-        var output = new float[Synth.Samples(1.6)];
+        var output = new float[Synth.Samples(2.4)];
         var noise = new Noise(51);
         var low = default(Biquad);
         var rumble = Biquad.LowPass(120f, 0.8f);
@@ -178,11 +228,12 @@ public static class EffectSynth
     /// <summary>A chest cracked open: a shower of small bright coins.</summary>
     private static float[] Chest()
     {
-        var output = new float[Synth.Samples(0.8)];
+        var output = new float[Synth.Samples(1.3)];
         var noise = new Noise(61);
         for (int k = 0; k < 9; k++)
         {
-            float at = 0.02f + k * 0.055f + noise.Unit() * 0.03f;
+            // The first coin rings at once: the chest is heard the moment the arrow strikes.
+            float at = k == 0 ? 0f : k * 0.055f + noise.Unit() * 0.03f;
             float hz = 2300f + noise.Unit() * 1800f;
             var coin = Instruments.Bell(hz, 0.09f + noise.Unit() * 0.05f);
             Synth.MixInto(output, 1, coin, Synth.Samples(at), 0.6f - k * 0.04f);
@@ -193,7 +244,7 @@ public static class EffectSynth
     /// <summary>A defender bought: two rising chimes.</summary>
     private static float[] Buy()
     {
-        var output = new float[Synth.Samples(0.6)];
+        var output = new float[Synth.Samples(1.1)];
         Synth.MixInto(output, 1, Instruments.Bell(Synth.Midi(88), 0.12f), 0, 0.8f);
         Synth.MixInto(output, 1, Instruments.Bell(Synth.Midi(93), 0.16f), Synth.Samples(0.08), 1f);
         return output;
@@ -211,11 +262,11 @@ public static class EffectSynth
             float tremolo = 0.7f + 0.3f * MathF.Sin(2f * MathF.PI * 18f * t);
             // A sine with a little of its third harmonic: soft like a triangle, without the triangle's aliasing.
             float tone = Synth.Sine(phase) - 0.11f * MathF.Sin(6f * MathF.PI * phase);
-            output[i] = 0.6f * Synth.Held(t, 0.4f, 0.08f, 0.2f) * tremolo * tone;
+            output[i] = 0.6f * Synth.Held(t, 0.4f, 0.03f, 0.2f) * tremolo * tone;
         }
         ReadOnlySpan<int> chimes = [81, 86, 88, 93];
         for (int k = 0; k < chimes.Length; k++)
-            Synth.MixInto(output, 1, Instruments.Bell(Synth.Midi(chimes[k]), 0.05f), Synth.Samples(0.08 + k * 0.1), 0.22f);
+            Synth.MixInto(output, 1, Instruments.Bell(Synth.Midi(chimes[k]), 0.05f), Synth.Samples(k * 0.1), 0.22f);
         return output;
     }
 
@@ -233,10 +284,10 @@ public static class EffectSynth
         return output;
     }
 
-    /// <summary>The level lost: a slow fall through D minor that sinks under a low drum.</summary>
+    /// <summary>The level lost: a slow fall through D minor that sinks under a low drum; the pad rings out whole.</summary>
     private static float[] Lose()
     {
-        var output = new float[Synth.Samples(2.6)];
+        var output = new float[Synth.Samples(4.0)];
         ReadOnlySpan<int> fall = [69, 65, 62];
         for (int k = 0; k < fall.Length; k++) Synth.MixInto(output, 1, Instruments.Brass(Synth.Midi(fall[k] - 12), 0.38f, 0.3f), Synth.Samples(k * 0.45), 0.7f);
         int end = Synth.Samples(1.35);
@@ -249,7 +300,7 @@ public static class EffectSynth
     /// <summary>A button pressed: a short soft tick.</summary>
     private static float[] Click()
     {
-        var output = new float[Synth.Samples(0.05)];
+        var output = new float[Synth.Samples(0.15)];
         var noise = new Noise(91);
         var band = Biquad.BandPass(3000f, 2f);
         for (int i = 0; i < output.Length; i++)

@@ -54,12 +54,13 @@ public static class Instruments
         for (int i = 0; i < output.Length; i++)
         {
             float t = i / (float)Synth.Rate;
-            float swell = MathF.Min(1f, t / 0.05f) * (0.55f + 0.45f * MathF.Exp(-t / 0.15f));
+            // The lip's buzz is heard from the first millisecond, the brightness swells in over 50 ms.
+            float swell = (0.35f + 0.65f * MathF.Min(1f, t / 0.05f)) * (0.55f + 0.45f * MathF.Exp(-t / 0.15f));
             if ((i & 15) == 0) filter.SetLowPass(hz * (1.2f + 5f * swell), 1.1f);
             float s = Synth.Advance(ref phase, hz);
             float s2 = Synth.Advance(ref phase2, hz * 1.003f);
             float v = 0.6f * Synth.Saw(phase, s) + 0.4f * Synth.Saw(phase2, s2);
-            output[i] = Synth.Held(t, length, 0.025f, release) * filter.Process(v);
+            output[i] = Synth.Held(t, length, 0.012f, release) * filter.Process(v);
         }
         return output;
     }

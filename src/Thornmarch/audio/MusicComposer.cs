@@ -10,8 +10,8 @@ namespace Thornmarch;
 /// </summary>
 public static class MusicComposer
 {
-    /// <summary>The peak every loop is scaled to, under the effects.</summary>
-    public const float Peak = 0.45f;
+    /// <summary>The integrated loudness, in LUFS, both loops are scaled to (before the music volume).</summary>
+    public const double Target = -20.0;
 
     /// <summary>The loop of <paramref name="track"/>, named "music-menu" or "music-battle".</summary>
     public static SoundClip Make(MusicTrack track) => track switch
@@ -68,8 +68,9 @@ public static class MusicComposer
 
         public SoundClip Finish()
         {
-            Synth.Normalize(Samples, Peak);
-            return new SoundClip(Name, Samples, 2);
+            var clip = new SoundClip(Name, Samples, 2);
+            Synth.Scale(Samples, (float)Math.Pow(10, (Target - Loudness.Integrated(clip)) / 20));
+            return clip;
         }
     }
 

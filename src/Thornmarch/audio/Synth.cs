@@ -160,6 +160,24 @@ public static class Synth
         for (int i = 0; i < samples.Length; i++) samples[i] *= k;
     }
 
+    /// <summary>Multiplies every sample by <paramref name="gain"/>.</summary>
+    public static void Scale(float[] samples, float gain)
+    {
+        for (int i = 0; i < samples.Length; i++) samples[i] *= gain;
+    }
+
+    /// <summary>
+    /// <paramref name="samples"/> without the near-silence at their end: cut <paramref name="keepSeconds"/> after the
+    /// last sample above <paramref name="floor"/> (absolute), so a generous buffer ends where its sound has died away.
+    /// </summary>
+    public static float[] TrimTail(float[] samples, float floor, double keepSeconds)
+    {
+        int last = samples.Length - 1;
+        while (last > 0 && MathF.Abs(samples[last]) <= floor) last--;
+        int end = Math.Min(samples.Length, last + 1 + Samples(keepSeconds));
+        return end == samples.Length ? samples : samples[..end];
+    }
+
     /// <summary>Fades a one-shot's first <paramref name="inSeconds"/> and last <paramref name="outSeconds"/> so it starts and ends at rest.</summary>
     public static void FadeEdges(float[] samples, float inSeconds, float outSeconds)
     {

@@ -62,8 +62,16 @@ public sealed class SoundExportTests
         Assert.Equal(clicks, SeamRatio(s, 1) > ClickRatio);
     }
 
+    // The clip a written file holds, back in floats, to be measured as the game measures its own.
+    private static SoundClip Clip(Wav w) => new(w.Name, [.. w.Samples.Select(v => v / 32768f)], w.Channels);
+
+    private static double Db(double amplitude) => 20 * Math.Log10(Math.Max(amplitude, 1e-9));
+
+    /// <summary>The most alike two effects may be (<see cref="Spectrum.Likeness"/> of their long-term spectra).</summary>
+    private const double LikenessBound = 0.95;
+
     [Fact]
-    public void Every_cue_and_both_loops_are_written_as_16_bit_wavs_that_sound_do_not_clip_differ_and_loop_without_a_click()
+    public void Every_cue_and_both_loops_are_written_to_their_loudness_targets_start_at_once_ring_out_whole_differ_and_loop_without_a_click()
     {
         using var dir = new TempFolder();
         string folder = Path.Combine(dir.Path, "new", "sounds");
@@ -73,30 +81,66 @@ public sealed class SoundExportTests
         Assert.Equal("", error.ToString());
 
         var expected = SoundCues.All.Select(c => SoundCues.Name(c) + ".wav").Append("music-menu.wav").Append("music-battle.wav");
-        Assert.Equal(expected.Order(StringComparer.Ordinal), Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(expected.Order(StringComparer.Ordinal), Directory.GetFiles(folder, "*.wav").Select(Path.GetFileName).Order(StringComparer.Ordinal));
 
-        var wavs = Directory.GetFiles(folder).Select(Read).ToList();
-        foreach (var w in wavs)
+        var wavs = Directory.GetFiles(folder, "*.wav").Select(Read).ToDictionary(w => w.Name);
+        var problems = new List<string>();
+        foreach (var w in wavs.Values)
         {
             Assert.Equal(44100, w.Rate);
             Assert.InRange(w.Channels, 1, 2);
             int peak = w.Samples.Max(v => Math.Abs((int)v));
-            double rms = Math.Sqrt(w.Samples.Average(v => (double)v * v)) / short.MaxValue;
-            Assert.True(rms > 0.01, $"{w.Name} is silent (rms {rms:F4})");
-            Assert.True(peak < short.MaxValue * 0.9, $"{w.Name} clips or nearly does (peak {peak})");
+            if (peak >= short.MaxValue * 0.9) problems.Add($"{w.Name} clips or nearly does (peak {peak})");
         }
-        foreach (var (a, i) in wavs.Select((w, i) => (w, i)))
-            foreach (var b in wavs.Skip(i + 1))
+        foreach (var (a, i) in wavs.Values.Select((w, i) => (w, i)))
+            foreach (var b in wavs.Values.Skip(i + 1))
                 Assert.False(a.Samples.AsSpan().SequenceEqual(b.Samples), $"{a.Name} and {b.Name} are the same");
 
-        foreach (var loop in wavs.Where(w => w.Name.StartsWith("music-", StringComparison.Ordinal)))
+        foreach (var cue in SoundCues.All)
         {
+            var w = wavs[SoundCues.Name(cue)];
+            var clip = Clip(w);
+            double target = EffectSynth.Target(EffectSynth.KindOf(cue));
+            double loudness = Loudness.Momentary(clip);
+            if (Math.Abs(loudness - target) > 2) problems.Add($"{w.Name}: {loudness:F1} LUFS against its target {target:F1}");
+            // The sound is there from its first millisecond: a sample above -50 dBFS within 1 ms.
+            int onset = Array.FindIndex(w.Samples, v => Math.Abs((int)v) > 32768 * 0.00316);
+            if (onset < 0 || onset > 44) problems.Add($"{w.Name} starts {onset / 44.1:F1} ms in");
+            // It has died away before its 10 ms end fade: the 50 ms before that fade stay under -50 dBFS.
+            int end = w.Samples.Length - 441;
+            double tail = w.Samples.Skip(end - 2205).Take(2205).Max(v => Math.Abs((int)v)) / 32768.0;
+            if (Db(tail) > -50) problems.Add($"{w.Name} is cut off: {Db(tail):F1} dBFS in the 50 ms before its end fade");
+            if (Math.Abs((int)w.Samples[0]) >= 200 || Math.Abs((int)w.Samples[^1]) >= 200) problems.Add($"{w.Name} starts or ends off rest");
+        }
+        foreach (var loop in wavs.Values.Where(w => w.Name.StartsWith("music-", StringComparison.Ordinal)))
+        {
+            double loudness = Loudness.Integrated(Clip(loop));
+            if (Math.Abs(loudness - MusicComposer.Target) > 2) problems.Add($"{loop.Name}: {loudness:F1} LUFS against the music's {MusicComposer.Target:F1}");
             Assert.True(loop.Seconds >= 8.0, $"{loop.Name} lasts {loop.Seconds:F1} s");
             Assert.True(SeamRatio(loop.Samples, loop.Channels) <= ClickRatio, $"{loop.Name} clicks at its seam ({SeamRatio(loop.Samples, loop.Channels):F2})");
         }
-        // A one-shot starts and ends at rest, so it never clicks on or off.
-        foreach (var fx in wavs.Where(w => !w.Name.StartsWith("music-", StringComparison.Ordinal)))
-            Assert.True(Math.Abs((int)fx.Samples[0]) < 200 && Math.Abs((int)fx.Samples[^1]) < 200, $"{fx.Name} starts or ends off rest");
+
+        // No two effects share a spectral shape so closely that one passes for the other: "fall" is heard apart from
+        // "death" by its clatter.
+        var effects = SoundCues.All.Select(c => wavs[SoundCues.Name(c)]).ToList();
+        var bands = effects.Select(w => Spectrum.Bands(Clip(w).Samples, 1)).ToList();
+        var pairs = new List<(double Likeness, string Names)>();
+        for (int i = 0; i < effects.Count; i++)
+            for (int j = i + 1; j < effects.Count; j++) pairs.Add((Spectrum.Likeness(bands[i], bands[j]), $"{effects[i].Name}/{effects[j].Name}"));
+        var closest = pairs.MaxBy(p => p.Likeness);
+        if (closest.Likeness > LikenessBound) problems.Add($"{closest.Names} are alike at {closest.Likeness:F3} (bound {LikenessBound})");
+        var deathFall = pairs.Single(p => p.Names == "death/fall");
+        if (deathFall.Likeness > 0.8) problems.Add($"death/fall are alike at {deathFall.Likeness:F3}");
+
+        // "bow" plucks before it whooshes: in its first 100 ms the string's band under 600 Hz holds at least a quarter
+        // of the power (no more than 6 dB under the whole).
+        var bow = Clip(wavs["bow"]).Samples[..4410].ToArray();
+        var low = Biquad.LowPass(600f);
+        double lowPower = bow.Sum(v => { float y = low.Process(v); return (double)y * y; });
+        double allPower = bow.Sum(v => (double)v * v);
+        if (10 * Math.Log10(lowPower / allPower) < -6) problems.Add($"bow's front is {10 * Math.Log10(lowPower / allPower):F1} dB low");
+
+        Assert.True(problems.Count == 0, string.Join('\n', problems));
     }
 
     [Fact]
