@@ -35,6 +35,8 @@ internal sealed class WindowHost : FrameHost, IDisposable
     private readonly Audio.RaylibAudio? audio;
     private bool wasMinimized;
     private bool closeSeen;
+    private int xErrorsSeen;
+    private bool windowLost;
     private bool minimized;
     private int windowedWidth, windowedHeight;
     private int screenWidth, screenHeight;
@@ -49,6 +51,7 @@ internal sealed class WindowHost : FrameHost, IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(w, h, "Thornmarch");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context).");
+        XErrorWatch.Install();
         Raylib.SetExitKey(KeyboardKey.Null);
         video.Start(session.World.Settings, session.Options.Fullscreen);
         // The focus pause is a person's: the built-in player and a recorded run (which replays without the window's
@@ -87,6 +90,7 @@ internal sealed class WindowHost : FrameHost, IDisposable
         {
             // The close request is handed to the game's handler once per press of the close button: raylib may
             // keep reporting it, and a handler that asked the person must not be asked again every frame.
+            if (WindowLost()) return true;
             bool close = Raylib.WindowShouldClose();
             bool fresh = close && !closeSeen;
             closeSeen = close;
@@ -94,6 +98,27 @@ internal sealed class WindowHost : FrameHost, IDisposable
             var handler = Session.World.Application.QuitHandler;
             return handler == null || (fresh && !handler());
         }
+    }
+
+    // True once the X server refused the window itself (BadWindow, BadDrawable or an error of an extension such as
+    // GLX): it was destroyed from outside, and the run ends as a close does. Other X errors are logged and borne.
+    private bool WindowLost()
+    {
+        int errors = XErrorWatch.Errors;
+        if (errors == xErrorsSeen) return windowLost;
+        xErrorsSeen = errors;
+        byte code = XErrorWatch.LastCode;
+        bool lost = code is XErrorWatch.BadWindow or XErrorWatch.BadDrawable || code >= XErrorWatch.FirstExtensionError;
+        if (lost && !windowLost)
+        {
+            windowLost = true;
+            Session.World.Log.Line("The window was destroyed from outside (X error " + code.ToString(System.Globalization.CultureInfo.InvariantCulture) + "); the game ends as when it is closed");
+        }
+        else if (!lost)
+        {
+            Session.World.Log.Warning("X error " + code.ToString(System.Globalization.CultureInfo.InvariantCulture) + " in the window; the game goes on");
+        }
+        return windowLost;
     }
 
     /// <inheritdoc/>
