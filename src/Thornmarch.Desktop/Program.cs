@@ -64,6 +64,8 @@ public static class Program
                 return GameCommandLine.UsageExitCode;
             }
         }
+        // A replay of another version or other game data says so once, before it plays.
+        if (options.ReplayNote is { } note) error.WriteLine($"thornmarch: {note}");
         GameSession? session = null;
         IDisposable? folderLock = null;
         try

@@ -40,6 +40,7 @@ public sealed class GameCommandLine
     private readonly Option<string?> scene = new("--scene") { Description = "Start in another registered scene (default Thornmarch; also MainScene, RendererTest, RendererTestBattle).", HelpName = "NAME" };
     private readonly Option<string?> record = new("--record") { Description = "Record the run's seed, starting store and every frame's time step and input to FILE.", HelpName = "FILE" };
     private readonly Option<string?> replay = new("--replay") { Description = "Play the recording FILE back (headless or in the window); the run ends with it.", HelpName = "FILE" };
+    private readonly Option<bool> replayAnyway = new("--replay-anyway") { Description = "Replay a recording made on other game data (layouts, tables, tuning); it may play differently." };
     private readonly Option<string?> editLayout = new("--edit-layout") { Description = "Open the layout editor on the layout FILE (created empty when absent).", HelpName = "FILE" };
     private readonly Option<string[]> checkLayout = new("--check-layout")
     {
@@ -79,6 +80,7 @@ public sealed class GameCommandLine
         root.Add(scene);
         root.Add(record);
         root.Add(replay);
+        root.Add(replayAnyway);
         root.Add(editLayout);
         root.Add(checkLayout);
         root.Add(verbose);
@@ -216,6 +218,7 @@ public sealed class GameCommandLine
         string? recordFile = r.GetResult(record) == null ? null : OutputPath.Check("--record", r.GetValue(record));
         OutputPath.CheckDistinct(("--stats", statsFile), ("--dump-scene", dumpFile), ("--screenshot-at", shotFile), ("--record", recordFile));
         Replay? replayed = null;
+        string? replayNote = null;
         if (r.GetResult(replay) != null)
         {
             if (recordFile != null) throw new UsageException("--replay and --record cannot be used together");
@@ -223,6 +226,11 @@ public sealed class GameCommandLine
             foreach (var (option, name) in new (Option, string)[] { (seed, "--seed"), (scene, "--scene"), (ads, "--ads"), (dev, "--dev") })
                 if (r.GetResult(option) is { Implicit: false }) throw new UsageException($"{name} comes from the recording; it cannot be used with --replay");
             replayed = Replay.Load(r.GetValue(replay));
+            replayNote = ReplayDigest.Check(replayed.Header, GameDataDigest.Current, Platform.Hosting.Application.ProgramVersion, r.GetValue(replayAnyway));
+        }
+        else if (r.GetValue(replayAnyway))
+        {
+            throw new UsageException("--replay-anyway needs --replay");
         }
 
         string[]? checkFiles = r.GetResult(checkLayout) == null ? null : r.GetValue(checkLayout);
@@ -294,6 +302,7 @@ public sealed class GameCommandLine
             LastLevel = lastLevelNumber,
             RecordFile = recordFile,
             Replay = replayed,
+            ReplayNote = replayNote,
             EditLayoutFile = editFile,
             CheckLayoutFiles = checkFiles,
             ExportSoundsFolder = soundsFolder,

@@ -75,6 +75,9 @@ public sealed class RunOptions
     /// <summary>The recording played back (<c>--replay FILE</c>), read and checked, or null.</summary>
     public Replay? Replay { get; init; }
 
+    /// <summary>A one-line warning about <see cref="Replay"/> (made by another version, on other game data, or with no digest), or null.</summary>
+    public string? ReplayNote { get; init; }
+
     /// <summary>The layout file the editor opens (<c>--edit-layout FILE</c>), as a full path, or null.</summary>
     public string? EditLayoutFile { get; init; }
 

@@ -24,6 +24,7 @@ public sealed class GameSession : IDisposable
         Loop = new GameLoop(new WorldOptions { DataFolder = options.DataFolder, Seed = options.Seed, LogToConsole = true });
         // Standard error shows warnings and errors; plain lines only when asked (--verbose). The file keeps all.
         Loop.World.Log.ConsoleLevel = options.Verbose ? Platform.Diagnostics.LogLevel.Info : Platform.Diagnostics.LogLevel.Warning;
+        if (options.ReplayNote is { } note) Loop.World.Log.Line("Replay: " + note + ".");
         // A stored value the game would read as absent (an edited file) is named once at start.
         Loop.World.Settings.Declare(StoredKeys.All);
         // The one screen size of camera and canvas: --window when given (headless keeps it; the window host
@@ -64,6 +65,7 @@ public sealed class GameSession : IDisposable
             AdsCloseAutomatically = Loop.World.Services.LocalAdvertising.CloseAutomatically,
             Dev = options.Dev,
             Settings = startingStore ?? "",
+            GameDigest = GameDataDigest.Current,
         }));
         Hooks.Add(Levels);
         Loop.World.Scenes.LoadNow(StartScene);

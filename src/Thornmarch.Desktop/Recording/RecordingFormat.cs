@@ -6,7 +6,8 @@ namespace Thornmarch.Desktop.Recording;
 /// <summary>
 /// The recording file: a header (what the run started from) and one record per frame, closed by the frame count
 /// and a SHA-256 digest of everything before it, so a damaged or cut-off file is recognised and refused.
-/// Layout, little-endian: the magic "THORNREC", the format number, the header's fields, then per frame a marker
+/// Layout, little-endian: the magic "THORNREC", the format number, the header's fields (the game data's digest from
+/// format 3 on), then per frame a marker
 /// byte, the time step, the pointer, a flag byte, a second flag byte (from format 2 on) and what the flags announce; the end marker, the frame count and
 /// the digest. A recording is read as a stream in two passes: the first checks the structure, every size and the
 /// digest as it goes and keeps nothing, so a damaged file of any length is refused in little memory; the second,
@@ -15,7 +16,7 @@ namespace Thornmarch.Desktop.Recording;
 public static class RecordingFormat
 {
     /// <summary>The format this program writes; it reads this one and <see cref="FirstVersion"/> on.</summary>
-    public const int Version = 2;
+    public const int Version = 3;
 
     /// <summary>The oldest format this program still reads (format 1 has no second flag byte and no gamepad stick).</summary>
     public const int FirstVersion = 1;
@@ -139,6 +140,7 @@ public static class RecordingFormat
             AdsCloseAutomatically = r.ReadBoolean(),
             Dev = r.ReadBoolean(),
             Settings = ReadText(r, MaxSettingsBytes),
+            GameDigest = version >= 3 ? ReadText(r, MaxHeaderTextBytes) : "",
         };
         CheckSize(header.Width, header.Height);
         return header;

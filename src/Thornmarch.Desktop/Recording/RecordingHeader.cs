@@ -30,6 +30,9 @@ public sealed class RecordingHeader
     /// <summary>The developer controls were on.</summary>
     public bool Dev { get; init; }
 
+    /// <summary>The digest of the game's data the run was played on (layouts, tables, tuning); empty in a recording of format 2 or older.</summary>
+    public string GameDigest { get; init; } = "";
+
     /// <summary>The settings file as it stood when the run began (empty when there was none).</summary>
     public string Settings { get; init; } = "";
 }

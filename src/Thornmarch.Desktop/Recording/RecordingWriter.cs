@@ -41,6 +41,7 @@ public sealed class RecordingWriter : IDisposable
         writer.Write(header.AdsCloseAutomatically);
         writer.Write(header.Dev);
         writer.Write(header.Settings);
+        writer.Write(header.GameDigest);
         Emit();
     }
 

@@ -12,7 +12,12 @@ public sealed class Application
     public string? DataFolder { get; }
 
     /// <summary>The program's version.</summary>
-    public string Version { get; } = typeof(Application).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+#pragma warning disable CA1822 // read through the world by the game and the host, as every other fact of the program
+    public string Version => ProgramVersion;
+#pragma warning restore CA1822
+
+    /// <summary>The program's version, as <see cref="Version"/> says it, without a world.</summary>
+    public static string ProgramVersion { get; } = typeof(Application).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
 
     /// <summary>
     /// True when the program runs with its developer controls on (the command line's <c>--dev</c>); the game then
