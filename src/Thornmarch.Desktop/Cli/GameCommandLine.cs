@@ -20,6 +20,7 @@ public sealed class GameCommandLine
     private readonly Option<string?> dataDir = new("--data-dir") { Description = "The data folder (settings, log, analytics, screenshots).", HelpName = "DIR" };
     private readonly Option<bool> autoplay = new("--autoplay") { Description = "Let the built-in player play." };
     private readonly Option<string?> levels = new("--levels") { Description = "Stop after N levels have ended.", HelpName = "N" };
+    private readonly Option<string?> device = new("--device") { Description = "What the built-in player plays with: pointer (default), keyboard or gamepad.", HelpName = "pointer|keyboard|gamepad" };
     private readonly Option<int?> speed = new("--speed") { Description = "The game speed the built-in player switches to at each battle's start: 1 (default), 2 or 3.", HelpName = "1|2|3" };
     private readonly Option<string?> skill = new("--skill") { Description = "How the built-in player plays: perfect (default), good or casual.", HelpName = "perfect|good|casual" };
     private readonly Option<string?> maxTries = new("--max-tries") { Description = "Stop once one level has been tried N times without a win.", HelpName = "N" };
@@ -68,6 +69,7 @@ public sealed class GameCommandLine
         root.Add(levels);
         root.Add(skill);
         root.Add(speed);
+        root.Add(device);
         root.Add(maxTries);
         root.Add(lastLevel);
         root.Add(stats);
@@ -180,6 +182,15 @@ public sealed class GameCommandLine
         if (skillName != null && !r.GetValue(autoplay)) throw new UsageException("--skill sets how the built-in player plays; it needs --autoplay");
         int? speedValue = r.GetValue(speed);
         if (speedValue is < 1 or > Platform.Hosting.Application.MaxStepsPerFrame) throw new UsageException($"--speed must be 1, 2 or 3, not {speedValue}");
+        string? deviceName = r.GetValue(device);
+        var deviceValue = deviceName switch
+        {
+            null or "pointer" => InputDevice.Pointer,
+            "keyboard" => InputDevice.Keyboard,
+            "gamepad" => InputDevice.Gamepad,
+            _ => throw new UsageException($"--device must be pointer, keyboard or gamepad, not '{deviceName}'"),
+        };
+        if (deviceName != null && !r.GetValue(autoplay)) throw new UsageException("--device sets what the built-in player plays with; it needs --autoplay");
         if (speedValue != null && !r.GetValue(autoplay)) throw new UsageException("--speed sets the built-in player's game speed; it needs --autoplay");
 
         long? shotAt = null;
@@ -298,6 +309,7 @@ public sealed class GameCommandLine
             Levels = levelCount,
             Skill = skillProfile,
             Speed = speedValue ?? 1,
+            Device = deviceValue,
             MaxTries = triesLimit,
             LastLevel = lastLevelNumber,
             RecordFile = recordFile,

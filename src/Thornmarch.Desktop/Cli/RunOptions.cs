@@ -63,6 +63,9 @@ public sealed class RunOptions
     /// <summary><c>--speed</c>: the game speed the built-in player switches to at each battle's start (1 to 3).</summary>
     public int Speed { get; init; } = 1;
 
+    /// <summary><c>--device</c>: what the built-in player plays with.</summary>
+    public InputDevice Device { get; init; } = InputDevice.Pointer;
+
     /// <summary>Tries of one level without a win after which the run ends (<c>--max-tries N</c>), or null.</summary>
     public int? MaxTries { get; init; }
 

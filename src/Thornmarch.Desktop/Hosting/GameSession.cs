@@ -52,7 +52,7 @@ public sealed class GameSession : IDisposable
             Loop.World.Services.LocalAdvertising.CloseAutomatically = played.Header.AdsCloseAutomatically;
             Hooks.Add(new ReplayHook(played.Header, played.Frames));
         }
-        if (options.Autoplay) Hooks.Add(new AutoplayHook(Loop.World, options.Skill, options.Seed) { Player = { Speed = options.Speed } });
+        if (options.Autoplay) Hooks.Add(new AutoplayHook(Loop.World, options.Skill, options.Seed) { Player = { Speed = options.Speed, Device = options.Device } });
         // The recorder comes after whatever writes the input, so it records what the step will see.
         if (options.RecordFile != null) Hooks.Add(new RecordHook(options.RecordFile, new RecordingHeader
         {

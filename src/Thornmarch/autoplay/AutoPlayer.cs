@@ -41,6 +41,7 @@ public sealed class AutoPlayer
     private Button? tapToPlay, continueButton, replayButton, titleButton;
     private int panelShownFrames;
     private GameSpeed? speedControl;
+    private Vector3? pendingShot;
 
     /// <summary>
     /// A player for <paramref name="world"/> with <paramref name="skill"/> (default <see cref="SkillProfile.Perfect"/>);
@@ -66,6 +67,12 @@ public sealed class AutoPlayer
     /// </summary>
     public int Speed { get; set; } = 1;
 
+    /// <summary>
+    /// The hand the player plays with: the pointer (default), or keys or a gamepad alone: then it steers the aim
+    /// cursor with the aim keys or the left stick, looses with the volley action, and presses the menus' actions.
+    /// </summary>
+    public InputDevice Device { get; set; } = InputDevice.Pointer;
+
     /// <summary>Volleys pressed so far.</summary>
     public int Volleys { get; private set; }
 
@@ -89,6 +96,7 @@ public sealed class AutoPlayer
             wait = SettleFrames;
             FindButtons();
             followed = null;
+            pendingShot = null;
             reloadSeen = float.NaN;
             volleyAt = 0f;
         }
@@ -101,7 +109,8 @@ public sealed class AutoPlayer
         string? scene = world.Scenes.ActiveSceneName;
         if (string.Equals(scene, MainScene.Name, StringComparison.Ordinal))
         {
-            if (titleButton != null) Click(titleButton.ScreenCenter, 30);
+            if (Device != InputDevice.Pointer) Tap(InputAction.Confirm, 30);
+            else if (titleButton != null) Click(titleButton.ScreenCenter, 30);
             else Click(world.ScreenSize * 0.5f, 30);
             return;
         }
@@ -109,6 +118,7 @@ public sealed class AutoPlayer
         var gc = GC.inst;
         if (gc == null || gc.IsDestroyed || gc.World != world) return;
 
+        if (GC.State != GC.GameState.Playing && Device != InputDevice.Pointer) HoldDirection(Vector2.Zero);
         switch (GC.State)
         {
             case GC.GameState.Starting:
@@ -151,10 +161,15 @@ public sealed class AutoPlayer
         };
         if (button != null && button.IsUsable)
         {
-            Click(button.ScreenCenter, MenuClickGap);
+            if (Device != InputDevice.Pointer) Tap(button == shop.archerB ? InputAction.BuyArcher : InputAction.BuySpearman, MenuClickGap);
+            else Click(button.ScreenCenter, MenuClickGap);
             return;
         }
-        if (tapToPlay != null && tapToPlay.IsUsable) Click(tapToPlay.ScreenCenter, MenuClickGap);
+        if (tapToPlay != null && tapToPlay.IsUsable)
+        {
+            if (Device != InputDevice.Pointer) Tap(InputAction.Confirm, MenuClickGap);
+            else Click(tapToPlay.ScreenCenter, MenuClickGap);
+        }
     }
 
     private enum Card
@@ -191,6 +206,11 @@ public sealed class AutoPlayer
     {
         var launcher = Projectile.inst;
         if (launcher == null || launcher.IsDestroyed || launcher.World != world || launcher.cam == null) return;
+        if (Device != InputDevice.Pointer)
+        {
+            Steer(gc, launcher);
+            return;
+        }
         Vector3 point;
         if (Skill.Exact)
         {
@@ -329,6 +349,88 @@ public sealed class AutoPlayer
     public static float ExpectedFlightTime(Vector3 aim) =>
         (Projectile.MinFlightTime + Projectile.MaxFlightTime) * 0.5f + Projectile.IntervalAt(aim, Projectile.MarchPoint);
 
+    // Keys or a gamepad: the aim cursor is steered toward the point a volley should land at, and the volley action
+    // is pressed once it is there and the bow is ready. A perfect player follows the leading pack all the time; a
+    // human one picks its point when it would have clicked, then steers there.
+    private void Steer(GC gc, Projectile launcher)
+    {
+        var cursor = launcher.cursor;
+        if (cursor == null) return;
+        bool ready = Projectile.canShoot && world.Time.Time > launcher.nextFire;
+        if (Skill.Exact)
+        {
+            if (LeadingPack(gc, out _, out var centre, out var velocity)) pendingShot = Landing(centre, velocity);
+            else pendingShot = null;
+        }
+        else if (pendingShot == null && HumanAim(gc, launcher, out var point))
+        {
+            pendingShot = point;
+        }
+        if (pendingShot is not Vector3 target)
+        {
+            HoldDirection(Vector2.Zero);
+            return;
+        }
+        var screen = launcher.cam.WorldToScreenPoint(target);
+        var size = world.ScreenSize;
+        var to = new Vector2(Math.Clamp(screen.X, 1f, size.X - 1f), Math.Clamp(screen.Y, 1f, size.Y - 1f)) - cursor.ScreenPoint;
+        float near = size.Y * 0.02f;
+        if (to.Length() <= near)
+        {
+            HoldDirection(Vector2.Zero);
+            if (!ready) return;
+            Tap(InputAction.Volley, 0);
+            Volleys++;
+            pendingShot = null;
+            return;
+        }
+        HoldDirection(to / MathF.Max(to.Length(), 1f) * Math.Clamp(to.Length() / (size.Y * 0.08f), 0.35f, 1f));
+    }
+
+    // Holds the aim keys (or pushes the stick) toward direction; zero lets go.
+    private void HoldDirection(Vector2 direction)
+    {
+        var input = world.Input;
+        if (Device == InputDevice.Gamepad)
+        {
+            input.GamepadStick = direction;
+            return;
+        }
+        const float Half = 0.3f;
+        Hold(InputAction.AimRight, direction.X > Half);
+        Hold(InputAction.AimLeft, direction.X < -Half);
+        Hold(InputAction.AimUp, direction.Y > Half);
+        Hold(InputAction.AimDown, direction.Y < -Half);
+    }
+
+    private void Hold(InputAction action, bool held)
+    {
+        string? name = InputName(action);
+        if (name == null) return;
+        if (held) world.Input.PressKey(name);
+        else world.Input.ReleaseKey(name);
+    }
+
+    // Presses and lets go of the action's key (or button) in this frame, as a short press does.
+    private void Tap(InputAction action, int gap)
+    {
+        string? name = InputName(action);
+        if (name == null) return;
+        world.Input.PressKey(name);
+        world.Input.ReleaseKey(name);
+        wait = gap;
+    }
+
+    // The action's first input of the player's device: a gamepad's button, or a key.
+    private string? InputName(InputAction action)
+    {
+        var names = world.Input.Bindings.Get((int)action);
+        bool pad = Device == InputDevice.Gamepad;
+        for (int i = 0; i < names.Count; i++)
+            if (names[i].StartsWith("pad ", StringComparison.Ordinal) == pad && !names[i].StartsWith("pad stick", StringComparison.Ordinal)) return names[i];
+        return null;
+    }
+
     private void ClickWhenShown(Button? button)
     {
         // A full-screen advertisement covers the panel: a person cannot press through it, so none is pressed
@@ -340,7 +442,8 @@ public sealed class AutoPlayer
         }
         if (++panelShownFrames < PanelReadFrames) return;
         panelShownFrames = 0;
-        Click(button.ScreenCenter, 30);
+        if (Device != InputDevice.Pointer) Tap(InputAction.Confirm, 30);
+        else Click(button.ScreenCenter, 30);
     }
 
     private void Click(Vector2 at, int gap)

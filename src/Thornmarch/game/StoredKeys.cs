@@ -79,6 +79,8 @@ public static class StoredKeys
     /// <summary>The whole table, for the store to check a file against at start.</summary>
     public static IReadOnlyList<StoredKey> All { get; } =
     [
+        .. PlaySettings.All,
+        .. GameInput.StoredKeys,
         cl, pli, level, counter, money, archer, soldier, full, archerPrice, soldierPrice, Value,
         AudioMaster, AudioMusic, AudioEffects,
         VideoFullscreen, VideoVSync, VideoFpsCap, VideoShowFps, GamePauseOnFocusLoss,

@@ -17,6 +17,20 @@ public static class GameInput
     /// <summary>What separates the inputs of one stored binding.</summary>
     public const char Separator = '|';
 
+    /// <summary>The longest stored binding, in characters.</summary>
+    public const int MaxStoredLength = 256;
+
+    /// <summary>The store's entry for each action's binding, indexed by <see cref="InputAction"/>; absent, it reads the action's defaults.</summary>
+    public static IReadOnlyList<StringKey> StoredKeys { get; } = BuildKeys();
+
+    private static StringKey[] BuildKeys()
+    {
+        var rows = InputActionTable.All;
+        var keys = new StringKey[rows.Count];
+        for (int i = 0; i < keys.Length; i++) keys[i] = new StringKey(Section + rows[i].Id, string.Join(Separator, rows[i].Defaults), MaxStoredLength);
+        return keys;
+    }
+
     /// <summary>True when an input of <paramref name="action"/> went down this frame.</summary>
     public static bool Down(this InputState input, InputAction action)
     {
@@ -32,15 +46,13 @@ public static class GameInput
     }
 
     /// <summary>The store key of <paramref name="action"/>'s binding.</summary>
-    public static string StoreKey(InputAction action) => Section + InputActionTable.Of(action).Id;
+    public static string StoreKey(InputAction action) => StoredKeys[(int)action].Name;
 
     /// <summary>The inputs of <paramref name="action"/> as stored, or its defaults when nothing usable is stored.</summary>
     public static IReadOnlyList<string> Stored(SettingsStore store, InputAction action)
     {
         ArgumentNullException.ThrowIfNull(store);
-        string key = StoreKey(action);
-        if (!store.HasKey(key)) return InputActionTable.Of(action).Defaults;
-        string text = store.GetString(key);
+        string text = store.Get(StoredKeys[(int)action]);
         if (text.Length == 0) return Array.Empty<string>();
         var names = text.Split(Separator, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         return names.Length == 0 ? InputActionTable.Of(action).Defaults : names;
@@ -61,8 +73,9 @@ public static class GameInput
         ArgumentNullException.ThrowIfNull(names);
         var defaults = InputActionTable.Of(action).Defaults;
         string key = StoreKey(action);
+        string joined = string.Join(Separator, names);
         if (Same(names, defaults)) world.Settings.DeleteKey(key);
-        else world.Settings.SetString(key, string.Join(Separator, names));
+        else if (joined.Length <= MaxStoredLength) world.Settings.SetString(key, joined);
         world.Input.Bindings.Set((int)action, names);
     }
 

@@ -48,6 +48,7 @@ public static partial class ThornmarchScene
     private static readonly Color SpearmanHelmet = new(0.85f, 0.7f, 0.3f);
     private static readonly Color SpearShaft = new(0.6f, 0.45f, 0.28f);
     private static readonly Color AimRing = new(1f, 0.84f, 0.25f);
+    private static readonly Color ReticleColor = new(1f, 1f, 1f);
 
     private static void BuildDefenders(SceneParts parts)
     {
@@ -63,7 +64,12 @@ public static partial class ThornmarchScene
 
         var launcher = world.CreateObject("Launcher");
         var aim = Aim(launcher.World, archerSlots);
+        // The cursor first, so a key's or the stick's move of this frame stands before the launcher looses.
+        var cursor = launcher.AddComponent<AimCursor>();
+        cursor.Reticle = Reticle(world);
         var projectile = launcher.AddComponent<Projectile>();
+        projectile.cursor = cursor;
+        cursor.Launcher = projectile;
         projectile.arrowPrefab = parts.ArrowTemplate ?? ArrowTemplate();
         projectile.aim = aim.Transform;
         projectile.archerSlotCount = archerSlots.Count;
@@ -134,6 +140,24 @@ public static partial class ThornmarchScene
         o.AddComponent<Animator>().Controller = SpearmanAnimation.Controller();
         o.AddComponent<Spearman>();
         o.SetActive(false);
+    }
+
+    // The reticle: four short bars around a dot, flat on the ground, where a volley would land.
+    private static SceneObject Reticle(Platform.Hosting.World world)
+    {
+        var reticle = world.CreateObject("Reticle");
+        var r = reticle.AddComponent<MeshRenderer>();
+        r.SetColors(ReticleColor);
+        r.SetParts(
+            new MeshPart(PrimitiveShape.Cube, new Vector3(0.55f, 0f, 0f), new Vector3(0.45f, 0.02f, 0.1f)),
+            new MeshPart(PrimitiveShape.Cube, new Vector3(-0.55f, 0f, 0f), new Vector3(0.45f, 0.02f, 0.1f)),
+            new MeshPart(PrimitiveShape.Cube, new Vector3(0f, 0f, 0.55f), new Vector3(0.1f, 0.02f, 0.45f)),
+            new MeshPart(PrimitiveShape.Cube, new Vector3(0f, 0f, -0.55f), new Vector3(0.1f, 0.02f, 0.45f)),
+            new MeshPart(PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.18f, 0.02f, 0.18f)));
+        r.CastShadows = false;
+        r.Material.Emission = 0.8f;
+        reticle.SetActive(false);
+        return reticle;
     }
 
     // The aim: the visible marker (child 0, shown from the first touch) and the aim targets' parent (child 1), whose

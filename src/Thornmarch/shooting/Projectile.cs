@@ -127,23 +127,52 @@ public sealed class Projectile : Behaviour
         }
     }
 
-    /// <summary>Reads the press and fires a volley.</summary>
+    /// <summary>The keyboard's and gamepad's aim, whose volley action looses at its point; null in a scene without one.</summary>
+    public AimCursor? cursor;
+
+    /// <summary>
+    /// Reads the press and fires a volley: a press of the pointer on the ground, else the volley action at the aim
+    /// cursor's point. With hold to fire, a held button or key looses each volley as soon as the bow is ready.
+    /// </summary>
     public void AimingAndFiring()
     {
-        var ray = cam.ScreenPointToRay(World.Input.PointerPosition);
-        if (!World.Physics.Raycast(ray, out var hit, AimRayLength, aimLayerMask)) return;
-        if (!World.Input.PrimaryDown || !(Time.Time > nextFire)) return;
-        // A press meant for the interface (a button, a card, the pause button, a panel) is not a shot, and nothing
-        // is loosed while game time stands still.
-        if (Time.IsPaused || World.Ui.IsPointerOverInterface) return;
+        var input = World.Input;
+        bool hold = World.Settings.Get(PlaySettings.HoldToFire) == 1;
+        if (input.PrimaryDown || (hold && input.PrimaryHeld))
+        {
+            // A press meant for the interface (a button, a card, the pause button, a panel) is not a shot.
+            if (FireAt(input.PointerPosition) || !World.Ui.IsPointerOverInterface) return;
+        }
+        if (cursor != null && cursor.VolleyAsked(hold)) FireAt(cursor.ScreenPoint, overInterfaceToo: true);
+    }
+
+    /// <summary>The ground point under <paramref name="screen"/> within the aiming ray's reach, if the ray meets the ground there.</summary>
+    public bool GroundAt(System.Numerics.Vector2 screen, out Vector3 point)
+    {
+        point = default;
+        if (cam == null) return false;
+        var ray = cam.ScreenPointToRay(screen);
+        if (!World.Physics.Raycast(ray, out var hit, AimRayLength, aimLayerMask)) return false;
+        point = hit.Point;
+        return true;
+    }
+
+    // Looses a volley at the ground under the screen point when the fire rate allows; false when nothing was loosed.
+    // A pointer press over the interface looses nothing, and nothing is loosed while game time stands still.
+    private bool FireAt(System.Numerics.Vector2 screen, bool overInterfaceToo = false)
+    {
+        if (!GroundAt(screen, out var point)) return false;
+        if (!(Time.Time > nextFire)) return false;
+        if (Time.IsPaused || (!overInterfaceToo && World.Ui.IsPointerOverInterface)) return false;
         aim.GetChild(0).SceneObject.SetActive(true);
-        aim.Position = hit.Point + Vector3.UnitY * 0.1f;
+        aim.Position = point + Vector3.UnitY * 0.1f;
         canReload = true;
         nextFire = Time.Time + fireRate;
         ParticleManager.instance.PlayParticleNova(aim.Position);
         GC.inst.canCountKill = true;
         if (GC.inst.killCount > 1) GC.inst.killCount = 0;
         ProjectileLaunch();
+        return true;
     }
 
     /// <summary>
