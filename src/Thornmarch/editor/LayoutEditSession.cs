@@ -41,7 +41,12 @@ public sealed class LayoutEditSession
             return new LayoutEditSession(path, "");
         }
         string text = LayoutFile.Decode(Platform.Storage.BoundedFile.ReadAllBytes(path, LayoutFile.MaxBytes), out bool bom, out int undecodable);
-        return new LayoutEditSession(path, text) { ByteOrderMark = bom, UndecodableLine = undecodable };
+        var session = new LayoutEditSession(path, text) { ByteOrderMark = bom, UndecodableLine = undecodable };
+        // The editor draws every object each frame: a file past the bound is no layout it can show in time.
+        int count = session.Model.Items.Count;
+        if (count > LayoutValidator.MaxObjects)
+            throw new IOException($"it holds {count} objects, more than the {LayoutValidator.MaxObjects} a layout may have");
+        return session;
     }
 
     /// <summary>True when the file began with a UTF-8 byte-order mark, which a save keeps.</summary>
@@ -59,6 +64,9 @@ public sealed class LayoutEditSession
     /// <summary>The layout being edited.</summary>
     public LayoutEditModel Model { get; }
 
+    /// <summary>What the trial's strip adds after the file's name: the layout's problems when it was started with some (" with 2 problems"), else empty.</summary>
+    public string TrialNote { get; set; } = "";
+
     /// <summary>True while the layout is being played as a level.</summary>
     public bool InTrial { get; private set; }
 
@@ -68,7 +76,7 @@ public sealed class LayoutEditSession
     public void Save()
     {
         if (UndecodableLine > 0)
-            throw new IOException($"line {UndecodableLine.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not UTF-8 text; save the file as UTF-8 in another editor first");
+            throw new IOException($"line {UndecodableLine.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not UTF-8 text");
         var encoding = new System.Text.UTF8Encoding(false);
         string text = Model.Text();
         byte[] bytes = new byte[(ByteOrderMark ? 3 : 0) + encoding.GetByteCount(text)];

@@ -69,12 +69,17 @@ public sealed class LayoutEditor : Behaviour
     private Vector3 dragOffset;
     private Asking asking;
     private string notice = "";
+    // The layout's revision when a placement was refused at the bound on objects; the panel says so until it changes.
+    private int fullAt = -1;
     private Vector2 fittedFor;
-    private (int, int, int, bool, string, List<LayoutProblem>?) shownState;
+    private (int, int, int, bool, string, List<LayoutProblem>?, int) shownState;
 
     private enum Drag { None, Object, Start, End }
 
     private enum Asking { Nothing, SaveWithProblems, QuitUnsaved }
+
+    // True while the save question was asked on the way out ("Save and quit"): a save then ends the program.
+    private bool quitAfterSave;
 
     private sealed class View
     {
@@ -167,7 +172,10 @@ public sealed class LayoutEditor : Behaviour
         {
             drag = Drag.None;
             Model.EndGroup();
-            session!.StartTrial(World);
+            // A layout with problems is played as asked, and the trial's strip says how many it has.
+            Check(full: true);
+            session!.TrialNote = problems.Count > 0 ? " with " + Count(problems.Count, "problem") : "";
+            session.StartTrial(World);
             return;
         }
         if (input.Down(InputAction.Back))
@@ -235,6 +243,11 @@ public sealed class LayoutEditor : Behaviour
         if (!OnField(at))
         {
             Model.Select(0);
+            return;
+        }
+        if (Model.Items.Count >= LayoutValidator.MaxObjects)
+        {
+            fullAt = Model.Revision;
             return;
         }
         // The placement and the drag that may follow it undo as one change.
@@ -317,7 +330,7 @@ public sealed class LayoutEditor : Behaviour
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            notice = "Not saved: " + e.Message;
+            notice = "Not saved: " + Platform.Storage.FileErrors.Describe(e);
             World.Log.Warning("The layout could not be saved to " + session!.FilePath + ": " + e.Message);
         }
     }
@@ -358,18 +371,52 @@ public sealed class LayoutEditor : Behaviour
         question!.SetActive(false);
         if (was == Asking.SaveWithProblems)
         {
-            if (answer == 0) Save(askFirst: false);
+            bool quit = quitAfterSave;
+            quitAfterSave = false;
+            if (answer != 0) return;
+            Save(askFirst: false);
+            if (quit && !Model.IsDirty) World.Application.QuitNow();
             return;
         }
         if (answer == 0)
         {
-            Save(askFirst: false);
+            // "Save and quit" asks about problems as Ctrl+S does.
+            quitAfterSave = true;
+            Save(askFirst: true);
+            if (asking == Asking.SaveWithProblems) return;
+            quitAfterSave = false;
             if (!Model.IsDirty) World.Application.QuitNow();
         }
         else if (answer == 1)
         {
             World.Application.QuitNow();
         }
+    }
+
+    // The problems by line, those of objects not yet in the file last, each once (a stable insertion sort keeps the
+    // order of one line's problems).
+    private static List<LayoutProblem> Ordered(List<LayoutProblem> found)
+    {
+        static int Key(in LayoutProblem p) => p.Line > 0 ? p.Line : int.MaxValue;
+        var ordered = new List<LayoutProblem>(found.Count);
+        foreach (var p in found)
+        {
+            if (ordered.Contains(p)) continue;
+            int j = ordered.Count;
+            while (j > 0 && Key(ordered[j - 1]) > Key(p)) j--;
+            ordered.Insert(j, p);
+        }
+        return ordered;
+    }
+
+    // A problem as the panel lists it: an object not yet in the file is named by where it stands, so two new rocks
+    // never read alike.
+    private string PlainText(in LayoutProblem p)
+    {
+        var items = Model.Items;
+        if (p.Line > 0 || p.ObjectIndex < 0 || p.ObjectIndex >= items.Count) return p.ToPlainText();
+        var o = items[p.ObjectIndex].Object;
+        return "New " + o.Template + " at " + N(o.Position.X) + ", " + N(o.Position.Z) + ": " + p.Message;
     }
 
     private static string Count(int n, string what) => n.ToString(CultureInfo.InvariantCulture) + " " + what + (n == 1 ? "" : "s");
@@ -390,7 +437,7 @@ public sealed class LayoutEditor : Behaviour
         }
         // The field's marks and the panel's texts change only with the layout, the selection, the palette, the grid,
         // a save's notice or a new check, so they are rebuilt only then.
-        var shown = (Model.Revision, Model.SelectedId, palette, Model.Snap, notice, problems);
+        var shown = (Model.Revision, Model.SelectedId, palette, Model.Snap, notice, problems, fullAt);
         if (shown == shownState) return;
         shownState = shown;
         ShowSelection();
@@ -400,7 +447,7 @@ public sealed class LayoutEditor : Behaviour
     private void Check(bool full)
     {
         if (full && checkedRevision == Model.Revision) return;
-        problems = full ? Model.Check() : Model.CheckPlacement();
+        problems = Ordered(full ? Model.Check() : Model.CheckPlacement());
         if (full) checkedRevision = Model.Revision;
         troubled.Clear();
         blockedSpawns.Clear();
@@ -527,9 +574,12 @@ public sealed class LayoutEditor : Behaviour
 
     private void ShowPanel()
     {
-        string state = Count(Model.Items.Count, "object") + (Model.IsDirty ? " \u2022 unsaved" : " \u2022 saved") + (Model.Snap ? " \u2022 grid on" : "");
-        if (notice.Length > 0 && !Model.IsDirty) state += " \u2022 " + notice;
-        else if (notice.StartsWith("Not saved", StringComparison.Ordinal)) state = notice;
+        // A save's own notice ("Saved with 2 problems") stands in for the plain "saved", so nothing is said twice.
+        string saved = notice.StartsWith("Saved", StringComparison.Ordinal) ? "saved" + notice["Saved".Length..] : "saved";
+        string state = Count(Model.Items.Count, "object") + (Model.IsDirty ? " \u2022 unsaved" : " \u2022 " + saved) + (Model.Snap ? " \u2022 grid on" : "");
+        if (notice.Length > 0 && !Model.IsDirty && !notice.StartsWith("Saved", StringComparison.Ordinal)) state += " \u2022 " + notice;
+        else if (notice.StartsWith("Not saved", StringComparison.Ordinal)) state = notice.Length <= ProblemLineLength ? notice : notice[..(ProblemLineLength - 1)] + "\u2026";
+        if (fullAt == Model.Revision) state = "A layout holds at most " + LayoutValidator.MaxObjects.ToString(CultureInfo.InvariantCulture) + " objects";
         Set(stateLabel, state);
 
         int i = Model.IndexOf(Model.SelectedId);
@@ -548,7 +598,7 @@ public sealed class LayoutEditor : Behaviour
         Set(problemTitle, problems.Count == 0 ? "No problems" : Count(problems.Count, "problem"));
         for (int k = 0; k < problemLabels.Length; k++)
         {
-            string text = k < problems.Count ? Wrap(problems[k].ToPlainText(), ProblemLineLength) : "";
+            string text = k < problems.Count ? Wrap(PlainText(problems[k]), ProblemLineLength) : "";
             if (k == problemLabels.Length - 1 && problems.Count > problemLabels.Length)
                 text = "\u2026 and " + (problems.Count - problemLabels.Length + 1).ToString(CultureInfo.InvariantCulture) + " more";
             Set(problemLabels[k], text);

@@ -6,8 +6,9 @@ using Thornmarch.Platform.UI;
 namespace Thornmarch;
 
 /// <summary>
-/// In a trial of an edited layout: a line at the top of the screen says so, and Escape once the level is won or
-/// lost goes back to the editor with the layout as it was (Home does the same at any time).
+/// In a trial of an edited layout: a line at the top of the screen says so (with the layout's problems, if any), a
+/// click on it or Escape once the level is won or lost goes back to the editor with the layout as it was (Home does
+/// the same at any time).
 /// </summary>
 public sealed class LayoutTrialReturn : Behaviour
 {
@@ -31,6 +32,8 @@ public sealed class LayoutTrialReturn : Behaviour
         var back = root.AddComponent<LayoutTrialReturn>();
         back.session = session;
         back.hint = hint;
+        // The strip is also the way back from the start screen, where Escape opens the settings.
+        strip.SceneObject.AddComponent<Button>().OnClick.AddPersistent(() => session.EndTrial(world));
     }
 
     /// <summary>Shows how to go back once the level has ended, and goes back on Escape.</summary>
@@ -40,7 +43,9 @@ public sealed class LayoutTrialReturn : Behaviour
         bool ended = GC.State is GC.GameState.LevelCompleted or GC.GameState.GameOver;
         if (hint != null)
         {
-            string text = ended ? "Escape: back to the editor" : "Trial of " + session.FileName;
+            string text = ended ? "Escape: back to the editor"
+                : GC.State == GC.GameState.Starting ? "Trial of " + session.FileName + session.TrialNote + " \u2022 click here for the editor"
+                : "Trial of " + session.FileName + session.TrialNote;
             if (!string.Equals(hint.Text, text, StringComparison.Ordinal)) hint.Text = text;
         }
         if (ended && World.Input.Down(InputAction.Back)) session.EndTrial(World);

@@ -31,6 +31,15 @@ public static class LayoutValidator
     /// <summary>Objects keep this far inside the field's sides and far end.</summary>
     public const float EdgeMargin = 0.4f;
 
+    /// <summary>
+    /// The most objects a layout may hold: far above the hand-made ones (15 at most), and few enough that the editor
+    /// draws every one of them within its frame.
+    /// </summary>
+    public const int MaxObjects = 200;
+
+    /// <summary>Positions along a moving obstacle's sweep at which the path check stands it still, ends included.</summary>
+    internal const int SweepSamples = 5;
+
     /// <summary>The point in front of the closed wall's gate that every spawn point must be able to reach.</summary>
     public static readonly Vector3 GateFront = new(0f, 0f, -7f);
 
@@ -59,6 +68,13 @@ public static class LayoutValidator
                 problems.Add(new LayoutProblem(o.Line, "unknown template", i, o.Template));
                 continue;
             }
+            if (i == MaxObjects)
+                problems.Add(new LayoutProblem(o.Line, "the layout holds " + objects.Count.ToString(CultureInfo.InvariantCulture) + " objects; a layout holds at most " + MaxObjects.ToString(CultureInfo.InvariantCulture), i, o.Template));
+            // Values the editor cannot make would be a layout no one can edit back into shape.
+            if (!(o.Scale >= LayoutEditModel.MinScale && o.Scale <= LayoutEditModel.MaxScale))
+                problems.Add(new LayoutProblem(o.Line, "the scale " + o.Scale.ToString("0.###", CultureInfo.InvariantCulture) + " is outside 0.3 to 3", i, o.Template));
+            if (o.IsMoving && !(o.Speed >= LayoutEditModel.MinSpeed && o.Speed <= LayoutEditModel.MaxSpeed))
+                problems.Add(new LayoutProblem(o.Line, "the speed " + o.Speed.ToString("0.###", CultureInfo.InvariantCulture) + " is outside 0.05 to 2 sweeps a second", i, o.Template));
             float r = LayoutTemplates.FootprintRadius(o.Template) * o.Scale;
             if (o.IsMoving)
             {
@@ -105,7 +121,11 @@ public static class LayoutValidator
         for (int i = 0; i < objects.Count; i++)
             if (LayoutTemplates.IsKnown(objects[i].Template)) placed[i] = LayoutTemplates.Place(root, kinds[objects[i].Template], objects[i]);
         var blocked = Unreachable(world, GC.SpawnPositions);
-        if (blocked.Count == 0) return problems;
+        if (blocked.Count == 0)
+        {
+            MoverProblems(world, root, kinds, objects, problems);
+            return problems;
+        }
 
         // Which object alone closes each blocked spawn point's way: the first whose removal opens it.
         var blame = new int[blocked.Count];
@@ -127,6 +147,33 @@ public static class LayoutValidator
                 : new LayoutProblem(1, message, -1, null, blocked[b]));
         }
         return problems;
+    }
+
+    /// <summary>
+    /// A moving obstacle is no part of the baked grid, but the soldiers cannot walk through it: each one is stood
+    /// still at <see cref="SweepSamples"/> positions along its sweep (one that barely moves, or not at all, at the
+    /// same place each time), and a spawn point that loses its way to the gate while it stands there is reported on
+    /// its line. The field's own grid has every way open when this runs.
+    /// </summary>
+    private static void MoverProblems(World world, SceneObject root, Dictionary<string, Template> kinds, IReadOnlyList<LayoutObject> objects, List<LayoutProblem> problems)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.IsMoving || !LayoutTemplates.IsKnown(o.Template)) continue;
+            for (int k = 0; k < SweepSamples; k++)
+            {
+                var at = o.Position + Vector3.Lerp(o.Start, o.End, k / (float)(SweepSamples - 1));
+                var still = LayoutTemplates.Place(root, kinds[o.Template], o with { Position = at, IsMoving = false, Speed = 0f, Start = Vector3.Zero, End = Vector3.Zero });
+                var closed = Unreachable(world, GC.SpawnPositions);
+                still.SetActive(false);
+                if (closed.Count == 0) continue;
+                foreach (var s in closed)
+                    problems.Add(new LayoutProblem(o.Line, "the spawn point at " + Format(s) + " has no way to the gate while this moving obstacle stands at " + Format(at), i, o.Template, s));
+                break;
+            }
+        }
+        world.Navigation.Bake();
     }
 
     /// <summary>

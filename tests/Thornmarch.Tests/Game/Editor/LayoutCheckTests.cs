@@ -28,6 +28,14 @@ public sealed class LayoutCheckTests
     // Fences from side to side (the outer two reach past the field's margin) close the way.
     [InlineData("crate 4 0 4 0 1\nfence -6.9 0 6 0 1\nfence -4.6 0 6 0 1\nfence -2.3 0 6 0 1\nfence 0 0 6 0 1\nfence 2.3 0 6 0 1\nfence 4.6 0 6 0 1\nfence 6.9 0 6 0 1",
         ":3: fence: the spawn point at (-2, 0.2, 16) has no way to the gate; this object closes it")]
+    // The same fence line with its middle fence a moving obstacle that never moves: the way is still closed.
+    [InlineData("crate 4 0 4 0 1\nfence -6.9 0 6 0 1\nfence -4.6 0 6 0 1\nfence -2.3 0 6 0 1\nfence 0 0 6 0 1 0.5 0,0,0 0,0,0\nfence 2.3 0 6 0 1\nfence 4.6 0 6 0 1\nfence 6.9 0 6 0 1",
+        ":6: fence: the spawn point at (-2, 0.2, 16) has no way to the gate while this moving obstacle stands at (0, 0, 6)")]
+    [InlineData("crate 4 0 4 0 1\nfence -6.9 0 6 0 1\nfence -4.6 0 6 0 1\nfence -2.3 0 6 0 1\nfence 0 0 6 0 1 0 0,0,0 0,0,0\nfence 2.3 0 6 0 1\nfence 4.6 0 6 0 1\nfence 6.9 0 6 0 1",
+        ":6: fence: the speed 0 is outside 0.05 to 2 sweeps a second")]
+    [InlineData("rock 0 0 6 0 0.2", ":2: rock: the scale 0.2 is outside 0.3 to 3")]
+    [InlineData("rock 0 0 6 0 3.5", ":2: rock: the scale 3.5 is outside 0.3 to 3")]
+    [InlineData("crate 0 0 6 0 1 2.5 -1,0,0 1,0,0", ":2: crate: the speed 2.5 is outside 0.05 to 2 sweeps a second")]
     public void Each_kind_of_problem_is_printed_as_file_line_message_and_the_check_exits_2(string lines, string expected)
     {
         using var dir = new TempFolder();
@@ -39,6 +47,20 @@ public sealed class LayoutCheckTests
         Assert.Equal(2, code);
         Assert.Equal("", error);
         Assert.Contains(output.Split('\n'), line => line.StartsWith(file + expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_layout_past_the_bound_on_objects_is_refused_by_the_check_and_by_the_editor()
+    {
+        using var dir = new TempFolder();
+        string file = dir.File("many.txt");
+        var lines = Enumerable.Range(0, LayoutValidator.MaxObjects + 1).Select(i => $"rock {-6 + i % 13} 0 {i / 13 % 12} 0 0.3");
+        File.WriteAllText(file, string.Join("\n", lines) + "\n");
+        var (code, output, _) = Check(file);
+        Assert.Equal(2, code);
+        Assert.Contains(output.Split('\n'), l => l.StartsWith(file + ":201: rock: the layout holds 201 objects; a layout holds at most 200", StringComparison.Ordinal));
+        var refused = Assert.Throws<IOException>(() => LayoutEditSession.Open(file));
+        Assert.Contains("201 objects", refused.Message, StringComparison.Ordinal);
     }
 
     [Fact]

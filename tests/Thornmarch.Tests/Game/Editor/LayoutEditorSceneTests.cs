@@ -94,7 +94,7 @@ public sealed class LayoutEditorSceneTests : IDisposable
         Assert.Equal(LayoutTemplates.Chest, items[1].Object.Template);
         Assert.Equal(new Vector3(1f, 0f, 16f), items[1].Object.Position, new Vector3Tolerance(0.05f));
         Assert.Equal("1 problem", Label("ProblemsTitle"));
-        Assert.StartsWith("New object, chest: stands in the spawn area", Label("Problem0"), StringComparison.Ordinal);
+        Assert.StartsWith("New chest at 1, 16: stands in the spawn area", Label("Problem0"), StringComparison.Ordinal);
         var chest = World.Objects.Single(o => o.TemplateName == LayoutTemplates.Chest && o.Transform.Parent?.SceneObject.Name == "Layout");
         Assert.True(chest.GetComponent<MeshRenderer>()!.Materials[0].Color.R > 0.7f, "the chest is tinted red");
 
@@ -110,6 +110,45 @@ public sealed class LayoutEditorSceneTests : IDisposable
         loop.RunFrame(GameLoop.FixedDelta);
         Assert.Equal(2, LayoutFile.Parse(File.ReadAllText(session.FilePath), "t").Count);
         Assert.False(session.Model.IsDirty);
+    }
+
+    [Fact]
+    public void Save_and_quit_asks_about_problems_as_ctrl_s_does_and_the_state_line_says_saved_once()
+    {
+        Key("6");
+        Click(new Vector3(1f, 0f, 16f)); // a chest on a spawn point
+        string before = File.ReadAllText(session.FilePath);
+        World.Application.Quit();
+        loop.RunFrame(GameLoop.FixedDelta);
+        Assert.True(Asking);
+        Editor.Answer(0); // "Save and quit"
+        loop.RunFrame(GameLoop.FixedDelta);
+        Assert.True(Asking, "the layout has a problem: the save asks first");
+        Assert.Equal(before, File.ReadAllText(session.FilePath));
+        Assert.False(World.Application.QuitRequested);
+        Editor.Answer(0); // "Save anyway"
+        loop.RunFrame(GameLoop.FixedDelta);
+        Assert.Equal(2, LayoutFile.Parse(File.ReadAllText(session.FilePath), "t").Count);
+        Assert.True(World.Application.QuitRequested);
+        Assert.Equal("2 objects \u2022 saved with 1 problem", Label("State"));
+    }
+
+    [Fact]
+    public void A_trial_of_a_layout_with_problems_says_so_and_its_start_screen_leads_back_to_the_editor()
+    {
+        Key("6");
+        Click(new Vector3(1f, 0f, 16f)); // a chest on a spawn point
+        Key("f5");
+        Assert.True(session.InTrial);
+        Assert.Contains("with 1 problem", Label("TrialHint"), StringComparison.Ordinal);
+        var strip = World.Objects.Single(o => o.Name == "TrialStrip" && !o.IsDestroyed).GetComponent<Button>()!;
+        World.Input.PressPrimaryAt(strip.ScreenCenter);
+        loop.RunFrame(GameLoop.FixedDelta);
+        World.Input.ReleasePrimary();
+        loop.RunFrames(3);
+        Assert.False(session.InTrial);
+        Assert.Equal(LayoutEditSession.SceneName, World.Scenes.ActiveSceneName);
+        Assert.Equal(2, session.Model.Items.Count);
     }
 
     [Fact]
