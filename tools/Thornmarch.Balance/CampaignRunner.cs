@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Diagnostics;
 using System.Globalization;
 
@@ -49,6 +50,10 @@ public sealed class CampaignRunner
                 jobs.Add(new Job(skill, seed, Path.Combine(root, skill + "-" + seed.ToString(CultureInfo.InvariantCulture))));
         var results = new CampaignResult[jobs.Count];
         var started = Stopwatch.GetTimestamp();
+        // Ctrl-C or a termination ends the game processes with the tool and removes its temporary folder.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, _ => Abandon(root));
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, _ => Abandon(root));
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, _ => Abandon(root));
         using var stop = new CancellationTokenSource();
         var meter = Task.Run(() => Report(jobs, started, stop.Token));
         try
@@ -96,8 +101,39 @@ public sealed class CampaignRunner
         return results;
     }
 
+    // The game processes running now, ended with the tool when it is stopped.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Process, byte> running = new();
+    private volatile bool abandoned;
+
+    // Ends every running campaign and removes the temporary folder; the signal then ends the tool as usual.
+    private void Abandon(string root)
+    {
+        abandoned = true;
+        foreach (var process in running.Keys)
+        {
+            try
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit(5000);
+            }
+            catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+            {
+                // Ended already.
+            }
+        }
+        try
+        {
+            if (Directory.Exists(root)) Directory.Delete(root, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the system's cleaning of its temporary folder.
+        }
+    }
+
     private CampaignResult Play(Job job)
     {
+        if (abandoned) throw new InvalidOperationException("the tool was stopped");
         Directory.CreateDirectory(job.Folder);
         long frames = (options.LastLevel + 1L) * options.MaxTries * FramesPerTryBound;
         var psi = new ProcessStartInfo(DotnetHost())
@@ -119,9 +155,11 @@ public sealed class CampaignRunner
             psi.ArgumentList.Add(a);
         job.Running = true;
         using var process = Process.Start(psi) ?? throw new InvalidOperationException("the game program did not start");
+        running[process] = 0;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         process.WaitForExit();
+        running.TryRemove(process, out _);
         job.Running = false;
         job.Done = true;
         if (process.ExitCode != 0 || !File.Exists(job.StatsFile))

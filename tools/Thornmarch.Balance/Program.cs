@@ -32,6 +32,14 @@ public static class BalanceProgram
             return 2;
         }
 
+        // The folder the results go to is checked before anything is played, not after every campaign.
+        string? unusable = UnusableFolder(options.OutputFolder);
+        if (unusable != null)
+        {
+            error.WriteLine($"balance: --out '{options.OutputFolder}' cannot be written: {unusable}");
+            return 2;
+        }
+
         try
         {
             if (options.Compare is { } pair) return Compare(options, pair.A, pair.B, output);
@@ -78,6 +86,22 @@ public static class BalanceProgram
         output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"wrote {csv} and {png}: {campaigns.Count} campaigns, {campaigns.Sum(c => c.Tries.Count)} levels played in {elapsed.TotalSeconds:0.0} s with {options.Jobs} jobs"));
         return 0;
+    }
+
+    /// <summary>Why <paramref name="folder"/> cannot take the results (made when missing, a probe written and removed), or null.</summary>
+    private static string? UnusableFolder(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            string probe = Path.Combine(folder, ".balance-probe-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Thornmarch.Platform.Storage.FileErrors.Describe(e);
+        }
     }
 
     private static int Compare(BalanceOptions options, string a, string b, TextWriter output)

@@ -35,6 +35,20 @@ public sealed class BalanceReportTests
     }
 
     [Fact]
+    public void An_out_folder_that_cannot_be_written_is_refused_before_any_campaign_plays()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("a-file"), "");
+        var error = new StringWriter();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        int code = BalanceProgram.Run(["--skills", "casual", "--seeds", "2", "--last-level", "40", "--out", dir.File("a-file/out")], TextWriter.Null, error);
+        Assert.Equal(2, code);
+        Assert.StartsWith("balance: --out ", error.ToString(), StringComparison.Ordinal);
+        Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), "refused before playing");
+    }
+
+    [Fact]
     public void A_small_report_has_a_row_per_level_and_the_same_seeds_give_the_same_figures()
     {
         using var dir = new TempFolder();
