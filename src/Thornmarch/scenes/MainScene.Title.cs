@@ -59,6 +59,7 @@ public static partial class MainScene
         var keys = root.AddComponent<KeyboardShortcuts>();
         keys.MainButtons = [playButton];
         keys.Settings = settings;
+        keys.Focus = MenuFocusBuilder.Build(world, root, [settings.SceneObject, root], [playButton]);
     }
 
     private static Action LoadBattle(World world) => () => world.Scenes.Load(ThornmarchScene.Name);

@@ -66,6 +66,7 @@ internal static class PausePanelBuilder
         var size = new Vector2(520f, 130f);
         var resume = TextButton(world, ResumeName, f, Top, new Vector2(0f, -250f), size, Green, "RESUME", 64f, GreenInk);
         resume.OnClick.AddPersistent(pause.Resume);
+        pause.ResumeButton = resume;
         var settings = TextButton(world, SettingsName, f, Top, new Vector2(0f, -420f), size, Orange, "SETTINGS", 64f, OrangeInk);
         settings.OnClick.AddPersistent(pause.OpenSettings);
         var home = TextButton(world, HomeName, f, Top, new Vector2(0f, -590f), size, Dark, "HOME", 64f, Ink);

@@ -88,6 +88,8 @@ public static partial class ThornmarchScene
         keys.SpearmanCard = shop.meleeB;
         keys.PauseMenu = pause;
         keys.Speed = speed;
+        keys.Focus = MenuFocusBuilder.Build(world, root, [settings.SceneObject, pause.Panel, canvas.Complete, canvas.Fail, canvas.Menu],
+            [.. mainButtons, pause.ResumeButton]);
         keys.Settings = settings;
     }
 

@@ -27,6 +27,9 @@ public sealed class KeyboardShortcuts : Behaviour
     /// <summary>The battle's speed button (F or Tab); null where there is no battle.</summary>
     public GameSpeed? Speed;
 
+    /// <summary>The menus' focus, which the arrows, Tab and Confirm move and press.</summary>
+    public MenuFocus? Focus;
+
     /// <summary>The settings panel Escape opens and closes.</summary>
     public SettingsPanel Settings = null!;
 
@@ -37,7 +40,12 @@ public sealed class KeyboardShortcuts : Behaviour
         if (input.Down(InputAction.Back)) Back();
         else if (input.Down(InputAction.Pause)) TogglePause();
 
-        if (Settings.IsOpen || (PauseMenu != null && PauseMenu.IsOpen) || World.Services.LocalAdvertising.IsShowing) return;
+        if (World.Services.LocalAdvertising.IsShowing) return;
+        bool panel = Settings.IsOpen || (PauseMenu != null && PauseMenu.IsOpen);
+        // Outside a battle the menu keys walk the panel in front; Confirm presses the focus once it shows (on a
+        // panel with no main button, always).
+        if (Focus != null && (!GC.isPlaying || panel) && Focus.Handle(confirmPressesMainButton: !panel)) return;
+        if (panel) return;
         if (input.Down(InputAction.Confirm))
         {
             for (int i = 0; i < MainButtons.Length; i++)

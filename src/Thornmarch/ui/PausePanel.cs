@@ -1,4 +1,5 @@
 using Thornmarch.Platform.Scenes;
+using Thornmarch.Platform.UI;
 using Thornmarch.Platform.Timing;
 
 namespace Thornmarch;
@@ -23,6 +24,9 @@ public sealed class PausePanel : Behaviour
 
     /// <summary>The settings panel the Settings button opens over this one.</summary>
     public SettingsPanel Settings = null!;
+
+    /// <summary>The Resume button, which takes the menus' focus when the panel opens.</summary>
+    public Button ResumeButton = null!;
 
     /// <summary>Registers the instance.</summary>
     protected override void OnCreate() => inst = this;
