@@ -37,6 +37,7 @@ public sealed class GameCommandLine
     private readonly Option<bool> dev = new("--dev") { Description = "Enable the developer controls and the frame-time overlay." };
     private readonly Option<string?> ads = new("--ads") { Description = "Advertising stand-in: local (default), off or fail.", HelpName = "local|off|fail" };
     private readonly Option<string?> window = new("--window") { Description = "Window size, such as 576x1024.", HelpName = "WxH" };
+    private readonly Option<string?> frameMs = new("--frame-ms") { Description = "Hold every window frame to at least N milliseconds (1 to 1000), as a slow machine runs the game.", HelpName = "N" };
     private readonly Option<bool> fullscreen = new("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
     private readonly Option<string?> scene = new("--scene") { Description = "Start in another registered scene (default Thornmarch; also MainScene, RendererTest, RendererTestBattle).", HelpName = "NAME" };
     private readonly Option<string?> record = new("--record") { Description = "Record the run's seed, starting store and every frame's time step and input to FILE.", HelpName = "FILE" };
@@ -79,6 +80,7 @@ public sealed class GameCommandLine
         root.Add(ads);
         root.Add(window);
         root.Add(fullscreen);
+        root.Add(frameMs);
         root.Add(scene);
         root.Add(record);
         root.Add(replay);
@@ -207,6 +209,8 @@ public sealed class GameCommandLine
         }
 
         if (isHeadless && r.GetValue(fullscreen)) throw new UsageException("--fullscreen needs the window; it cannot be used with --headless");
+        int? heldMs = (int?)Whole(r.GetValue(frameMs), "--frame-ms", 1, 1000);
+        if (isHeadless && heldMs != null) throw new UsageException("--frame-ms holds the window's frames; it cannot be used with --headless");
 
         (int, int)? size = null;
         string? windowText = r.GetValue(window);
@@ -303,6 +307,7 @@ public sealed class GameCommandLine
             Ads = adsMode,
             WindowSize = size,
             Fullscreen = r.GetValue(fullscreen),
+            MinFrameMs = heldMs ?? 0,
             Scene = sceneName,
             Verbose = r.GetValue(verbose),
             Autoplay = r.GetValue(autoplay),

@@ -46,6 +46,8 @@ public sealed class RunOptions
     public (int Width, int Height)? WindowSize { get; init; }
     /// <summary>True to start the window in full screen (<c>--fullscreen</c>).</summary>
     public bool Fullscreen { get; init; }
+    /// <summary>The least milliseconds a window frame takes (<c>--frame-ms</c>); 0 does not hold frames.</summary>
+    public int MinFrameMs { get; init; }
     /// <summary>The scene asked for with <c>--scene</c>; null starts the default.</summary>
     public string? Scene { get; init; }
     /// <summary>True to print the log's plain lines and the window library's messages on standard error too (<c>--verbose</c>).</summary>

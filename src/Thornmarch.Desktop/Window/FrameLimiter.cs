@@ -14,11 +14,14 @@ internal sealed class FrameLimiter
     /// <summary>Marks the start of a frame.</summary>
     public void BeginFrame() => frameStart = Stopwatch.GetTimestamp();
 
-    /// <summary>Waits until 1/<paramref name="fps"/> s have passed since <see cref="BeginFrame"/>; 0 or less does not wait.</summary>
-    public void Wait(int fps)
+    /// <summary>
+    /// Waits until 1/<paramref name="fps"/> s (and at least <paramref name="minSeconds"/>) have passed since
+    /// <see cref="BeginFrame"/>; with fps 0 or less and no minimum it does not wait.
+    /// </summary>
+    public void Wait(int fps, double minSeconds = 0)
     {
-        if (fps <= 0) return;
-        double target = 1.0 / fps;
+        double target = Math.Max(fps > 0 ? 1.0 / fps : 0, minSeconds);
+        if (target <= 0) return;
         while (true)
         {
             double left = target - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;

@@ -184,7 +184,7 @@ internal sealed class WindowHost : FrameHost, IDisposable
     protected override void Present(long frame) => Raylib.EndDrawing();
 
     /// <inheritdoc/>
-    protected override void Wait() => limiter.Wait(minimized ? 10 : video.FpsCap);
+    protected override void Wait() => limiter.Wait(minimized ? 10 : video.FpsCap, Session.Options.MinFrameMs / 1000.0);
 
     /// <summary>Writes the back buffer (everything drawn this frame) to a PNG at <paramref name="path"/>.</summary>
     protected override void Capture(string path)

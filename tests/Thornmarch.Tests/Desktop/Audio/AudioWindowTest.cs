@@ -7,8 +7,8 @@ namespace Thornmarch.Tests.Audio;
 
 /// <summary>
 /// The real playback path heard: a PulseAudio server of the test's own with a null sink, its monitor recorded with
-/// parec while the program plays a battle in a window under Xvfb. Sound on, the recording is not silent; SOUND off,
-/// it is.
+/// parec while the program plays in a window under Xvfb. Sound on, the recording is not silent; SOUND off, it is;
+/// with every frame held at 100 ms the music plays on without a gap.
 /// </summary>
 // Starts the program in a window, as the other window tests do: one at a time.
 [Collection(GameCollection.Name)]
@@ -16,8 +16,42 @@ public sealed class AudioWindowTest(ITestOutputHelper output)
 {
     private const string Sink = "thornmarch_test";
 
+    /// <summary>The longest run of digital silence allowed between the first and the last sound of a recording.</summary>
+    private const double GapMs = 5;
+
     [SkippableFact]
-    public void A_battle_in_the_window_is_heard_on_the_audio_server_and_silent_with_the_sound_switch_off()
+    public void A_battle_in_the_window_is_heard_on_the_audio_server_and_silent_with_the_sound_switch_off() =>
+        WithServer((dir, parec, xvfbRun, env) =>
+        {
+            double on = Rms(RecordWindow(dir, "on", soundOn: true, parec, xvfbRun, env, "--autoplay", "--frames", "420"));
+            double off = Rms(RecordWindow(dir, "off", soundOn: false, parec, xvfbRun, env, "--autoplay", "--frames", "420"));
+            output.WriteLine($"rms of the recording: sound on {on:F4}, SOUND off {off:F6}");
+            Assert.True(on > 0.01, $"the battle is heard (rms {on:F4})");
+            Assert.True(off < 0.0005, $"SOUND off is silent (rms {off:F5})");
+        });
+
+    [SkippableFact]
+    public void With_every_frame_held_at_100_ms_the_music_plays_on_without_a_gap() =>
+        WithServer((dir, parec, xvfbRun, env) =>
+        {
+            // The start menu's loop for ten seconds of 100 ms frames: the device's thread mixes it however long a
+            // frame takes.
+            var samples = RecordWindow(dir, "slow", soundOn: true, parec, xvfbRun, env, "--frames", "100", "--frame-ms", "100");
+            int first = Array.FindIndex(samples, v => v != 0);
+            int last = Array.FindLastIndex(samples, v => v != 0);
+            Assert.True(first >= 0 && (last - first) / 44100.0 > 5, $"music heard for {(last - first) / 44100.0:F1} s");
+            int longest = 0, run = 0;
+            for (int i = first; i <= last; i++)
+            {
+                run = samples[i] == 0 ? run + 1 : 0;
+                longest = Math.Max(longest, run);
+            }
+            output.WriteLine($"{(last - first) / 44100.0:F1} s of music, longest digital silence {longest / 44.1:F2} ms");
+            Assert.True(longest / 44.1 <= GapMs, $"a gap of {longest / 44.1:F1} ms");
+        });
+
+    // Runs the body with a PulseAudio server of its own (a null sink, anonymous clients) in a fresh runtime folder.
+    private static void WithServer(Action<TempFolder, string, string, Dictionary<string, string?>> body)
     {
         string? pulseaudio = DesktopProgram.FindOnPath("pulseaudio");
         string? parec = DesktopProgram.FindOnPath("parec");
@@ -41,12 +75,7 @@ public sealed class AudioWindowTest(ITestOutputHelper output)
             string socket = Path.Combine(runtime, "pulse", "native");
             for (int i = 0; i < 100 && !File.Exists(socket); i++) Thread.Sleep(100);
             Assert.True(File.Exists(socket), "the test's PulseAudio server did not start");
-
-            double on = RecordBattle(dir, "on", soundOn: true, parec!, xvfbRun!, env);
-            double off = RecordBattle(dir, "off", soundOn: false, parec!, xvfbRun!, env);
-            output.WriteLine($"rms of the recording: sound on {on:F4}, SOUND off {off:F6}");
-            Assert.True(on > 0.01, $"the battle is heard (rms {on:F4})");
-            Assert.True(off < 0.0005, $"SOUND off is silent (rms {off:F5})");
+            body(dir, parec!, xvfbRun!, env);
         }
         finally
         {
@@ -72,8 +101,8 @@ public sealed class AudioWindowTest(ITestOutputHelper output)
         Assert.Equal("Sound: silent, no audio server or sound card found", run.StdErr.Trim());
     }
 
-    /// <summary>The root mean square (of full scale) of the sink's monitor while the program plays a battle.</summary>
-    private static double RecordBattle(TempFolder dir, string name, bool soundOn, string parec, string xvfbRun, Dictionary<string, string?> env)
+    /// <summary>The sink's monitor (mono, 16-bit) while the program runs in a window with <paramref name="options"/>.</summary>
+    private static short[] RecordWindow(TempFolder dir, string name, bool soundOn, string parec, string xvfbRun, Dictionary<string, string?> env, params string[] options)
     {
         string data = dir.File("data-" + name);
         Directory.CreateDirectory(data);
@@ -83,7 +112,7 @@ public sealed class AudioWindowTest(ITestOutputHelper output)
         try
         {
             var run = DesktopProgram.Run(xvfbRun, ["-a", "-s", "-screen 0 1280x1100x24", "dotnet", DesktopProgram.DllPath,
-                "--autoplay", "--frames", "420", "--data-dir", data, "--window", "576x1024"], env, timeoutSeconds: 240);
+                .. options, "--data-dir", data, "--window", "576x1024"], env, timeoutSeconds: 240);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
             Assert.DoesNotContain("Sound: silent", run.StdErr, StringComparison.Ordinal);
         }
@@ -94,15 +123,13 @@ public sealed class AudioWindowTest(ITestOutputHelper output)
         }
         var bytes = File.ReadAllBytes(recording);
         Assert.True(bytes.Length > 44100, $"parec recorded {bytes.Length} bytes");
-        double sum = 0;
-        int n = bytes.Length / 2;
-        for (int i = 0; i < n; i++)
-        {
-            double v = BitConverter.ToInt16(bytes, 2 * i) / 32768.0;
-            sum += v * v;
-        }
-        return Math.Sqrt(sum / n);
+        var samples = new short[bytes.Length / 2];
+        Buffer.BlockCopy(bytes, 0, samples, 0, samples.Length * 2);
+        return samples;
     }
+
+    /// <summary>The root mean square, of full scale, of <paramref name="samples"/>.</summary>
+    private static double Rms(short[] samples) => Math.Sqrt(samples.Average(v => (double)v * v)) / 32768.0;
 
     private static Process Start(string file, string[] args, Dictionary<string, string?> env)
     {

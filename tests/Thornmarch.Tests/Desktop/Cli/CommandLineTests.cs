@@ -61,6 +61,8 @@ public sealed class CommandLineTests
         { ["--frames", "10", "--screenshot-at", "11", "shot.png"], "--screenshot-at 11 is after the last frame (--frames 10)" },
         { ["--screenshot-at", "5", "shot.gif"], "--screenshot-at needs a file ending in .png, .bmp, .jpg, .jpeg, .qoi, not 'shot.gif'" },
         { ["--headless", "--fullscreen"], "--fullscreen needs the window; it cannot be used with --headless" },
+        { ["--headless", "--frame-ms", "100"], "--frame-ms holds the window's frames; it cannot be used with --headless" },
+        { ["--frame-ms", "2000"], "--frame-ms '2000' is too large; the largest allowed is 1000" },
         { ["--headless", "--autoplay", "--skill", "expert"], "--skill must be perfect, good or casual, not 'expert'" },
         { ["--headless", "--skill", "good"], "--skill sets how the built-in player plays; it needs --autoplay" },
         { ["--headless", "--max-tries", "0"], "--max-tries needs a whole number of 1 or more, not '0'" },
