@@ -32,16 +32,17 @@ internal sealed class AdOverlay
     private static readonly Color RingBack = new(70, 52, 40, 255);
 
     private readonly TextPainter painter;
-    private readonly Utf8Text header = Fixed("ADVERTISEMENT");
-    private readonly Utf8Text rewardedKind = Fixed("Rewarded video");
-    private readonly Utf8Text interstitialKind = Fixed("Interstitial");
+    private readonly Utf8Text interstitialTitle = Fixed("Advertisement");
+    private readonly Utf8Text rewardedTitle = Fixed("Rewarded video");
+    private readonly Utf8Text interstitialLine = Fixed("A short break between levels");
+    private readonly Utf8Text rewardedLine = Fixed("Watch it to the end for the reward");
+    private readonly Utf8Text interstitialKeys = Fixed("Escape or Enter closes it once it ends");
+    private readonly Utf8Text rewardedKeys = Fixed("Escape or Enter skips it once Skip shows");
     private readonly Utf8Text skip = Fixed("Skip");
     private readonly Utf8Text close = Fixed("Close");
     private readonly Utf8Text bannerTag = Fixed("AD");
     private readonly Utf8Text bannerText = Fixed("Banner advertisement");
-    private readonly Utf8Text placement = new();
     private readonly Utf8Text countdown = new();
-    private string? placementShown;
     private int countdownShown = -1;
     private Pressed pressed;
 
@@ -78,6 +79,15 @@ internal sealed class AdOverlay
         pressed = Pressed.None;
     }
 
+    /// <summary>A key that closes or skips (Escape, Enter) ends the advertisement showing once its close or skip is allowed.</summary>
+    public static void HandleKeys(LocalAdvertising ads, bool closeKey)
+    {
+        ArgumentNullException.ThrowIfNull(ads);
+        if (!closeKey || !ads.IsShowing) return;
+        if (ads.CanClose) ads.Close();
+        else if (ads.CanSkip) ads.Skip();
+    }
+
     /// <summary>Draws the banner and the advertisement showing, if any.</summary>
     public void Draw(LocalAdvertising ads, Vector2 pointer, int width, int height)
     {
@@ -86,17 +96,12 @@ internal sealed class AdOverlay
         if (!ads.IsShowing) return;
 
         Raylib.DrawRectangle(0, 0, width, height, Backdrop);
-        string name = ads.ShowingPlacement ?? "";
-        if (!ReferenceEquals(name, placementShown))
-        {
-            placementShown = name;
-            placement.Set(name);
-        }
         float cx = width * 0.5f, cy = height * 0.45f;
         float textWidth = width - 80f * s;
-        painter.Draw(header, true, 60f * s, new Rectangle(40f * s, cy - 420f * s, textWidth, 70f * s), TextAlignment.Center, Gold);
+        // Plain titles for a player; the placement names stay with the service.
         bool rewarded = ads.ShowingKind == AdPlacementKind.Rewarded;
-        painter.Draw(rewarded ? rewardedKind : interstitialKind, false, 44f * s, new Rectangle(40f * s, cy - 330f * s, textWidth, 52f * s), TextAlignment.Center, Cream);
+        painter.Draw(rewarded ? rewardedTitle : interstitialTitle, true, 60f * s, new Rectangle(40f * s, cy - 420f * s, textWidth, 70f * s), TextAlignment.Center, Gold);
+        painter.Draw(rewarded ? rewardedLine : interstitialLine, false, 44f * s, new Rectangle(40f * s, cy - 330f * s, textWidth, 52f * s), TextAlignment.Center, Cream);
 
         // The countdown: whole seconds left inside a ring that closes as the advertisement plays.
         float left = ads.SecondsLeft;
@@ -114,7 +119,7 @@ internal sealed class AdOverlay
         float played = total > 0f ? Math.Clamp(1f - left / total, 0f, 1f) : 1f;
         if (played > 0f) Raylib.DrawRing(centre, inner, outer, -90f, -90f + 360f * played, 64, Gold);
         painter.Draw(countdown, true, 120f * s, new Rectangle(cx - outer, cy - outer, outer * 2f, outer * 2f), TextAlignment.Center, Cream);
-        painter.Draw(placement, false, 36f * s, new Rectangle(40f * s, cy + 200f * s, textWidth, 44f * s), TextAlignment.Center, Muted);
+        painter.Draw(rewarded ? rewardedKeys : interstitialKeys, false, 36f * s, new Rectangle(40f * s, cy + 200f * s, textWidth, 44f * s), TextAlignment.Center, Muted);
 
         if (ads.CanSkip || ads.CanClose)
         {

@@ -157,8 +157,11 @@ internal sealed class WindowHost : FrameHost, IDisposable
         var ads = world.Services.LocalAdvertising;
         mouse = Raylib.GetMousePosition();
         adOverlay.HandlePointer(ads, mouse, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left), screenWidth, screenHeight);
-        input.Feed(world.Input, screenHeight, AdOverlay.BlocksPointer(ads, mouse, screenWidth, screenHeight));
-        gamepad.Feed(world.Input);
+        // While an advertisement shows, no key reaches the game: Escape or Enter close or skip it once allowed.
+        bool adShowing = ads.IsShowing;
+        input.Feed(world.Input, screenHeight, AdOverlay.BlocksPointer(ads, mouse, screenWidth, screenHeight), adShowing);
+        if (adShowing) AdOverlay.HandleKeys(ads, input.WentDown(KeyboardKey.Escape) || input.WentDown(KeyboardKey.Enter) || input.WentDown(KeyboardKey.KpEnter));
+        else gamepad.Feed(world.Input);
         return delta;
     }
 

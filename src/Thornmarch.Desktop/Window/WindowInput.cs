@@ -19,8 +19,18 @@ internal sealed class WindowInput
     // per event, still holds it.
     private readonly bool[] queued = new bool[512];
 
-    /// <summary>Feeds this frame's input; while <paramref name="pointerBlocked"/> (an advertisement covers the game) the game sees no pointer.</summary>
-    public void Feed(InputState input, int screenHeight, bool pointerBlocked)
+    // The keys that went down this frame, by key code, whether or not the game was given them.
+    private readonly bool[] wentDown = new bool[512];
+
+    /// <summary>True when <paramref name="key"/> went down in the frame last fed, also while keys were kept from the game.</summary>
+    public bool WentDown(KeyboardKey key) => (uint)key < (uint)wentDown.Length && wentDown[(int)key];
+
+    /// <summary>
+    /// Feeds this frame's input; while <paramref name="pointerBlocked"/> (an advertisement covers the game) the game
+    /// sees no pointer, and while <paramref name="keysBlocked"/> it sees no key (those held are let go); the keys
+    /// that went down stay readable through <see cref="WentDown"/>.
+    /// </summary>
+    public void Feed(InputState input, int screenHeight, bool pointerBlocked, bool keysBlocked = false)
     {
         int touches = Raylib.GetTouchPointCount();
         bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -45,11 +55,19 @@ internal sealed class WindowInput
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             if ((uint)code < (uint)queued.Length) queued[code] = true;
 
+        Array.Clear(wentDown);
         var keys = KeyNames.All;
         for (int i = 0; i < keys.Length; i++)
         {
             var (key, name) = keys[i];
-            if (Raylib.IsKeyPressed(key) || queued[(int)key])
+            bool down = Raylib.IsKeyPressed(key) || queued[(int)key];
+            wentDown[(int)key] = down;
+            if (keysBlocked)
+            {
+                input.ReleaseKey(name);
+                continue;
+            }
+            if (down)
             {
                 input.PressKey(name);
                 // Pressed and already let go: the game sees the press and the release in this one frame.
