@@ -35,7 +35,7 @@ public static partial class MainScene
         Landscape(title, Top, new Vector2(0f, -300f));
         var face = FramedCard(world, "TitleFrame", title.Transform, Top, new Vector2(0f, -110f), new Vector2(920f, 220f), RibbonFrame, Ribbon, 50f, 14f);
         face.Transform.Parent!.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
-        Text(world, "TitleText", face.Transform, Center, new Vector2(0f, 4f), new Vector2(880f, 190f), "THORNMARCH", 128f, Gold, bold: true,
+        Text(world, "TitleText", face.Transform, Center, new Vector2(0f, 4f), new Vector2(880f, 190f), "THORNMARCH", 112f, Gold, bold: true,
             outline: RibbonFrame, outlineWidth: 5f);
         Text(world, "Motto", title.Transform, Top, new Vector2(0f, -290f), new Vector2(900f, 80f), "Hold the wall. Break the march.", 52f, Cream,
             bold: true, outline: Ink, outlineWidth: 4f);
@@ -46,10 +46,11 @@ public static partial class MainScene
             bold: true, outline: OrangeInk, outlineWidth: 4f);
         prompt.SceneObject.AddComponent<BlinkText>();
 
-        var open = TextButton(world, SettingsButtonName, c, Bottom, new Vector2(-200f, 210f), new Vector2(360f, 120f), Orange, "SETTINGS", 56f, OrangeInk);
-        var quit = TextButton(world, QuitButtonName, c, Bottom, new Vector2(200f, 210f), new Vector2(360f, 120f), Ribbon, "QUIT", 56f, RibbonFrame);
-        LandscapeButton(open, Bottom, new Vector2(-200f, 180f));
-        LandscapeButton(quit, Bottom, new Vector2(200f, 180f));
+        // Above the advertising banner's strip (150 units from the bottom in either orientation), shadows included.
+        var open = TextButton(world, SettingsButtonName, c, Bottom, new Vector2(-200f, 250f), new Vector2(360f, 120f), Orange, "SETTINGS", 56f, OrangeInk);
+        var quit = TextButton(world, QuitButtonName, c, Bottom, new Vector2(200f, 250f), new Vector2(360f, 120f), Ribbon, "QUIT", 56f, RibbonFrame);
+        LandscapeButton(open, Bottom, new Vector2(-200f, 235f));
+        LandscapeButton(quit, Bottom, new Vector2(200f, 235f));
         VersionMark(world, c, 60f, 60f);
         // The panel comes last, so it lies over everything.
         var settings = SettingsPanelBuilder.Build(world, c);

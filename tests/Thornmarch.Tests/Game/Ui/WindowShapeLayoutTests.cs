@@ -85,7 +85,8 @@ public sealed class WindowShapeLayoutTests
         game.Frames(2);
         var root = game.World.Find("TitleCanvas")!;
         var settings = root.Transform.Find("Settings")!.SceneObject;
-        Check(game.World, "title", width, height, [Panel(root, except: MainScene.PlayButtonName)], null);
+        // The banner shows on the title screen too: its strip counts as taken.
+        Check(game.World, "title", width, height, [Panel(root, except: MainScene.PlayButtonName)], Banner(width, height));
         settings.GetComponent<SettingsPanel>()!.Toggle();
         game.Frames();
         Check(game.World, "title's settings", width, height, [Panel(settings, except: "SettingsBackdrop")], null);
