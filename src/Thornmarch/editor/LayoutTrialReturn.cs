@@ -23,9 +23,9 @@ public sealed class LayoutTrialReturn : Behaviour
     {
         var root = CanvasKit.CanvasRoot(world, "TrialCanvas");
         root.GetComponent<Canvas>()!.SortOrder = 50;
-        // Along the top edge of a landscape window; in a portrait one below the pause button and the money, which
-        // take the top corners there.
-        var strip = CanvasKit.Box(world, "TrialStrip", root.Transform, CanvasKit.Top, new Vector2(0f, -205f), new Vector2(900f, 60f), CanvasKit.Dark, 30f);
+        // Along the top edge of a landscape window; in a portrait one below the pause button, the money and the
+        // running level's coins, which take the top corners there.
+        var strip = CanvasKit.Box(world, "TrialStrip", root.Transform, CanvasKit.Top, new Vector2(0f, -254f), new Vector2(900f, 60f), CanvasKit.Dark, 30f);
         CanvasKit.Landscape(strip, CanvasKit.Top, new Vector2(0f, -40f), new Vector2(1000f, 60f));
         var hint = CanvasKit.Text(world, "TrialHint", strip.Transform, CanvasKit.Center, Vector2.Zero, new Vector2(880f, 60f),
             "Trial of " + session.FileName, 30f, CanvasKit.Cream, bold: true);

@@ -284,7 +284,8 @@ public static partial class ThornmarchScene
         LandscapeButton(next, Bottom, new Vector2(0f, 100f));
         next.OnClick.AddPersistent(canvas.TryShowingInterstitial);
         var home = TextButton(world, "CompleteHome", p, Center, new Vector2(0f, -480f), new Vector2(280f, 100f), Dark, "HOME", 46f, Ink);
-        LandscapeButton(home, Center, new Vector2(640f, -255f));
+        // Beside the card's right edge (430), on the row of CONTINUE: below the card it would meet the banner.
+        LandscapeButton(home, Center, new Vector2(595f, -263f));
         home.OnClick.AddPersistent(canvas.Reload);
         panel.SetActive(false);
         return next;
@@ -308,7 +309,8 @@ public static partial class ThornmarchScene
         var retry = TextButton(world, CanvasNames.ReplayButton, f, Bottom, new Vector2(0f, 130f), new Vector2(560f, 140f), Orange, "RETRY", 66f, OrangeInk);
         retry.OnClick.AddPersistent(canvas.ReplayButton);
         var home = TextButton(world, "FailHome", p, Center, new Vector2(0f, -360f), new Vector2(280f, 100f), Dark, "HOME", 46f, Ink);
-        LandscapeButton(home, Center, new Vector2(640f, -200f));
+        // Beside the card's right edge (430), on the row of RETRY.
+        LandscapeButton(home, Center, new Vector2(595f, -158f));
         home.OnClick.AddPersistent(canvas.Reload);
         panel.SetActive(false);
         return retry;
@@ -322,5 +324,10 @@ public static partial class ThornmarchScene
         Coin(world, "MoneyCoin", pill.Transform, Left, new Vector2(54f, 0f), 76f);
         canvas.CoinText = Text(world, "Money", pill.Transform, Right, new Vector2(-36f - 100f, 2f), new Vector2(200f, 100f), "0", 58f, Color.White,
             bold: true, align: TextAlignment.Right);
+        // The running level's coins, under the banked money they will join on a win (below the top row, which the
+        // host's save notice may take).
+        canvas.LevelCoinText = Text(world, "LevelMoney", general.Transform, TopRight, new Vector2(-200f, -190f), new Vector2(300f, 56f), "+0", 48f, Gold,
+            bold: true, align: TextAlignment.Right, outline: CoinInk, outlineWidth: 4f);
+        canvas.LevelCoinText.SceneObject.SetActive(false);
     }
 }

@@ -59,8 +59,15 @@ public sealed partial class CanvasScript : Behaviour
     /// <summary>The overlay no phase change touches; hidden by the controller when a level is lost.</summary>
     public SceneObject General = null!;
 
-    /// <summary>The player's money.</summary>
+    /// <summary>The player's money: while a level runs, the money banked when it began.</summary>
     public Label CoinText = null!;
+
+    /// <summary>While a level runs, the coins it has brought so far ("+35"): they are banked only when it is won.</summary>
+    public Label? LevelCoinText;
+
+    // The money when the running level began, and whether a level ran in the last frame.
+    private int bankedMoney;
+    private bool levelRunning;
 
     /// <summary>Spearmen bought.</summary>
     public Label MeleeText = null!;
@@ -120,8 +127,29 @@ public sealed partial class CanvasScript : Behaviour
             prices[1].SetNumber(UpgradeSys.soldierCost);
             NoMoneyToBuy();
         }
-        CoinText.SetNumber(GC.Money);
+        ShowMoney();
         if (World.Input.Down(InputAction.Screenshot)) TakeScreenshot();
+    }
+
+    // While a level runs (or is paused), the banked money with the level's coins beside it; they join the banked
+    // money on a win and are gone on a loss, which replays the level with the money last stored.
+    private void ShowMoney()
+    {
+        bool running = GC.isPlaying || GC.isPaused;
+        if (running && !levelRunning) bankedMoney = GC.Money;
+        levelRunning = running;
+        // An end card covers the level: its own figures speak there.
+        bool shown = running && !Complete.ActiveSelf && !Fail.ActiveSelf;
+        if (running)
+        {
+            CoinText.SetNumber(bankedMoney);
+            LevelCoinText?.SetNumber("+", Math.Max(0, GC.Money - bankedMoney));
+        }
+        else
+        {
+            CoinText.SetNumber(GC.isGamerover ? bankedMoney : GC.Money);
+        }
+        if (LevelCoinText != null && LevelCoinText.SceneObject.ActiveSelf != shown) LevelCoinText.SceneObject.SetActive(shown);
     }
 
     private void TakeScreenshot()
