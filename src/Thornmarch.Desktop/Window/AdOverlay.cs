@@ -79,15 +79,6 @@ internal sealed class AdOverlay
         pressed = Pressed.None;
     }
 
-    /// <summary>A key that closes or skips (Escape, Enter) ends the advertisement showing once its close or skip is allowed.</summary>
-    public static void HandleKeys(LocalAdvertising ads, bool closeKey)
-    {
-        ArgumentNullException.ThrowIfNull(ads);
-        if (!closeKey || !ads.IsShowing) return;
-        if (ads.CanClose) ads.Close();
-        else if (ads.CanSkip) ads.Skip();
-    }
-
     /// <summary>Draws the banner and the advertisement showing, if any.</summary>
     public void Draw(LocalAdvertising ads, Vector2 pointer, int width, int height)
     {

@@ -160,7 +160,7 @@ internal sealed class WindowHost : FrameHost, IDisposable
         // While an advertisement shows, no key reaches the game: Escape or Enter close or skip it once allowed.
         bool adShowing = ads.IsShowing;
         input.Feed(world.Input, screenHeight, AdOverlay.BlocksPointer(ads, mouse, screenWidth, screenHeight), adShowing);
-        if (adShowing) AdOverlay.HandleKeys(ads, input.WentDown(KeyboardKey.Escape) || input.WentDown(KeyboardKey.Enter) || input.WentDown(KeyboardKey.KpEnter));
+        if (adShowing && (input.WentDown(KeyboardKey.Escape) || input.WentDown(KeyboardKey.Enter) || input.WentDown(KeyboardKey.KpEnter))) ads.CloseOrSkip();
         else gamepad.Feed(world.Input);
         return delta;
     }

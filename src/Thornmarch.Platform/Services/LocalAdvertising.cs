@@ -214,6 +214,9 @@ public sealed class LocalAdvertising : IAdvertisingService, IFrameDrivenService
         return true;
     }
 
+    /// <summary>A key that ends an advertisement (Escape, Enter): closes it at its end, else skips it once allowed; false when neither may be done now.</summary>
+    public bool CloseOrSkip() => Close() || Skip();
+
     /// <inheritdoc/>
     public void SetBannerPosition(BannerPosition position) => BannerPosition = position;
 

@@ -122,6 +122,22 @@ public sealed class AdvertisingTests
         Assert.True(ads.IsReady(AdPlacements.Rewarded));
     }
 
+    // Seconds into a 6 s video with a 2 s skip delay, and what a key that ends advertisements does then.
+    [Theory]
+    [InlineData(1.0f, true, 0, 0)]     // too early: it keeps showing
+    [InlineData(2.5f, false, 1, 0)]    // skip allowed: skipped
+    [InlineData(6.5f, false, 0, 1)]    // played to the end: closed, the reward earned
+    public void Close_or_skip_ends_a_video_only_once_the_service_allows_it(float seconds, bool stillShowing, int skips, int closes)
+    {
+        var (loop, ads, _) = Setup();
+        RunSeconds(loop, 3.5f);
+        ads.Show(AdPlacements.Rewarded);
+        RunSeconds(loop, seconds);
+        Assert.Equal(!stillShowing, ads.CloseOrSkip());
+        Assert.Equal(stillShowing, ads.IsShowing);
+        Assert.Equal((skips, closes), (ads.SkipCount, ads.CloseCount));
+    }
+
     [Fact]
     public void A_video_watched_to_the_end_waits_for_close_and_finishes_or_closes_itself_when_asked_to()
     {
