@@ -31,6 +31,9 @@ public sealed class LayoutEditor : Behaviour
     /// <summary>The ring under the selected object and the handles of a moving one's sweep.</summary>
     public SceneObject? selectionRing, startHandle, endHandle, sweepLine;
 
+    /// <summary>The post raised above the selected object when it has a problem, so an object hidden behind others shows.</summary>
+    public SceneObject? problemPost;
+
     /// <summary>The palette's entries, in <see cref="LayoutEditorScene.Palette"/> order.</summary>
     public Image[] paletteFaces = [];
 
@@ -541,11 +544,30 @@ public sealed class LayoutEditor : Behaviour
         }
     }
 
+    /// <summary>
+    /// Selects the object the problem listed in row <paramref name="row"/> of the panel concerns, which shows its ring
+    /// and, above it, the problem post; a problem of no one object (a closed way with no one to blame) selects nothing.
+    /// </summary>
+    public void ShowProblem(int row)
+    {
+        if (row < 0 || row >= problems.Count) return;
+        var p = problems[row];
+        var items = Model.Items;
+        Model.Select(p.ObjectIndex >= 0 && p.ObjectIndex < items.Count ? items[p.ObjectIndex].Id : 0);
+    }
+
     private void ShowSelection()
     {
         int i = Model.IndexOf(Model.SelectedId);
         bool selected = i >= 0;
         selectionRing!.SetActive(selected);
+        bool post = selected && troubled.Contains(Model.SelectedId);
+        problemPost?.SetActive(post);
+        if (post)
+        {
+            var at = Model.Items[i].Object.Position;
+            problemPost!.Transform.Position = new Vector3(at.X, 2.6f, at.Z);
+        }
         bool moving = selected && Model.Items[i].Object.IsMoving;
         startHandle!.SetActive(moving);
         endHandle!.SetActive(moving);

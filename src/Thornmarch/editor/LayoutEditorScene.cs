@@ -144,6 +144,9 @@ public static class LayoutEditorScene
         editor.startHandle = Flat(world, "SweepStart", group, Vector3.Zero, PrimitiveShape.Sphere, new Vector3(0.55f), HandleStart).SceneObject;
         editor.endHandle = Flat(world, "SweepEnd", group, Vector3.Zero, PrimitiveShape.Sphere, new Vector3(0.55f), HandleEnd).SceneObject;
         editor.sweepLine = Flat(world, "SweepLine", group, Vector3.Zero, PrimitiveShape.Cube, new Vector3(1f, 0.05f, 0.08f), HandleEnd).SceneObject;
+        // A post above the selected object when it has a problem, seen over whatever stands in front of it.
+        editor.problemPost = Flat(world, "ProblemPost", group, Vector3.Zero, PrimitiveShape.Cylinder, new Vector3(0.22f, 2.5f, 0.22f), new Color(0.95f, 0.12f, 0.08f)).SceneObject;
+        editor.problemPost.SetActive(false);
         editor.selectionRing.SetActive(false);
         editor.startHandle.SetActive(false);
         editor.endHandle.SetActive(false);
@@ -187,7 +190,12 @@ public static class LayoutEditorScene
         editor.problemTitle = Line("ProblemsTitle", -158f, 34f, "", 26f, CanvasKit.Gold, bold: true);
         editor.problemLabels = new Label[ProblemLines];
         for (int i = 0; i < ProblemLines; i++)
+        {
             editor.problemLabels[i] = Line("Problem" + i, -204f - i * 52f, 52f, "", 22f, new Color(1f, 0.62f, 0.5f));
+            // A click on a problem selects the object it concerns.
+            int row = i;
+            editor.problemLabels[i].SceneObject.AddComponent<Button>().OnClick.AddPersistent(() => editor.ShowProblem(row));
+        }
         string[] keys =
         [
             "Click: place / select   Drag: move",
@@ -200,14 +208,17 @@ public static class LayoutEditorScene
 
         // The question card, hidden until a save with problems or a quit with unsaved changes asks.
         var shade = CanvasKit.Cover(world, "QuestionShade", t, new Color(0f, 0f, 0f, 0.45f), catches: true);
-        var card = CanvasKit.FramedCard(world, "QuestionCard", shade.Transform, CanvasKit.Center, Vector2.Zero, new Vector2(760f, 330f), CanvasKit.Frame, CanvasKit.Card, 28f);
-        editor.questionLabel = CanvasKit.Text(world, "QuestionText", card.Transform, CanvasKit.Top, new Vector2(0f, -80f), new Vector2(680f, 130f), "", 28f, CanvasKit.Ink, bold: true);
+        // The card stands over the field, so the problem list it points to stays in view: between the palette and the
+        // panel in a landscape window, above the panel in a portrait one.
+        var card = CanvasKit.FramedCard(world, "QuestionCard", shade.Transform, CanvasKit.Center, new Vector2(0f, 200f), new Vector2(560f, 330f), CanvasKit.Frame, CanvasKit.Card, 28f);
+        CanvasKit.LandscapeCard(card, CanvasKit.Center, new Vector2((PaletteWidth - PanelWidth) * 0.5f, 0f), new Vector2(560f, 330f), 28f);
+        editor.questionLabel = CanvasKit.Text(world, "QuestionText", card.Transform, CanvasKit.Top, new Vector2(0f, -80f), new Vector2(500f, 130f), "", 28f, CanvasKit.Ink, bold: true);
         editor.questionButtons = new Button[3];
         editor.questionCaptions = new Label[3];
         for (int i = 0; i < 3; i++)
         {
-            var b = CanvasKit.TextButton(world, "QuestionButton" + i, card.Transform, CanvasKit.Bottom, new Vector2(-230f + i * 230f, 70f), new Vector2(210f, 70f),
-                i == 2 ? CanvasKit.Slate : i == 0 ? CanvasKit.Green : CanvasKit.Orange, "", 24f, i == 2 ? CanvasKit.Ink : i == 0 ? CanvasKit.GreenInk : CanvasKit.OrangeInk);
+            var b = CanvasKit.TextButton(world, "QuestionButton" + i, card.Transform, CanvasKit.Bottom, new Vector2(-175f + i * 175f, 70f), new Vector2(165f, 70f),
+                i == 2 ? CanvasKit.Slate : i == 0 ? CanvasKit.Green : CanvasKit.Orange, "", 21f, i == 2 ? CanvasKit.Ink : i == 0 ? CanvasKit.GreenInk : CanvasKit.OrangeInk);
             int answer = i;
             b.OnClick.Add(() => editor.Answer(answer));
             editor.questionButtons[i] = b;

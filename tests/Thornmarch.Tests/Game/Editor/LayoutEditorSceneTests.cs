@@ -152,6 +152,43 @@ public sealed class LayoutEditorSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_click_on_a_listed_problem_selects_its_object_and_raises_the_problem_post_over_it()
+    {
+        Key("6");
+        Click(new Vector3(1f, 0f, 16f)); // a chest on a spawn point
+        Key("escape");                    // nothing selected
+        Assert.Equal(0, session.Model.SelectedId);
+        var row = World.Objects.Single(o => o.Name == "Problem0" && !o.IsDestroyed).GetComponent<Button>()!;
+        World.Input.PressPrimaryAt(row.ScreenCenter);
+        loop.RunFrame(GameLoop.FixedDelta);
+        World.Input.ReleasePrimary();
+        loop.RunFrame(GameLoop.FixedDelta);
+        Assert.Equal(session.Model.Items[1].Id, session.Model.SelectedId);
+        Assert.Equal(2, session.Model.Items.Count);
+        var post = World.Objects.Single(o => o.Name == "ProblemPost" && !o.IsDestroyed);
+        Assert.True(post.ActiveSelf);
+        Assert.Equal(1f, post.Transform.Position.X, 2);
+    }
+
+    [Fact]
+    public void The_question_s_texts_fit_its_card_and_buttons()
+    {
+        var font = Thornmarch.Tests.Desktop.Window.FontAdvances.Bold;
+        var label = World.Objects.Single(o => o.Name == "QuestionText").GetComponent<Label>()!;
+        var width = RectOf(label.SceneObject).X;
+        foreach (string line in "This layout has 12 problems,\nlisted in the panel. Save it anyway?\nThe layout has unsaved changes.\nSave them before quitting?".Split('\n'))
+            Assert.True(font.Measure(line, label.FontSize) <= width, $"\"{line}\" is wider than {width}");
+        for (int i = 0; i < 3; i++)
+        {
+            var caption = World.Objects.Single(o => o.Name == "QuestionButton" + i).Transform.GetChild(0).SceneObject.GetComponent<Label>()!;
+            foreach (string text in new[] { "Save and quit", "Save anyway", "Quit", "Cancel" })
+                Assert.True(font.Measure(text, caption.FontSize) <= RectOf(caption.SceneObject.Transform.Parent!.SceneObject).X - 8f, $"\"{text}\" is wider than its button");
+        }
+    }
+
+    private static Vector2 RectOf(Platform.Scenes.SceneObject o) => Platform.UI.RectTransform.Of(o).SizeDelta;
+
+    [Fact]
     public void A_closed_way_marks_the_spawn_points_and_undo_clears_the_marks()
     {
         // Fences from side to side close the way (the outer ones also leave the field).

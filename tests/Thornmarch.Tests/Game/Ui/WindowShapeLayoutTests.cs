@@ -128,6 +128,11 @@ public sealed class WindowShapeLayoutTests
         loop.RunFrame(GameLoop.FixedDelta);
         var card = world.Find("EditorCanvas/QuestionShade/QuestionCard/QuestionCardFace")!;
         Check(world, "editor's question", width, height, [Panel(card)], null);
+        // The question leaves the problem list it points to in view.
+        var asked = card.GetComponent<Image>()!.Rect.ScreenRect;
+        var list = canvas.Transform.Find("Panel")!.SceneObject.GetComponent<Image>()!.Rect.ScreenRect;
+        Assert.False(asked.XMin < list.XMax && asked.XMax > list.XMin && asked.YMin < list.YMax && asked.YMax > list.YMin,
+            $"editor at {width}x{height}: the question {Show(asked)} covers the panel {Show(list)}");
         editor.Answer(2);
 
         session.StartTrial(world);
