@@ -37,6 +37,8 @@ public sealed class KeyboardShortcuts : Behaviour
     protected override void OnUpdate()
     {
         var input = World.Input;
+        // A key being bound on the Controls page means nothing else.
+        if (Settings.Controls is { TakesInput: true }) return;
         if (input.Down(InputAction.Back)) Back();
         else if (input.Down(InputAction.Pause)) TogglePause();
 

@@ -1,11 +1,12 @@
 using Thornmarch.Platform.Mathematics;
+using Thornmarch.Platform.Storage;
 using Thornmarch.Platform.Scenes;
 using Thornmarch.Platform.UI;
 
 namespace Thornmarch;
 
 /// <summary>
-/// The settings panel's rows: the sound switch (the stored "Value"), the master, music and effects volumes in steps of
+/// The settings panel's pages (Sound, Video, Controls, Accessibility, Game), one shown at a time under its tab, and their rows: the sound switch (the stored "Value"), the master, music and effects volumes in steps of
 /// 10 %, the on/off switches of <see cref="GameSettings"/>, the frame-rate cap and the Quit button. The sound rows go
 /// through <see cref="AudioSettings"/>, which stores and applies them. It sits on the panel's own object, whose children show and hide together;
 /// the store's change events bring the rows in step while they show, so a value changed anywhere (F11, another
@@ -16,6 +17,39 @@ public sealed class SettingsPanel : Behaviour
 {
     /// <summary>The sound switch's off mark (the first child of the switch "Value"), shown when the stored value is not 1.</summary>
     public SceneObject SoundOffMark = null!;
+
+    /// <summary>The pages, in the order of their tabs.</summary>
+    public SceneObject[] Pages = [];
+
+    /// <summary>The tabs' faces, lit for the page shown.</summary>
+    public Image[] TabFaces = [];
+
+    /// <summary>The sound switch "Value", which shows with the Sound page.</summary>
+    public SceneObject? SoundSwitch;
+
+    /// <summary>The Controls page's bindings list.</summary>
+    public ControlsPage? Controls;
+
+    /// <summary>The page shown.</summary>
+    public int Page { get; private set; }
+
+    /// <summary>The switches of the play settings (reduced motion, captions, hold to fire).</summary>
+    public IntKey[] PlaySwitches = [];
+
+    /// <summary>Each play switch's face.</summary>
+    public Image[] PlaySwitchFaces = [];
+
+    /// <summary>Each play switch's caption.</summary>
+    public Label[] PlaySwitchTexts = [];
+
+    /// <summary>The play settings stepped by minus and plus (aim speed, dead zone, interface scale).</summary>
+    public IntKey[] PlaySteppers = [];
+
+    /// <summary>Each stepped setting's value caption.</summary>
+    public Label[] PlayStepperTexts = [];
+
+    /// <summary>The colour-vision row's caption.</summary>
+    public Label? ColourVisionText;
 
     /// <summary>The switches' keys, one per switch row.</summary>
     public string[] SwitchKeys = [];
@@ -31,6 +65,18 @@ public sealed class SettingsPanel : Behaviour
 
     /// <summary>The volume rows' values: 0 master, 1 music, 2 effects.</summary>
     public Label[] VolumeTexts = [];
+
+    // Percent captions for every value a stepped setting takes, made once.
+    private static readonly string[] PercentOf = MakePercentOf();
+
+    private static readonly string[] ColourVisionNames = ["OFF", "PROTAN", "DEUTAN", "TRITAN"];
+
+    private static string[] MakePercentOf()
+    {
+        var texts = new string[201];
+        for (int i = 0; i < texts.Length; i++) texts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        return texts;
+    }
 
     // The volume captions, one per step, made once.
     private static readonly string[] Percent = MakePercents();
@@ -52,6 +98,49 @@ public sealed class SettingsPanel : Behaviour
     public void Toggle()
     {
         ShowAll(Transform, !IsOpen);
+        ShowPage(Page);
+        Refresh();
+    }
+
+    /// <summary>Shows page <paramref name="page"/> and hides the others.</summary>
+    public void ShowPage(int page)
+    {
+        if (Pages.Length == 0) return;
+        Page = Math.Clamp(page, 0, Pages.Length - 1);
+        for (int i = 0; i < Pages.Length; i++)
+        {
+            if (Pages[i].ActiveSelf != (i == Page)) Pages[i].SetActive(i == Page);
+            TabFaces[i].Color = i == Page ? CanvasKit.Orange : OffColor;
+        }
+        if (SoundSwitch != null)
+        {
+            bool shown = Page == 0 && IsOpen;
+            if (SoundSwitch.ActiveSelf != shown) SoundSwitch.SetActive(shown);
+        }
+        Controls?.Cancel();
+    }
+
+    /// <summary>Flips play switch <paramref name="index"/> and stores it.</summary>
+    public void FlipPlaySwitch(int index)
+    {
+        var key = PlaySwitches[index];
+        World.Settings.Set(key, World.Settings.Get(key) == 1 ? 0 : 1);
+        Refresh();
+    }
+
+    /// <summary>Moves the stepped play setting <paramref name="key"/> by <paramref name="by"/>, within its range.</summary>
+    public void StepPlay(IntKey key, int by)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        World.Settings.Set(key, Math.Clamp(World.Settings.Get(key) + by, key.Min, key.Max));
+        Refresh();
+    }
+
+    /// <summary>Stores the next colour-vision palette (off, protanopia, deuteranopia, tritanopia).</summary>
+    public void NextColourVision()
+    {
+        var key = PlaySettings.ColourVision;
+        World.Settings.Set(key, (World.Settings.Get(key) + 1) % (key.Max + 1));
         Refresh();
     }
 
@@ -141,6 +230,19 @@ public sealed class SettingsPanel : Behaviour
             SwitchFaces[i].Color = on ? OnColor : OffColor;
             SwitchTexts[i].Text = on ? "ON" : "OFF";
         }
+        for (int i = 0; i < PlaySwitches.Length; i++)
+        {
+            bool on = store.Get(PlaySwitches[i]) == 1;
+            PlaySwitchFaces[i].Color = on ? OnColor : OffColor;
+            PlaySwitchTexts[i].Text = on ? "ON" : "OFF";
+        }
+        for (int i = 0; i < PlaySteppers.Length; i++)
+        {
+            int v = store.Get(PlaySteppers[i]);
+            PlayStepperTexts[i].Text = v >= 0 && v <= 200 ? PercentOf[v] : "";
+        }
+        if (ColourVisionText != null) ColourVisionText.Text = ColourVisionNames[store.Get(PlaySettings.ColourVision)];
+        Controls?.Refresh();
         if (FpsCapText != null)
         {
             FpsCapText.Text = GameSettings.Get(store, GameSettings.FpsCap) switch

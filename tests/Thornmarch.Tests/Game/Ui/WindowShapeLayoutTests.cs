@@ -49,8 +49,14 @@ public sealed class WindowShapeLayoutTests
         Check(game.World, "start menu", width, height, [Panel(canvas.Menu, except: "Settings"), Panel(general)], banner);
 
         canvas.OpenSettings();
-        game.Frames();
-        Check(game.World, "settings", width, height, [Panel(canvas.Settings.SceneObject, except: "SettingsBackdrop")], banner);
+        var settings = canvas.Settings.SceneObject.GetComponent<SettingsPanel>()!;
+        for (int page = 0; page < settings.Pages.Length; page++)
+        {
+            settings.ShowPage(page);
+            game.Frames();
+            Check(game.World, "settings " + SettingsPanelBuilder.PageNames[page], width, height, [Panel(canvas.Settings.SceneObject, except: "SettingsBackdrop")], banner);
+        }
+        settings.ShowPage(0);
         canvas.OpenSettings();
         game.Frames();
 
