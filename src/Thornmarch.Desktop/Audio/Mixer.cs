@@ -29,8 +29,8 @@ internal sealed class Mixer
     /// <summary>Seconds a taken voice takes to fade out.</summary>
     public const float FadeSeconds = 0.005f;
 
-    /// <summary>The most a merged start grows louder (a factor on its gain, about +4 dB).</summary>
-    public const float MaxMergeBoost = 1.6f;
+    /// <summary>The most a merged start grows louder (a factor on its gain, about +3.5 dB).</summary>
+    public const float MaxMergeBoost = 1.5f;
 
     /// <summary>How far the music ducks under a loud moment, in dB.</summary>
     public const float DuckDb = 4f;
@@ -46,6 +46,9 @@ internal sealed class Mixer
     private static readonly float DuckRelease = 1f - MathF.Exp(-1f / (0.5f * Rate));
     private static readonly float EnvelopeFall = MathF.Exp(-1f / (0.1f * Rate));
     private static readonly float DuckGain = MathF.Pow(10f, -DuckDb / 20f);
+
+    /// <summary>The gain of each channel for a mono sound in the middle (equal power: −3 dB a side).</summary>
+    public static readonly float Centre = MathF.Sqrt(0.5f);
 
     private struct Voice
     {
@@ -210,8 +213,9 @@ internal sealed class Mixer
         float l = clip[i * ch] + (clip[(i + 1) * ch] - clip[i * ch]) * frac;
         if (ch == 1)
         {
-            right = l * g;
-            return l * g;
+            // A mono sound stands in the middle at equal power, as loud as it measures on its own.
+            right = l * g * Centre;
+            return right;
         }
         float r = clip[i * ch + 1] + (clip[(i + 1) * ch + 1] - clip[i * ch + 1]) * frac;
         right = r * g;

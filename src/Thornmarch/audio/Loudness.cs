@@ -27,6 +27,21 @@ public static class Loudness
         return Lufs(best);
     }
 
+    /// <summary>
+    /// The momentary loudness, in LUFS, of every 400 ms window of <paramref name="samples"/> (interleaved
+    /// <paramref name="channels"/>), windows <paramref name="hopSeconds"/> apart from the start: the level of a mix
+    /// as it goes.
+    /// </summary>
+    public static double[] MomentarySeries(ReadOnlySpan<float> samples, int channels, double hopSeconds)
+    {
+        int frames = samples.Length / channels;
+        var sums = RunningSums(WeightedPower(samples, channels, frames, passes: 1));
+        int hop = Math.Max(1, (int)Math.Round(hopSeconds * SoundClip.SampleRate));
+        var series = new List<double>();
+        for (int start = 0; start + Window < sums.Length; start += hop) series.Add(Lufs((sums[start + Window] - sums[start]) / Window));
+        return [.. series];
+    }
+
     /// <summary>The gated integrated loudness of the loop <paramref name="clip"/>, in LUFS.</summary>
     public static double Integrated(SoundClip clip)
     {

@@ -11,7 +11,7 @@ namespace Thornmarch;
 public static class MusicComposer
 {
     /// <summary>The integrated loudness, in LUFS, both loops are scaled to (before the music volume).</summary>
-    public const double Target = -20.0;
+    public const double Target = -16.0;
 
     /// <summary>The loop of <paramref name="track"/>, named "music-menu" or "music-battle".</summary>
     public static SoundClip Make(MusicTrack track) => track switch

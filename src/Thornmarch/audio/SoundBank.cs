@@ -69,7 +69,7 @@ public sealed class SoundBank
         SoundCue.Death => (2, 4, 0.07f, false),
         SoundCue.Bow => (3, 3, 0.08f, false),
         SoundCue.Fall => (3, 3, 0.08f, false),
-        SoundCue.BigHit => (3, 3, 0.08f, true),
+        SoundCue.BigHit => (3, 3, 0.08f, false),
         SoundCue.Chest => (4, 2, 0.1f, false),
         SoundCue.Buy => (4, 2, 0.05f, false),
         SoundCue.Spawn => (4, 2, 0.2f, false),

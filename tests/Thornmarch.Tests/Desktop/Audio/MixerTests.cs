@@ -55,14 +55,15 @@ public sealed class MixerTests
         mixer.Start(0, 1f);
         Render(mixer, 1000);
         mixer.Start(0, 1f);
-        Assert.Equal(0.2f, Render(mixer, 1000)[^1], 3);
+        float c = Mixer.Centre;                     // a mono voice's share of each channel
+        Assert.Equal(0.2f * c, Render(mixer, 1000)[^1], 3);
         mixer.Start(0, 1f);                         // a third start takes the oldest of the two voices
         var after = Render(mixer, 1000);
         Assert.Equal(1, mixer.Taken);
-        Assert.True(after[0] > 0.29f, $"the taken voice stopped dead: {after[0]}");
+        Assert.True(after[0] > 0.29f * c, $"the taken voice stopped dead: {after[0]}");
         int fade = (int)(Mixer.FadeSeconds * Second);
-        Assert.InRange(after[2 * (fade / 2)], 0.24f, 0.26f);   // half way down
-        Assert.Equal(0.2f, after[2 * (fade + 10)], 3);           // gone after the fade
+        Assert.InRange(after[2 * (fade / 2)], 0.24f * c, 0.26f * c);   // half way down
+        Assert.Equal(0.2f * c, after[2 * (fade + 10)], 3);               // gone after the fade
         float largestStep = 0f;
         for (int f = 1; f < 1000; f++) largestStep = MathF.Max(largestStep, MathF.Abs(after[2 * f] - after[2 * f - 2]));
         Assert.True(largestStep < 0.001f, $"step {largestStep}");
@@ -93,9 +94,9 @@ public sealed class MixerTests
         mixer.Start(0, 1f);
         Render(mixer, 100);
         mixer.Merge(0, 2);
-        Assert.Equal(0.1f * MathF.Sqrt(2f), Render(mixer, 2000)[^1], 3);   // glided, not jumped
+        Assert.Equal(0.1f * Mixer.Centre * MathF.Sqrt(2f), Render(mixer, 2000)[^1], 3);   // glided, not jumped
         mixer.Merge(0, 9);
-        Assert.Equal(0.1f * Mixer.MaxMergeBoost, Render(mixer, 2000)[^1], 3);
+        Assert.Equal(0.1f * Mixer.Centre * Mixer.MaxMergeBoost, Render(mixer, 2000)[^1], 3);
         Assert.Equal(1, mixer.ActiveVoices);
     }
 
