@@ -63,4 +63,17 @@ public sealed class BattleSoundTests
         Assert.Equal(1, audio.StartCount(SoundCue.Fall));
         Assert.Equal(0, audio.Requests(SoundCue.Death));
     }
+
+    [Fact]
+    public void A_purchase_plays_one_buy_and_one_spawn_however_many_defenders_are_owned()
+    {
+        GameStatics.Reset();
+        using var game = GameWorld.Create(s => s.SetInt("archer", 30), seed: 3);
+        var audio = game.World.Services.CountingAudio;
+        game.Frames();
+        UpgradeSys.inst.BuyArcher(force: true);
+        UpgradeSys.inst.BuySpearMen(force: true);
+        game.Frames();
+        Assert.Equal((2, 2), (audio.Requests(SoundCue.Buy), audio.Requests(SoundCue.Spawn)));
+    }
 }
