@@ -95,8 +95,8 @@ internal sealed unsafe class FontSet : IDisposable
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
-        // × • … – — ° ✓ ★ ▶ ← → €
-        list.AddRange([0xD7, 0x2022, 0x2026, 0x2013, 0x2014, 0xB0, 0x2713, 0x2605, 0x25B6, 0x2190, 0x2192, 0x20AC]);
+        // × • … – — ° ✓ ★ ☆ ▶ ← → €
+        list.AddRange([0xD7, 0x2022, 0x2026, 0x2013, 0x2014, 0xB0, 0x2713, 0x2605, 0x2606, 0x25B6, 0x2190, 0x2192, 0x20AC]);
         return list.ToArray();
     }
 

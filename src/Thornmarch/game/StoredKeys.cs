@@ -84,6 +84,6 @@ public static class StoredKeys
         cl, pli, level, counter, money, archer, soldier, full, archerPrice, soldierPrice, Value,
         AudioMaster, AudioMusic, AudioEffects,
         VideoFullscreen, VideoVSync, VideoFpsCap, VideoShowFps, GamePauseOnFocusLoss,
-        WindowWidth, WindowHeight,
+        WindowWidth, WindowHeight, LevelComplete.StarsKey,
     ];
 }

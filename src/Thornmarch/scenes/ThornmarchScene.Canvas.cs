@@ -272,6 +272,7 @@ public static partial class ThornmarchScene
         var stars = Text(world, "CompleteStars", f, Top, new Vector2(0f, -320f), new Vector2(600f, 130f), "\u2605\u2605\u2605", 120f, Gold, bold: true,
             outline: CoinInk, outlineWidth: 4f);
         Landscape(stars, Top, new Vector2(0f, -285f));
+        complete.StarsText = stars;
         var divider = Box(world, "CompleteDivider", f, Center, new Vector2(0f, 20f), new Vector2(700f, 4f), Divider, 0f);
         Landscape(divider, Center, new Vector2(0f, 5f));
         Text(world, "CoinsEarnedCaption", f, Center, new Vector2(0f, -40f), new Vector2(700f, 60f), "COINS EARNED", 44f, Slate, bold: true);
