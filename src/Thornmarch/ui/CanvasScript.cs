@@ -154,10 +154,10 @@ public sealed partial class CanvasScript : Behaviour
 
     private void TakeScreenshot()
     {
-        string stem = string.Create(CultureInfo.InvariantCulture, $"Screenshot_{Time.Time}");
+        // Named by the player's local date and time; a second shot within the same second is numbered instead of
+        // written over the first.
+        string stem = "Screenshot_" + DateTime.UtcNow.ToLocalTime().ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture);
         string folder = World.Application.DataFolder ?? string.Empty;
-        // Game time stands still while the game is paused, so a second shot there would take the first one's name:
-        // it is numbered instead of written over the first.
         string name = stem + ".png";
         for (int n = 2; File.Exists(Path.Combine(folder, name)); n++)
             name = string.Create(CultureInfo.InvariantCulture, $"{stem}_{n}.png");

@@ -159,7 +159,8 @@ public sealed class LevelFlowTests
         s.Frames();
         Assert.True(s.Game.World.Application.TryTakeScreenshotRequest(out var path));
         Assert.Equal(s.Game.DataFolder, Path.GetDirectoryName(path));
-        Assert.StartsWith("Screenshot_", Path.GetFileName(path), StringComparison.Ordinal);
+        // Named by the local date and time: Screenshot_2027-01-01_14-03-09.png.
+        Assert.Matches(@"^Screenshot_\d{4}-\d{2}-\d{2}_\d{2}-\d{2}-\d{2}(_\d+)?\.png$", Path.GetFileName(path));
         Assert.Contains(s.Game.World.Log.Entries, e => e.Message == "Taking screenshot to " + path);
     }
 
