@@ -102,22 +102,23 @@ internal sealed class SaveNoticeLayout
         float left = RowLeft * s, right = width - RowRightInset * s;
         return
         [
-            Slot(left, MathF.Min(right, centre - RibbonHalf * s), RowBottom * s, width, fpsShown),
-            Slot(left, right, RowBottom * s, width, fpsShown),
-            Slot(left, right, BandBottom * s, width, fpsShown),
-            Slot(left, MathF.Min(right, centre - FpsCounter.MaxHalfWidth), BandBottom * s, width, fpsShown),
-            Slot(EdgeGap, centre - TitleHalf * s, RowBottom * s, width, fpsShown),
+            Slot(left, MathF.Min(right, centre - RibbonHalf * s), RowBottom * s, width, height, fpsShown),
+            Slot(left, right, RowBottom * s, width, height, fpsShown),
+            Slot(left, right, BandBottom * s, width, height, fpsShown),
+            Slot(left, MathF.Min(right, centre - FpsCounter.MaxHalfWidthFor(width, height)), BandBottom * s, width, height, fpsShown),
+            Slot(EdgeGap, centre - TitleHalf * s, RowBottom * s, width, height, fpsShown),
         ];
     }
 
     // The game canvas's scale, as the advertising overlay takes it, without loading raylib's types (tests run this).
     private static float Scale(int width, int height) => Canvas.DefaultScaleFor(new System.Numerics.Vector2(width, height));
 
-    private static RectangleF Slot(float left, float right, float bottom, int width, bool fpsShown)
+    private static RectangleF Slot(float left, float right, float bottom, int width, int height, bool fpsShown)
     {
         float top = TopGap;
-        float fpsLeft = width * 0.5f - FpsCounter.MaxHalfWidth, fpsRight = width * 0.5f + FpsCounter.MaxHalfWidth;
-        if (fpsShown && left < fpsRight && fpsLeft < right) top = FpsCounter.Bottom;
+        float half = FpsCounter.MaxHalfWidthFor(width, height);
+        float fpsLeft = width * 0.5f - half, fpsRight = width * 0.5f + half;
+        if (fpsShown && left < fpsRight && fpsLeft < right) top = FpsCounter.BottomFor(width, height);
         return new RectangleF(left, top, MathF.Max(0f, right - left), MathF.Max(0f, bottom - top));
     }
 
@@ -195,7 +196,7 @@ internal sealed class SaveNoticeLayout
         }
         if (bestLeft == gapLeft && bestRight == gapRight) return;
         (gapLeft, gapRight) = (bestLeft, bestRight);
-        gap = Fit(reason, Slot(bestLeft + EdgeGap, bestRight - EdgeGap, RowBottom * s, width, fpsShown), width, height, measure);
+        gap = Fit(reason, Slot(bestLeft + EdgeGap, bestRight - EdgeGap, RowBottom * s, width, height, fpsShown), width, height, measure);
     }
 
     /// <summary>
@@ -246,7 +247,8 @@ internal sealed class SaveNoticeLayout
         if (box.Width <= 0f || box.Height <= 0f) return false;
         // In the interface's coordinates: bottom-left origin, y up.
         float x0 = box.X, x1 = box.X + box.Width, y0 = height - box.Y - box.Height, y1 = height - box.Y;
-        if (fpsShown && Meets(x0, x1, y0, y1, width * 0.5f - FpsCounter.MaxHalfWidth, width * 0.5f + FpsCounter.MaxHalfWidth, height - FpsCounter.Bottom, height))
+        float half = FpsCounter.MaxHalfWidthFor(width, height);
+        if (fpsShown && Meets(x0, x1, y0, y1, width * 0.5f - half, width * 0.5f + half, height - FpsCounter.BottomFor(width, height), height))
             return false;
         foreach (var (_, r) in blocks)
             if (Meets(x0, x1, y0, y1, r.XMin, r.XMax, r.YMin, r.YMax)) return false;

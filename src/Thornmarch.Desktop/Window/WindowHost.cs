@@ -176,7 +176,7 @@ internal sealed class WindowHost : FrameHost, IDisposable
             if (drawCanvas) canvas.Draw(world.Ui);
             adOverlay.Draw(world.Services.LocalAdvertising, mouse, screenWidth, screenHeight);
             devOverlay?.Draw(Session, scene, canvas, screenWidth, AdOverlay.FreeBottom(world.Services.LocalAdvertising, screenWidth, screenHeight));
-            fpsCounter.Draw(video.ShowFps, screenWidth);
+            fpsCounter.Draw(video.ShowFps, screenWidth, screenHeight);
             saveNotice.Draw(world.Settings, world.Ui, screenWidth, screenHeight, video.ShowFps);
         }
         // Reading the screen does not flush raylib's batch: draw what is queued first, or the last shapes are missing.

@@ -35,6 +35,9 @@ internal static class CanvasKit
     public static readonly Color Video = new(0.55f, 0.27f, 0.62f);
     public static readonly Color VideoInk = new(0.28f, 0.1f, 0.33f);
     public static readonly Color Slate = new(0.55f, 0.5f, 0.46f);
+
+    /// <summary>A darker slate for small captions on the cream card: 5.2:1 against it, where slate gives 3.3:1.</summary>
+    public static readonly Color SlateInk = new(0.42f, 0.38f, 0.35f);
     public static readonly Color Divider = new(0.85f, 0.72f, 0.55f);
 
     /// <summary>A canvas root at the reference resolution.</summary>

@@ -173,7 +173,7 @@ public static partial class ThornmarchScene
         Text(world, name + "Title", band.Transform, Center, new Vector2(0f, 2f), new Vector2(420f, 72f), title, 48f, Color.White, bold: true,
             outline: new Color(accent.R * 0.5f, accent.G * 0.5f, accent.B * 0.5f), outlineWidth: 3f);
         count = Text(world, name + "Count", f, Center, new Vector2(0f, 22f), new Vector2(300f, 110f), "0", 100f, Ink, bold: true);
-        Text(world, name + "Owned", f, Center, new Vector2(0f, -42f), new Vector2(300f, 44f), "OWNED", 32f, Slate, bold: true);
+        Text(world, name + "Owned", f, Center, new Vector2(0f, -42f), new Vector2(300f, 44f), "OWNED", 38f, SlateInk, bold: true);
 
         var plate = Box(world, name + "Plate", f, Bottom, new Vector2(0f, 72f), new Vector2(420f, 116f), Slate, 58f);
         canvas.GreyRectangle[index] = plate;
