@@ -241,13 +241,14 @@ public static partial class ThornmarchScene
         Landscape(canvas.LevelBarimageFill.Transform.Parent!.SceneObject, TopLeft, new Vector2(SideColumn * 0.5f, -310f), new Vector2(480f, 56f));
 
         var reload = Box(world, "Reload", p, Bottom, new Vector2(0f, 280f), new Vector2(560f, 92f), Dark, 46f);
-        Landscape(reload, BottomLeft, new Vector2(SideColumn * 0.5f, 250f), new Vector2(520f, 92f));
+        // As wide as the level bar above it, so both start at the column's inset.
+        Landscape(reload, BottomLeft, new Vector2(SideColumn * 0.5f, 250f), new Vector2(480f, 92f));
         canvas.ReloadImage = reload;
         var reloadText = Text(world, "ReloadText", reload.Transform, Left, new Vector2(100f, 2f), new Vector2(180f, 92f), "RELOAD", 34f, Cream, bold: true);
-        Landscape(reloadText, Left, new Vector2(90f, 2f), new Vector2(160f, 92f));
+        Landscape(reloadText, Left, new Vector2(85f, 2f), new Vector2(150f, 92f));
         canvas.ReloadImageFill = Bar(world, "ReloadBar", reload.Transform, Right, new Vector2(-190f, 0f), new Vector2(340f, 40f),
             new Color(0.05f, 0.03f, 0.02f, 0.8f), new Color(0.98f, 0.88f, 0.4f), 6f);
-        Landscape(canvas.ReloadImageFill.Transform.Parent!.SceneObject, Right, new Vector2(-175f, 0f), new Vector2(320f, 40f));
+        Landscape(canvas.ReloadImageFill.Transform.Parent!.SceneObject, Right, new Vector2(-165f, 0f), new Vector2(290f, 40f));
         reload.SceneObject.SetActive(false);
         panel.SetActive(false);
     }
