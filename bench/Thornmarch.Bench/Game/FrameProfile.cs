@@ -63,6 +63,7 @@ public static class FrameProfile
             File.WriteAllText(Path.Combine(folder, "settings.json"), "{ \"int\": { \"archer\": 52, \"soldier\": 31, \"cl\": 61 }, \"float\": {}, \"string\": {} }");
         using var loop = new GameLoop(new WorldOptions { DataFolder = folder, Seed = seed, LogToConsole = false });
         var w = loop.World;
+        using var scope = w.Enter();
         w.Services.LocalAdvertising.CloseAutomatically = true;
         GameScenes.Register(w);
         w.Scenes.LoadNow(ThornmarchScene.Name);

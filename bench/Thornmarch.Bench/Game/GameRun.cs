@@ -62,6 +62,7 @@ public sealed class GameRun : IDisposable
     public void Play(int levels, int maxFrames)
     {
         var world = loop.World;
+        using var scope = world.Enter();
         int playingFrames = 0, ended = 0, loadsSeen = world.Scenes.LoadCount;
         bool levelEnded = false;
         long reloadStart = 0;

@@ -10,6 +10,7 @@ namespace Thornmarch.Desktop.Hosting;
 /// <summary>
 /// One run of the game, shared by the window host and the headless host: the loop and its world, the registered
 /// scenes, the start scene and the run's statistics. Holds no Raylib type, so the headless path never loads one.
+/// The world is current on the thread that makes the session until the session is disposed.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
@@ -22,6 +23,9 @@ public sealed class GameSession : IDisposable
         if (options.Replay is { } replay) WriteStartingStore(options.DataFolder, replay.Header.Settings);
         string? startingStore = options.RecordFile != null ? ReadStartingStore(options.DataFolder) : null;
         Loop = new GameLoop(new WorldOptions { DataFolder = options.DataFolder, Seed = options.Seed, LogToConsole = true });
+        // The session's thread runs this world until the session ends: what the host does between frames (its
+        // hooks, the renderer, the window's controls) sees this world's game.
+        worldScope = Loop.World.Enter();
         // Standard error shows warnings and errors; plain lines only when asked (--verbose). The file keeps all.
         Loop.World.Log.ConsoleLevel = options.Verbose ? Platform.Diagnostics.LogLevel.Info : Platform.Diagnostics.LogLevel.Warning;
         if (options.ReplayNote is { } note) Loop.World.Log.Line("Replay: " + note + ".");
@@ -246,14 +250,16 @@ public sealed class GameSession : IDisposable
     public void ReportNote(string line) => notes.Add(line);
 
     private bool disposed;
+    private readonly WorldScope worldScope;
 
-    /// <summary>Flushes the settings and closes the log; once.</summary>
+    /// <summary>Flushes the settings and closes the log, and leaves the world; once, on the thread that made the session.</summary>
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
         foreach (var hook in Hooks)
             if (hook is IDisposable d) d.Dispose();
+        worldScope.Dispose();
         Loop.Dispose();
     }
 }

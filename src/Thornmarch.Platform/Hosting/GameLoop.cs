@@ -6,6 +6,7 @@ namespace Thornmarch.Platform.Hosting;
 /// <summary>
 /// Runs one frame of a <see cref="World"/> in the engine's fixed order, written once on
 /// <see cref="Scenes.Behaviour"/> (the host writes the input before <see cref="RunFrame"/> and renders after it).
+/// The world is <see cref="World.Current"/> on the calling thread while its frame runs.
 /// </summary>
 public sealed class GameLoop : IDisposable
 {
@@ -36,6 +37,7 @@ public sealed class GameLoop : IDisposable
         var w = World;
         if (w.InFrame) throw new InvalidOperationException("A frame is already running.");
         long t0 = Stopwatch.GetTimestamp();
+        var scope = w.Enter();
         w.InFrame = true;
         try
         {
@@ -79,6 +81,7 @@ public sealed class GameLoop : IDisposable
             w.Input.EndFrame();
             w.Settings.EndFrame();
             w.InFrame = false;
+            scope.Dispose();
         }
         LastSimulationMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         SimulationMs.Add((float)LastSimulationMs);

@@ -121,9 +121,23 @@ internal sealed class LifecycleDispatch
 
     /// <summary>
     /// The one place where a component's code is called and its failure reported: the exception is logged and
-    /// counted by the world, and rethrown as a <see cref="ComponentException"/> when the world is set to.
+    /// counted by the world, and rethrown as a <see cref="ComponentException"/> when the world is set to. The step
+    /// runs with its world current (a test or host that builds objects between frames need not enter it).
     /// </summary>
     internal void Guard<TArg>(Behaviour b, TArg arg, Action<Behaviour, TArg> action, string step)
+    {
+        if (World.Current != world)
+        {
+            using var scope = world.Enter();
+            Run(b, arg, action, step);
+        }
+        else
+        {
+            Run(b, arg, action, step);
+        }
+    }
+
+    private void Run<TArg>(Behaviour b, TArg arg, Action<Behaviour, TArg> action, string step)
     {
         try
         {

@@ -20,8 +20,17 @@ namespace Thornmarch.Platform.Hosting;
 /// objects, their searches and the destroy queue; it hands the lifecycle steps to its <see cref="LifecycleDispatch"/>
 /// and the template copies to its <see cref="TemplatePools"/>.
 /// </summary>
+/// <remarks>
+/// Each thread has a <see cref="Current"/> world: the one whose frame, scene build or component step runs on it, or
+/// the one a host or test entered with <see cref="Enter"/>. Code that has no world at hand (the game's single
+/// instances and progress, read through static names) finds its state there, in the world's
+/// <see cref="State{T}"/> slots, so every world holds a whole game of its own.
+/// </remarks>
 public sealed class World : IDisposable
 {
+    [ThreadStatic] private static World? current;
+
+    private object?[] states = new object?[8];
     private readonly List<SceneObject> objects = new(1024);
     private readonly List<PendingDestroy> destroyQueue = new(256);
     private readonly bool rethrow;
@@ -117,6 +126,51 @@ public sealed class World : IDisposable
 
     /// <summary>Objects alive now.</summary>
     public int ObjectCount => objects.Count;
+
+    // ----- the current world and its extension state -----
+
+    /// <summary>
+    /// The world running on the calling thread: set for a frame by <see cref="GameLoop.RunFrame"/>, for a scene load
+    /// and for every component step, or by <see cref="Enter"/>; null when none is.
+    /// </summary>
+    public static World? Current => current;
+
+    /// <summary>
+    /// Makes this world the <see cref="Current"/> one of the calling thread until the returned scope is disposed,
+    /// which puts back the world current before, so worlds can nest on one thread and run side by side on others.
+    /// </summary>
+    public WorldScope Enter()
+    {
+        var before = current;
+        current = this;
+        return new WorldScope(this, before);
+    }
+
+    /// <summary>Puts <paramref name="before"/> back as the current world, if this world is still the current one.</summary>
+    internal static void Leave(World world, World? before)
+    {
+        if (current == world) current = before;
+    }
+
+    /// <summary>
+    /// This world's one <typeparamref name="T"/>, made on first use and kept for the world's life (across scene
+    /// loads): where code outside the engine keeps state that belongs to one world. Cheap enough for every frame.
+    /// </summary>
+    public T State<T>() where T : class, new()
+    {
+        int slot = WorldStateSlot<T>.Index;
+        var s = states;
+        if ((uint)slot < (uint)s.Length && s[slot] is T state) return state;
+        return MakeState<T>(slot);
+    }
+
+    private T MakeState<T>(int slot) where T : class, new()
+    {
+        if (slot >= states.Length) Array.Resize(ref states, Math.Max(slot + 1, states.Length * 2));
+        var state = new T();
+        states[slot] = state;
+        return state;
+    }
 
     // ----- screen -----
 
@@ -458,9 +512,10 @@ public sealed class World : IDisposable
         Compact();
     }
 
-    /// <summary>Writes unsaved settings and closes the log; call once when the program ends.</summary>
+    /// <summary>Writes unsaved settings and closes the log, and stops being current on this thread; call once when the program ends.</summary>
     public void Dispose()
     {
+        if (current == this) current = null;
         Settings.Flush();
         Services.Dispose();
         Log.Dispose();

@@ -59,12 +59,13 @@ public sealed class SceneManager
         return true;
     }
 
-    /// <summary>Loads a scene at once; for hosts and tests between frames, never from inside a frame.</summary>
+    /// <summary>Loads a scene at once, with the world current; for hosts and tests between frames, never from inside a frame.</summary>
     public void LoadNow(string name)
     {
         if (!IsRegistered(name)) throw new ArgumentException($"Scene '{name}' is not registered.", nameof(name));
         if (world.InFrame) throw new InvalidOperationException("LoadNow cannot run inside a frame; use Load.");
         pending = null;
+        using var scope = world.Enter();
         Apply(name);
     }
 

@@ -13,13 +13,13 @@ public static class DeathPitch
     public const float High = 1.25f;
 
     private const double Golden = 0.6180339887498949;
-    private static double phase;
-
-    /// <summary>The next death's pitch factor, in [<see cref="Low"/>, <see cref="High"/>).</summary>
+    /// <summary>The next death's pitch factor, in [<see cref="Low"/>, <see cref="High"/>), in the sequence of the world running the current frame.</summary>
     public static float Next()
     {
-        phase += Golden;
+        var game = GameContext.Current;
+        double phase = game.deathPitchPhase + Golden;
         if (phase >= 1.0) phase -= 1.0;
+        game.deathPitchPhase = phase;
         return Low + (float)phase * (High - Low);
     }
 }

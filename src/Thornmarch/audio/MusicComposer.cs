@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Thornmarch.Platform.Services;
 
 namespace Thornmarch;
@@ -27,10 +28,10 @@ public static class MusicComposer
     private readonly record struct Note(float Beat, float Beats, int Pitch);
 
     // One chord a bar, as three notes from the bass up.
-    private static readonly int[][] MenuChords =
+    private static readonly ImmutableArray<ImmutableArray<int>> MenuChords =
         [[50, 53, 57], [48, 52, 55], [47, 50, 55], [50, 53, 57], [46, 50, 53], [45, 48, 53], [48, 52, 55], [45, 49, 52]];
 
-    private static readonly Note[] MenuTune =
+    private static readonly ImmutableArray<Note> MenuTune =
     [
         new(0, 1, 69), new(1, 1, 74), new(2, 1, 76), new(3, 1, 77),
         new(4, 2, 76), new(6, 1, 74), new(7, 1, 72),
@@ -42,10 +43,10 @@ public static class MusicComposer
         new(28, 2, 73), new(30, 2, 76),
     ];
 
-    private static readonly int[][] BattleChords =
+    private static readonly ImmutableArray<ImmutableArray<int>> BattleChords =
         [[50, 53, 57], [50, 53, 57], [46, 50, 53], [48, 52, 55], [50, 53, 57], [50, 53, 57], [46, 50, 53], [45, 49, 52]];
 
-    private static readonly Note[] BattleTune =
+    private static readonly ImmutableArray<Note> BattleTune =
     [
         new(0, 0.5f, 74), new(0.5f, 0.5f, 74), new(1, 1, 69), new(2, 0.5f, 74), new(2.5f, 0.5f, 77), new(3, 1, 76),
         new(4, 1.5f, 74), new(5.5f, 0.5f, 72), new(6, 2, 69),

@@ -76,8 +76,14 @@ public sealed class AutoPlayer
     /// <summary>Volleys pressed so far.</summary>
     public int Volleys { get; private set; }
 
-    /// <summary>Writes this frame's pointer: call it once before each frame's step.</summary>
+    /// <summary>Writes this frame's pointer: call it once before each frame's step (from any thread; it reads its own world's game).</summary>
     public void BeforeStep()
+    {
+        using var scope = world.Enter();
+        Step();
+    }
+
+    private void Step()
     {
         var input = world.Input;
         if (releaseNext)

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Thornmarch.Platform.Animation;
 using Thornmarch.Platform.Hosting;
@@ -80,7 +81,6 @@ public sealed class Enemy : Behaviour
     private const float AttackLineZ = -3.5f;
 
     // Results of the tag searches, shared by every soldier (one thread; each search refills it).
-    private static readonly List<SceneObject> Found = new(64); // room for a full roster: 52 archers or 31 spearmen
 
     // The three deaths an ordinary soldier may fall with.
     // The removal of the body, made once and started at death.
@@ -89,7 +89,7 @@ public sealed class Enemy : Behaviour
     /// <summary>A new soldier component.</summary>
     public Enemy() => removal = new BodyRemoval(this);
 
-    private static readonly string[] Deaths = ["death0", "death1", "death2"];
+    private static readonly ImmutableArray<string> Deaths = ["death0", "death1", "death2"];
 
     private static readonly Color Red = new(1f, 0f, 0f, 1f);
 
@@ -258,19 +258,20 @@ public sealed class Enemy : Behaviour
     // The active object with the tag nearest to the point (the first found on a tie), or none.
     internal static SceneObject? Closest(World world, Vector3 from, string tag)
     {
-        world.FindWithTag(tag, Found);
+        var found = GameContext.Of(world).found;
+        world.FindWithTag(tag, found);
         SceneObject? best = null;
         float bestDistance = float.PositiveInfinity;
-        for (int i = 0; i < Found.Count; i++)
+        for (int i = 0; i < found.Count; i++)
         {
-            float d = Vector3.DistanceSquared(Found[i].Transform.Position, from);
+            float d = Vector3.DistanceSquared(found[i].Transform.Position, from);
             if (d < bestDistance)
             {
                 bestDistance = d;
-                best = Found[i];
+                best = found[i];
             }
         }
-        Found.Clear();
+        found.Clear();
         return best;
     }
 
@@ -350,9 +351,10 @@ public sealed class Enemy : Behaviour
 
     private bool AnyTagged(string tag)
     {
-        World.FindWithTag(tag, Found);
-        bool any = Found.Count > 0;
-        Found.Clear();
+        var found = GameContext.Of(World).found;
+        World.FindWithTag(tag, found);
+        bool any = found.Count > 0;
+        found.Clear();
         return any;
     }
 

@@ -24,11 +24,11 @@ public sealed class LeaderEnemy : Behaviour
     public List<Enemy> mySoldiers = new();
 
     // The slot tables by pack size; any size not listed forms two soldiers in slots 4 and 5.
-    private static readonly int[] SizeZero = [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
-    private static readonly int[] SizeOne = [0, 1, 2, 3, 4, 6, 7, 8];
-    private static readonly int[] SizeThree = [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20];
-    private static readonly int[] SizeFour = [5];
-    private static readonly int[] SizeOther = [4, 5];
+    private static ReadOnlySpan<int> SizeZero => [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
+    private static ReadOnlySpan<int> SizeOne => [0, 1, 2, 3, 4, 6, 7, 8];
+    private static ReadOnlySpan<int> SizeThree => [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20];
+    private static ReadOnlySpan<int> SizeFour => [5];
+    private static ReadOnlySpan<int> SizeOther => [4, 5];
 
     /// <summary>The slot indices that pack size <paramref name="size"/> fills, soldier i in slot table[i].</summary>
     public static ReadOnlySpan<int> SlotTable(int size) => size switch

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Thornmarch.Platform.Animation;
 using Thornmarch.Platform.Mathematics;
@@ -36,7 +37,7 @@ public sealed class Spearman : Behaviour
     /// <summary>A new spearman component.</summary>
     public Spearman() => removal = new BodyRemoval(this);
 
-    private static readonly string[] Deaths = ["death0", "death1", "death2"];
+    private static readonly ImmutableArray<string> Deaths = ["death0", "death1", "death2"];
 
     /// <summary>The first-frame step: the post and its facing, the agent and the animation controller.</summary>
     protected override void OnStart()

@@ -30,13 +30,19 @@ public sealed class UpgradeSys : Behaviour
     /// <summary>Kept for the scene; nothing reads or writes it.</summary>
     public bool canshowRewarded;
 
-#pragma warning disable CA2211 // the single live instance is a plain static field, as every manager of the game keeps it
-    /// <summary>The single live instance, set at the creation step.</summary>
-    public static UpgradeSys inst = null!;
-#pragma warning restore CA2211
+    /// <summary>The single live instance of the world running the current frame, set at the creation step.</summary>
+    public static UpgradeSys inst
+    {
+        get => GameContext.Current.upgrades;
+        set => GameContext.Current.upgrades = value;
+    }
 
-    // The settings store of the live shop's world, behind the write-through prices.
-    private static SettingsStore? store;
+    // The settings store of the live shop, behind the write-through prices.
+    private static SettingsStore? store
+    {
+        get => GameContext.Current.shopStore;
+        set => GameContext.Current.shopStore = value;
+    }
 
     private Action? buyArcher;
     private Action? buySpearman;

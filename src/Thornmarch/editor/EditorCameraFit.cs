@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Thornmarch.Platform.Rendering;
 
@@ -13,7 +14,7 @@ public static class EditorCameraFit
     public static readonly Vector3 Forward = Vector3.Normalize(new Vector3(0f, -47f, 21.6f));
 
     // The field's corners with a little room beyond its fences, on the ground and at the height of the wall.
-    private static readonly Vector3[] Corners = BuildCorners();
+    private static readonly ImmutableArray<Vector3> Corners = BuildCorners().ToImmutableArray();
 
     private static Vector3[] BuildCorners()
     {

@@ -113,6 +113,7 @@ public sealed class LayoutEditSession
     // program keeps running and the editor asks (a trial ends first, so the question comes with the layout in view).
     private bool QuitAsked(World world)
     {
+        using var scope = world.Enter();
         if (!Model.IsDirty)
         {
             // Nothing to ask: the program ends, with the stored progress as it was before the trial.
@@ -129,6 +130,7 @@ public sealed class LayoutEditSession
     {
         ArgumentNullException.ThrowIfNull(world);
         if (InTrial) return;
+        using var scope = world.Enter();
         // The trial plays on a copy of the store and sends its events to a stand-in in memory: the player's files
         // are never written while it runs, so a trial killed half-way leaves them as they were.
         world.Settings.BeginScratch();
@@ -149,6 +151,7 @@ public sealed class LayoutEditSession
     {
         ArgumentNullException.ThrowIfNull(world);
         if (!InTrial) return;
+        using var scope = world.Enter();
         PutProgressBack(world);
         world.Scenes.Load(SceneName);
     }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Thornmarch.Platform.Hosting;
 using Thornmarch.Platform.Mathematics;
@@ -43,7 +44,7 @@ public static class LayoutEditorScene
     }
 
     /// <summary>The palette: each template standing, then each moving; the number keys pick the first nine.</summary>
-    public static IReadOnlyList<(string Template, bool Moving)> Palette { get; } = BuildPalette();
+    public static ImmutableArray<(string Template, bool Moving)> Palette { get; } = BuildPalette().ToImmutableArray();
 
     private static readonly Color MarkerSpawn = new(0.98f, 0.84f, 0.2f);
     private static readonly Color MarkerMarch = new(0.25f, 0.5f, 0.95f);
@@ -164,9 +165,9 @@ public static class LayoutEditorScene
         // The palette: down the left edge, or at the bottom left in a portrait window.
         var palette = SideBox(world, "Palette", t, PaletteWidth, left: true);
         CanvasKit.Text(world, "PaletteTitle", palette.Transform, CanvasKit.Top, new Vector2(0f, -30f), new Vector2(PaletteWidth - 20f, 40f), "Templates", 28f, CanvasKit.Gold, bold: true);
-        editor.paletteFaces = new Image[Palette.Count];
+        editor.paletteFaces = new Image[Palette.Length];
         const float faceWidth = PaletteWidth - 30f;
-        for (int i = 0; i < Palette.Count; i++)
+        for (int i = 0; i < Palette.Length; i++)
         {
             var face = CanvasKit.Box(world, "PaletteEntry" + i, palette.Transform, CanvasKit.Top, new Vector2(0f, -76f - i * 48f), new Vector2(faceWidth, 42f), CanvasKit.Card, 12f, catches: true);
             var button = face.SceneObject.AddComponent<Button>();

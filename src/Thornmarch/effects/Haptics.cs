@@ -12,10 +12,12 @@ public sealed class Haptics : Behaviour
 {
     private readonly RoutinePool<SuccessRoutine> patterns = new(2);
 
-#pragma warning disable CA2211 // the single live instance is a plain static field
-    /// <summary>The single live instance, set at the creation step.</summary>
-    public static Haptics inst = null!;
-#pragma warning restore CA2211
+    /// <summary>The single live instance of the world running the current frame, set at the creation step.</summary>
+    public static Haptics inst
+    {
+        get => GameContext.Current.haptics;
+        set => GameContext.Current.haptics = value;
+    }
 
     /// <inheritdoc/>
     protected override void OnCreate() => inst = this;

@@ -25,10 +25,12 @@ public sealed class ParticleManager : Behaviour
     /// <summary>The same for the nova group.</summary>
     public int trackNova;
 
-#pragma warning disable CA2211 // the single live instance is a plain static field
-    /// <summary>The single live instance, set at the creation step.</summary>
-    public static ParticleManager instance = null!;
-#pragma warning restore CA2211
+    /// <summary>The single live instance of the world running the current frame, set at the creation step.</summary>
+    public static ParticleManager instance
+    {
+        get => GameContext.Current.particles;
+        set => GameContext.Current.particles = value;
+    }
 
     /// <inheritdoc/>
     protected override void OnCreate() => instance = this;

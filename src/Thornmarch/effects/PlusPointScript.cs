@@ -26,10 +26,12 @@ public sealed class PlusPointScript : Behaviour
     /// <summary>Index of the pop-up text the next pop-up uses.</summary>
     public int counter;
 
-#pragma warning disable CA2211 // the single live instance is a plain static field
-    /// <summary>The single live instance, set at the creation step.</summary>
-    public static PlusPointScript inst = null!;
-#pragma warning restore CA2211
+    /// <summary>The single live instance of the world running the current frame, set at the creation step.</summary>
+    public static PlusPointScript inst
+    {
+        get => GameContext.Current.plusPoints;
+        set => GameContext.Current.plusPoints = value;
+    }
 
     /// <summary>The screen position every pop-up text returns to: the first child's when the scene started.</summary>
     public Vector2 tempStart;

@@ -17,10 +17,12 @@ public sealed class TextManager : Behaviour
 
     private readonly RoutinePool<RiseRoutine> rises = new(16);
 
-#pragma warning disable CA2211 // the single live instance is a plain static field
-    /// <summary>The single live instance, set at the creation step.</summary>
-    public static TextManager inst = null!;
-#pragma warning restore CA2211
+    /// <summary>The single live instance of the world running the current frame, set at the creation step.</summary>
+    public static TextManager inst
+    {
+        get => GameContext.Current.texts;
+        set => GameContext.Current.texts = value;
+    }
 
     /// <summary>Index, in group 0, of the text the next one-point request uses.</summary>
     public int textTrack;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 
 namespace Thornmarch;
@@ -5,17 +6,17 @@ namespace Thornmarch;
 public sealed partial class GC
 {
     // The six spawn points: the front row at z = 16, the back row at z = 18.
-    private static readonly Vector3[] SpawnPoints =
+    private static readonly ImmutableArray<Vector3> SpawnPoints =
     [
         new(-2f, 0.2f, 16f), new(0f, 0.2f, 16f), new(2f, 0.2f, 16f),
         new(-2f, 0.2f, 18f), new(0f, 0.2f, 18f), new(2f, 0.2f, 18f),
     ];
 
     // Packs are formed per type in this order, which is also the order of typeCount.
-    private static readonly EnemyType[] FormationOrder = [EnemyType.Normal, EnemyType.Fast, EnemyType.Red, EnemyType.Big];
+    private static readonly ImmutableArray<EnemyType> FormationOrder = [EnemyType.Normal, EnemyType.Fast, EnemyType.Red, EnemyType.Big];
 
     /// <summary>The six spawn points, in their fixed order.</summary>
-    public static ReadOnlySpan<Vector3> SpawnPositions => SpawnPoints;
+    public static ReadOnlySpan<Vector3> SpawnPositions => SpawnPoints.AsSpan();
 
     /// <summary>Returns the spawn points in use at the level's difficulty and sets <see cref="typeCount"/>.</summary>
     public List<Vector3> EnemyPosManager()

@@ -61,12 +61,15 @@ public sealed partial class GC : Behaviour
         Extreme = 5,
     }
 
-#pragma warning disable CA2211 // progress and the single live instance are plain static fields that survive scene loads
     /// <summary>Lower bound of the second spawn-point draw at <see cref="Difficulty.Easiest"/>.</summary>
     public const int MinInclusive = 3;
 
-    /// <summary>The live controller, set at the creation step.</summary>
-    public static GC inst = null!;
+    /// <summary>The live controller of the world running the current frame, set at the creation step.</summary>
+    public static GC inst
+    {
+        get => GameContext.Current.gc;
+        set => GameContext.Current.gc = value;
+    }
 
     /// <summary>Obstacle templates of generated layouts.</summary>
     public Template[] obstaclesPf = [];
@@ -90,7 +93,11 @@ public sealed partial class GC : Behaviour
     public bool canCountKill;
 
     /// <summary>Index into <see cref="LevelList"/> of the hand-made layout to load; stored as "level".</summary>
-    public static int levelIndex;
+    public static int levelIndex
+    {
+        get => GameContext.Current.levelIndex;
+        set => GameContext.Current.levelIndex = value;
+    }
 
     /// <summary>Parent of the archers' aim targets, one child per archer slot, in slot order.</summary>
     public Transform targetTransform = null!;
@@ -102,20 +109,39 @@ public sealed partial class GC : Behaviour
     public Transform soldierTransform = null!;
 
     /// <summary>Levels completed; stored as "counter".</summary>
-    public static int counter;
+    public static int counter
+    {
+        get => GameContext.Current.counter;
+        set => GameContext.Current.counter = value;
+    }
 
-    /// <summary>Archers owned; stored as "archer".</summary>
-    public static int ArcherBuyCount = 10;
+    /// <summary>Archers owned (10 in a fresh game); stored as "archer".</summary>
+    public static int ArcherBuyCount
+    {
+        get => GameContext.Current.archerBuyCount;
+        set => GameContext.Current.archerBuyCount = value;
+    }
 
-    /// <summary>Spearmen owned; stored as "soldier".</summary>
-    public static int SoldierBuyCount = 8;
+    /// <summary>Spearmen owned (8 in a fresh game); stored as "soldier".</summary>
+    public static int SoldierBuyCount
+    {
+        get => GameContext.Current.soldierBuyCount;
+        set => GameContext.Current.soldierBuyCount = value;
+    }
 
-    /// <summary>Coins; stored as "money".</summary>
-    public static int Money = 179;
+    /// <summary>Coins (179 in a fresh game); stored as "money".</summary>
+    public static int Money
+    {
+        get => GameContext.Current.money;
+        set => GameContext.Current.money = value;
+    }
 
     /// <summary>How many packs march at once.</summary>
-    public static int packCount;
-#pragma warning restore CA2211
+    public static int packCount
+    {
+        get => GameContext.Current.packCount;
+        set => GameContext.Current.packCount = value;
+    }
 
     /// <summary>Stored money minus money held, set by a win (negative when the level earned coins).</summary>
     public int EarnedMoney;
@@ -153,10 +179,12 @@ public sealed partial class GC : Behaviour
     /// <summary>The hand-made layouts.</summary>
     public List<Template> LevelList = new();
 
-#pragma warning disable CA2211
     /// <summary>The current game state.</summary>
-    public static GameState State = GameState.Starting;
-#pragma warning restore CA2211
+    public static GameState State
+    {
+        get => GameContext.Current.state;
+        set => GameContext.Current.state = value;
+    }
 
     /// <summary>The level's difficulty.</summary>
     public Difficulty difficulty = Difficulty.Easiest;
@@ -167,8 +195,12 @@ public sealed partial class GC : Behaviour
     /// <summary>Label of the developer full-capacity control.</summary>
     public Label fulltext = null!;
 
-    // The settings store of the live controller's world, behind the write-through properties.
-    private static SettingsStore? store;
+    // The settings store of the live controller, behind the write-through properties.
+    private static SettingsStore? store
+    {
+        get => GameContext.Current.controllerStore;
+        set => GameContext.Current.controllerStore = value;
+    }
 
     /// <summary>The current level number from 0, read from and written to the stored "cl" at once.</summary>
     public static int cl

@@ -11,8 +11,9 @@ public static class HandMadeLayouts
     /// <summary>Number of hand-made layouts.</summary>
     public const int Count = 50;
 
-    // Parsed once per run; the files are part of the assembly and never change while it runs.
-    private static List<LayoutObject>[]? cache;
+    // Parsed once per process on first use; the files are part of the assembly and never change while it runs,
+    // and no caller writes the lists it hands out.
+    private static readonly Lazy<List<LayoutObject>[]> Cache = new(LoadAll);
 
     /// <summary>The file name of layout <paramref name="index"/>, e.g. "layout-07.txt".</summary>
     public static string FileName(int index) => "layout-" + index.ToString("00", CultureInfo.InvariantCulture) + ".txt";
@@ -22,8 +23,7 @@ public static class HandMadeLayouts
     {
         ArgumentOutOfRangeException.ThrowIfNegative(index);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, Count);
-        var all = cache ??= LoadAll();
-        return all[index];
+        return Cache.Value[index];
     }
 
     /// <summary>Reads the text of layout <paramref name="index"/> from the assembly.</summary>

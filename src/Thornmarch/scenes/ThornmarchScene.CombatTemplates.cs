@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Thornmarch.Platform.Animation;
 using Thornmarch.Platform.Mathematics;
@@ -31,7 +32,7 @@ public static partial class ThornmarchScene
     // Slot offsets in slot units, x across and z along the field: slot 5 is the centre, 0–8 the ring of eight
     // around it (so a pack of eight leaves the centre empty and a single big soldier stands in it, with slot 4
     // beside it for a second one), 9 and 10 widen the middle row, 11–20 close the outer ring.
-    private static readonly Vector2[] SlotGrid =
+    private static readonly ImmutableArray<Vector2> SlotGrid =
     [
         new(-1f, 1f), new(0f, 1f), new(1f, 1f), new(-1f, 0f), new(1f, 0f), new(0f, 0f), new(-1f, -1f), new(0f, -1f), new(1f, -1f),
         new(-2f, 0f), new(2f, 0f),

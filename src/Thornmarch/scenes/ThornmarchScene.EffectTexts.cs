@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Thornmarch.Platform.Hosting;
 using Thornmarch.Platform.Mathematics;
@@ -15,9 +16,9 @@ public static partial class ThornmarchScene
     public const int PopupPoolSize = 6;
 
     /// <summary>The words of the streak texts, one per text of the wow group.</summary>
-    internal static readonly string[] StreakWords = ["WOW!", "AWESOME!", "INSANE!", "GREAT!", "AMAZING!", "SUPERB!", "EPIC!", "UNSTOPPABLE!"];
+    internal static readonly ImmutableArray<string> StreakWords = ["WOW!", "AWESOME!", "INSANE!", "GREAT!", "AMAZING!", "SUPERB!", "EPIC!", "UNSTOPPABLE!"];
 
-    private static readonly Color[] StreakColors =
+    private static readonly ImmutableArray<Color> StreakColors =
     [
         new(1f, 0.85f, 0.25f), new(1f, 0.5f, 0.2f), new(1f, 0.35f, 0.55f), new(0.45f, 0.9f, 1f),
         new(0.75f, 1f, 0.35f), new(1f, 0.7f, 0.95f), new(1f, 0.95f, 0.5f), new(1f, 0.45f, 0.3f),

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Thornmarch.Platform.Hosting;
 using Thornmarch.Platform.Mathematics;
@@ -13,7 +14,7 @@ public static partial class ThornmarchScene
     private static readonly Color GrassLight = new(0.62f, 0.78f, 0.3f);
 
     /// <summary>The palette the trees are painted from at every load: greens of several depths and a few autumn tones.</summary>
-    internal static readonly Color[] TreePalette =
+    internal static readonly ImmutableArray<Color> TreePalette =
     [
         new(0.2f, 0.48f, 0.24f),
         new(0.27f, 0.56f, 0.22f),
@@ -62,7 +63,7 @@ public static partial class ThornmarchScene
             else Conifer(world, conifers, new Vector3(x, 0f, z), size, i * 29f);
         }
 
-        env.colors = (Color[])TreePalette.Clone();
+        env.colors = TreePalette.ToArray();
         env.grassPrefab =
         [
             GrassTemplate("GrassTuft", GrassGreen, 6, 0.8f),

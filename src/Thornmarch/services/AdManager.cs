@@ -21,10 +21,12 @@ public sealed class AdManager : Behaviour, IAdvertisingReceiver
     /// <summary>The warning logged when an advertisement failed.</summary>
     public const string FailedMessage = "The ad did not finish due to an error.";
 
-#pragma warning disable CA2211 // the single live instance is a plain static field, as every manager of the game keeps it
-    /// <summary>The single live instance.</summary>
-    public static AdManager inst = null!;
-#pragma warning restore CA2211
+    /// <summary>The single live instance of the world running the current frame.</summary>
+    public static AdManager inst
+    {
+        get => GameContext.Current.ads;
+        set => GameContext.Current.ads = value;
+    }
 
     /// <summary>The service's game identifier of this product; when the scene leaves it empty, the build's setting.</summary>
     public string gameId = string.Empty;

@@ -15,10 +15,12 @@ public sealed class AnalyticsManager : Behaviour
     /// <summary>The line logged when the social-platform SDK could not initialise.</summary>
     public const string SocialInitFailedMessage = "Failed to initialize the social platform SDK";
 
-#pragma warning disable CA2211 // the single live instance is a plain static field, as every manager of the game keeps it
-    /// <summary>The single live instance.</summary>
-    public static AnalyticsManager inst = null!;
-#pragma warning restore CA2211
+    /// <summary>The single live instance of the world running the current frame.</summary>
+    public static AnalyticsManager inst
+    {
+        get => GameContext.Current.analytics;
+        set => GameContext.Current.analytics = value;
+    }
 
     /// <summary>Registers the first instance, starts both services and keeps its object across scene loads.</summary>
     protected override void OnCreate()

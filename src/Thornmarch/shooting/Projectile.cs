@@ -11,10 +11,12 @@ namespace Thornmarch;
 /// <summary>Turns a press on the ground into a volley: one arrow per archer on a ballistic arc to its target.</summary>
 public sealed class Projectile : Behaviour
 {
-#pragma warning disable CA2211 // the single live instance and the shooting switch are plain static fields
-    /// <summary>The live instance.</summary>
-    public static Projectile inst = null!;
-#pragma warning restore CA2211
+    /// <summary>The live instance of the world running the current frame.</summary>
+    public static Projectile inst
+    {
+        get => GameContext.Current.projectile;
+        set => GameContext.Current.projectile = value;
+    }
 
     /// <summary>The arrow template.</summary>
     public Template arrowPrefab = null!;
@@ -34,10 +36,12 @@ public sealed class Projectile : Behaviour
     /// <summary>Casts the aiming ray.</summary>
     public Camera cam = null!;
 
-#pragma warning disable CA2211
-    /// <summary>Aiming and the reload bar run only while set.</summary>
-    public static bool canShoot;
-#pragma warning restore CA2211
+    /// <summary>Aiming and the reload bar run only while set (in the world running the current frame).</summary>
+    public static bool canShoot
+    {
+        get => GameContext.Current.canShoot;
+        set => GameContext.Current.canShoot = value;
+    }
 
     /// <summary>Bit mask of the layer "Plane".</summary>
     public int aimLayerMask;

@@ -15,10 +15,12 @@ public sealed class CameraController : Behaviour
     /// <summary>How close the camera may come to <see cref="GateDoor"/> before it hides it.</summary>
     public const float GateHideDistance = 3f;
 
-#pragma warning disable CA2211 // the single live instance is a plain static field, as every manager of the game keeps it
-    /// <summary>The single live instance.</summary>
-    public static CameraController inst = null!;
-#pragma warning restore CA2211
+    /// <summary>The single live instance of the world running the current frame.</summary>
+    public static CameraController inst
+    {
+        get => GameContext.Current.camera;
+        set => GameContext.Current.camera = value;
+    }
 
     /// <summary>Scenery hidden while the camera is closer than 3 units to it.</summary>
     public SceneObject GateDoor = null!;

@@ -11,10 +11,12 @@ namespace Thornmarch;
 /// </summary>
 public sealed class CameraShake : Behaviour
 {
-#pragma warning disable CA2211 // the single live instance is a plain static field, as every manager of the game keeps it
-    /// <summary>The single live instance.</summary>
-    public static CameraShake inst = null!;
-#pragma warning restore CA2211
+    /// <summary>The single live instance of the world running the current frame.</summary>
+    public static CameraShake inst
+    {
+        get => GameContext.Current.cameraShake;
+        set => GameContext.Current.cameraShake = value;
+    }
 
     /// <summary>The transform that is shaken (the component's own when the scene sets none).</summary>
     public Transform camTransform = null!;

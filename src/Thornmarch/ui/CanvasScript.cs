@@ -39,10 +39,12 @@ public sealed partial class CanvasScript : Behaviour
     /// <summary>Per purchase row, the video button that carries the attention pulse.</summary>
     public SceneObject[] adButtons = [];
 
-    /// <summary>The single live instance, set at the creation step.</summary>
-#pragma warning disable CA2211 // the single live instance is a plain static field, as every manager of the game keeps it
-    public static CanvasScript inst = null!;
-#pragma warning restore CA2211
+    /// <summary>The single live instance of the world running the current frame, set at the creation step.</summary>
+    public static CanvasScript inst
+    {
+        get => GameContext.Current.canvas;
+        set => GameContext.Current.canvas = value;
+    }
 
     /// <summary>The start-menu panel.</summary>
     public SceneObject Menu = null!;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Thornmarch.Platform.Storage;
 
 namespace Thornmarch;
@@ -28,7 +29,7 @@ public static class GameSettings
     public static bool IsVideoKey(string key) => key != null && key.StartsWith("video.", StringComparison.Ordinal);
 
     /// <summary>The caps the panel cycles through, in order; 0 is no cap.</summary>
-    public static readonly int[] FpsCaps = [60, 120, 0];
+    public static readonly ImmutableArray<int> FpsCaps = [60, 120, 0];
 
     /// <summary>The stored value of <paramref name="key"/>, or its default when nothing valid is stored.</summary>
     public static int Get(SettingsStore store, string key)
@@ -36,7 +37,7 @@ public static class GameSettings
         ArgumentNullException.ThrowIfNull(store);
         var stored = Key(key);
         int value = store.Get(stored);
-        if (key == FpsCap) return Array.IndexOf(FpsCaps, value) >= 0 ? value : stored.Default;
+        if (key == FpsCap) return FpsCaps.Contains(value) ? value : stored.Default;
         return value;
     }
 
@@ -68,7 +69,7 @@ public static class GameSettings
     public static void NextFpsCap(SettingsStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        int i = Array.IndexOf(FpsCaps, Get(store, FpsCap));
+        int i = FpsCaps.IndexOf(Get(store, FpsCap));
         store.Set(StoredKeys.VideoFpsCap, FpsCaps[(i + 1) % FpsCaps.Length]);
     }
 }

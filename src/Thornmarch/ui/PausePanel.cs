@@ -14,10 +14,12 @@ namespace Thornmarch;
 /// </summary>
 public sealed class PausePanel : Behaviour
 {
-#pragma warning disable CA2211 // the single live instance is a plain static field, as every manager of the game keeps it
-    /// <summary>The single live instance.</summary>
-    public static PausePanel inst = null!;
-#pragma warning restore CA2211
+    /// <summary>The single live instance of the world running the current frame.</summary>
+    public static PausePanel inst
+    {
+        get => GameContext.Current.pausePanel;
+        set => GameContext.Current.pausePanel = value;
+    }
 
     /// <summary>The panel (hidden until the battle is paused).</summary>
     public SceneObject Panel = null!;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Thornmarch.Platform.Mathematics;
 using Thornmarch.Platform.Storage;
 using Thornmarch.Platform.Scenes;
@@ -79,7 +80,7 @@ public sealed class SettingsPanel : Behaviour
     }
 
     // The volume captions, one per step, made once.
-    private static readonly string[] Percent = MakePercents();
+    private static readonly ImmutableArray<string> Percent = MakePercents().ToImmutableArray();
 
     private AudioSettings? audio;
 
