@@ -12,7 +12,7 @@ namespace Thornmarch.Tests.Desktop;
 /// The program under abuse: killed at random moments, fed damaged recordings and storms of nonsense input, and
 /// played for hundreds of levels. Each test prints its figures.
 /// </summary>
-[Collection(GameCollection.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class EnduranceTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     [SkippableFact]
@@ -54,7 +54,6 @@ public sealed class EnduranceTests(Xunit.Abstractions.ITestOutputHelper output)
     public void Seventy_damaged_copies_of_a_recording_are_each_refused_with_one_line_and_exit_code_2()
     {
         using var dir = new TempFolder();
-        GameStatics.Reset();
         string rec = dir.File("run.rec");
         var error = new StringWriter();
         Assert.Equal(0, Program.Run(["--headless", "--autoplay", "--frames", "400", "--seed", "5", "--record", rec, "--data-dir", dir.File("data")], TextWriter.Null, error));
@@ -80,7 +79,6 @@ public sealed class EnduranceTests(Xunit.Abstractions.ITestOutputHelper output)
         {
             string path = dir.File("damaged.rec");
             File.WriteAllBytes(path, bytes);
-            GameStatics.Reset();
             error = new StringWriter();
             int code = Program.Run(["--headless", "--replay", path, "--stats", dir.File("s.json")], TextWriter.Null, error);
             Assert.True(code == 2, kind + ": " + error);
@@ -97,7 +95,6 @@ public sealed class EnduranceTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         // 100,000 frames each (about half a minute) with the long tests; a fifth of that in the default run.
         int frames = LongRun.Enabled ? 100_000 : 20_000;
-        GameStatics.Reset();
         using var game = GameWorld.Create(developerMode: developerMode, seed: 9);
         var random = new System.Random(developerMode ? 2 : 1);
         string[] keys = ["space", "return", "escape", "p", "1", "2", "r", "a", "f11", "q", "tab"];

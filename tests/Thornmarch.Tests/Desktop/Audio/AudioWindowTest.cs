@@ -11,7 +11,7 @@ namespace Thornmarch.Tests.Audio;
 /// with every frame held at 100 ms the music plays on without a gap.
 /// </summary>
 // Starts the program in a window, as the other window tests do: one at a time.
-[Collection(GameCollection.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class AudioWindowTest(ITestOutputHelper output)
 {
     private const string Sink = "thornmarch_test";

@@ -5,8 +5,7 @@ using Thornmarch.Desktop;
 namespace Thornmarch.Tests.Desktop;
 
 /// <summary>The program's command line, run in-process with the headless host.</summary>
-// Runs the program in this process, and the game keeps its state in statics: one game at a time.
-[Collection(GameCollection.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class CommandLineTests
 {
     private static (int Code, string Out, string Err) Run(params string[] args)
@@ -117,7 +116,6 @@ public sealed class CommandLineTests
     [Fact]
     public void The_built_in_player_wins_the_first_levels_headless_and_the_stats_report_each_level()
     {
-        GameStatics.Reset();
         using var dir = new TempFolder();
         string stats = dir.File("s.json");
         var (code, _, err) = Run("--headless", "--autoplay", "--levels", "3", "--seed", "1", "--stats", stats, "--data-dir", dir.File("data"));
@@ -155,7 +153,6 @@ public sealed class CommandLineTests
     [Fact]
     public void A_run_ends_at_the_last_level_won_or_after_the_tries_of_one_level_and_each_result_says_what_was_played()
     {
-        GameStatics.Reset();
         using var dir = new TempFolder();
         var (code, _, err) = Run("--headless", "--autoplay", "--skill", "good", "--last-level", "1", "--max-tries", "3", "--seed", "2",
             "--stats", dir.File("won.json"), "--data-dir", dir.File("fresh"));
@@ -174,7 +171,6 @@ public sealed class CommandLineTests
         }
 
         // A generated level held by one archer and no spearman is lost every time: the third loss in a row ends the run.
-        GameStatics.Reset();
         Directory.CreateDirectory(dir.File("weak"));
         File.WriteAllText(Path.Combine(dir.File("weak"), "settings.json"),
             """{ "int": { "cl": 80, "archer": 1, "soldier": 0, "money": 0 }, "float": {}, "string": {} }""");
@@ -298,10 +294,17 @@ public sealed class CommandLineTests
     [Fact]
     public void The_headless_host_never_loads_raylib()
     {
+        // The program's files without Raylib-cs and the native raylib (and without the dependency list that names
+        // them): any use of raylib on the headless path ends the run with an error.
         using var dir = new TempFolder();
-        var (code, _, err) = Run("--headless", "--frames", "30", "--data-dir", dir.File("data"));
-        Assert.True(code == 0, err);
-        Assert.DoesNotContain(AppDomain.CurrentDomain.GetAssemblies(), a => a.GetName().Name == "Raylib-cs");
+        string program = dir.File("program");
+        Directory.CreateDirectory(program);
+        foreach (string file in Directory.GetFiles(AppContext.BaseDirectory, "Thornmarch*"))
+            if (!file.EndsWith(".deps.json", StringComparison.Ordinal)) File.Copy(file, Path.Combine(program, Path.GetFileName(file)));
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "System.CommandLine.dll"), Path.Combine(program, "System.CommandLine.dll"));
+        Assert.False(File.Exists(Path.Combine(program, "Raylib-cs.dll")));
+        var result = DesktopProgram.Run("dotnet", [Path.Combine(program, "Thornmarch.Desktop.dll"), "--headless", "--frames", "30", "--data-dir", dir.File("data")]);
+        Assert.True(result.ExitCode == 0, result.StdErr);
     }
 
     public static TheoryData<string?, string?, string> WindowsThatCannotOpen => new()

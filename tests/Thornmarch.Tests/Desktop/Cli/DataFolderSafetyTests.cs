@@ -10,7 +10,7 @@ namespace Thornmarch.Tests.Desktop;
 /// the store or the replayed recording, a replay's own folder, a store that cannot be saved and the home folder.
 /// The lock, the exit codes and the messages are checked on the real program in child processes.
 /// </summary>
-[Collection(GameCollection.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class DataFolderSafetyTests
 {
     private static (int Code, string Err) RunHere(params string[] args)
@@ -75,7 +75,6 @@ public sealed class DataFolderSafetyTests
     {
         using var dir = new TempFolder();
         string data = dir.File("data");
-        GameStatics.Reset();
         Assert.Equal(0, RunHere("--headless", "--frames", "30", "--seed", "1", "--record", dir.File("run.rec"), "--data-dir", data).Code);
         string store = Path.Combine(data, "settings.json");
         File.CreateSymbolicLink(dir.File("alias.json"), store);
@@ -169,7 +168,6 @@ public sealed class DataFolderSafetyTests
     public void A_replay_runs_in_a_temporary_folder_removed_at_exit_or_an_empty_one_and_refuses_a_folder_with_a_store()
     {
         using var dir = new TempFolder();
-        GameStatics.Reset();
         Assert.Equal(0, RunHere("--headless", "--frames", "60", "--seed", "2", "--record", dir.File("run.rec"), "--data-dir", dir.File("recorded")).Code);
 
         string player = dir.File("player");
@@ -184,12 +182,10 @@ public sealed class DataFolderSafetyTests
 
         string[] Leftovers() => Directory.GetDirectories(Path.GetTempPath(), "thornmarch-replay-*");
         var already = Leftovers().ToHashSet();
-        GameStatics.Reset();
         (code, err) = RunHere("--headless", "--replay", dir.File("run.rec"));
         Assert.True(code == 0, err);
         Assert.Empty(Leftovers().Where(d => !already.Contains(d)));
 
-        GameStatics.Reset();
         Directory.CreateDirectory(dir.File("empty"));
         (code, err) = RunHere("--headless", "--replay", dir.File("run.rec"), "--data-dir", dir.File("empty"));
         Assert.True(code == 0, err);

@@ -5,14 +5,10 @@ using Thornmarch.Desktop;
 namespace Thornmarch.Tests.Desktop;
 
 /// <summary>The scene dump's widget members: the text a label shows and an image's fill amount.</summary>
-// Runs the program in this process, and the game keeps its state in statics: one game at a time.
-[Collection(GameCollection.Name)]
 public sealed class SceneDumpTests
 {
     private static List<JsonElement> Dump(TempFolder dir, params string[] args)
     {
-        // A fresh store starts from the game's start values, which live in statics that an earlier run changed.
-        GameStatics.Reset();
         string dump = dir.File("dump.json");
         var error = new StringWriter();
         int code = Program.Run([.. args, "--headless", "--dump-scene", dump, "--data-dir", dir.File("data")], new StringWriter(), error);

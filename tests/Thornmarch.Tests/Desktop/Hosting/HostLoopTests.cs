@@ -8,8 +8,7 @@ using Thornmarch.Desktop.Hosting;
 namespace Thornmarch.Tests.Desktop;
 
 /// <summary>The frame loop the hosts share: hooks around the step, stop requests, and signals ending a run cleanly.</summary>
-// Runs the program in this process, and the game keeps its state in statics: one game at a time.
-[Collection(GameCollection.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class HostLoopTests
 {
     private sealed class RecordingHook(long stopAtFrame, int stopCode, float delta) : IFrameHook

@@ -10,8 +10,6 @@ using WindowSizeMemory = Thornmarch.Desktop.Window.WindowSizeMemory;
 namespace Thornmarch.Tests.Desktop;
 
 /// <summary>The command line's advertising mode, the headless host's own closing of advertisements, and the test canvas's wiring.</summary>
-// Runs the program in this process, and the game keeps its state in statics: one game at a time.
-[Collection(GameCollection.Name)]
 public sealed class ServiceWiringTests
 {
     [Theory]

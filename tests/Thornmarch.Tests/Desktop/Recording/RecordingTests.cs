@@ -5,8 +5,6 @@ using Thornmarch.Tests.GameScene;
 namespace Thornmarch.Tests.Desktop;
 
 /// <summary>Recording a run and playing it back: the same game frame for frame, and refused files.</summary>
-// Runs the program in this process, and the game keeps its state in statics: one game at a time.
-[Collection(GameCollection.Name)]
 public sealed class RecordingTests
 {
     private static (int Code, string Err) Run(params string[] args)
@@ -25,13 +23,11 @@ public sealed class RecordingTests
     public void A_replay_of_a_recorded_three_level_run_gives_the_same_stats_and_the_same_scene(string skill)
     {
         using var dir = new TempFolder();
-        GameStatics.Reset();
         var (code, err) = Run("--headless", "--autoplay", "--skill", skill, "--levels", "3", "--seed", "4", "--record", dir.File("run.rec"),
             "--stats", dir.File("a.json"), "--dump-scene", dir.File("a-dump.json"), "--data-dir", dir.File("data"));
         Assert.True(code == 0, err);
 
-        // The replay starts from fresh statics and its own folder: everything it knows comes from the recording.
-        GameStatics.Reset();
+        // The replay starts in a fresh world and its own folder: everything it knows comes from the recording.
         (code, err) = Run("--headless", "--replay", dir.File("run.rec"), "--stats", dir.File("b.json"), "--dump-scene", dir.File("b-dump.json"));
         Assert.True(code == 0, err);
 
@@ -47,7 +43,6 @@ public sealed class RecordingTests
     public void A_damaged_foreign_or_older_recording_is_refused_with_one_line_and_exit_code_2()
     {
         using var dir = new TempFolder();
-        GameStatics.Reset();
         string rec = dir.File("run.rec");
         var (code, err) = Run("--headless", "--frames", "30", "--seed", "1", "--record", rec, "--data-dir", dir.File("data"));
         Assert.True(code == 0, err);

@@ -6,8 +6,7 @@ using Thornmarch.Tests.GameScene;
 namespace Thornmarch.Tests.Desktop;
 
 /// <summary>Starts the program as a player does, in its default scene, under Xvfb, and looks at the start menu it shows.</summary>
-// The rectangles are read from an in-process copy of the scene, and the game keeps its state in statics.
-[Collection(GameCollection.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class GameWindowSmokeTest
 {
     private const int Width = 576, Height = 1024;
@@ -29,8 +28,8 @@ public sealed class GameWindowSmokeTest
         var png = PngImage.Load(shot);
         Assert.Equal((Width, Height), (png.Width, png.Height));
 
-        GameStatics.Reset();
         using var loop = new GameLoop();
+        using var scope = loop.World.Enter();
         GameScenes.Register(loop.World);
         loop.World.SetScreenSize(Width, Height);
         loop.World.Scenes.LoadNow(ThornmarchScene.Name);

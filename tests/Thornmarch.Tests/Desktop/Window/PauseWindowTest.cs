@@ -9,8 +9,7 @@ namespace Thornmarch.Tests.Desktop;
 /// Escape freezes the battle (two captures a second apart are the same) and Escape again lets it run on, and the
 /// pause panel's Quit ends the program with exit code 0 and the settings saved.
 /// </summary>
-// The Quit button's place is read from an in-process copy of the scene, and the game keeps its state in statics.
-[Collection(GameCollection.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class PauseWindowTest
 {
     private const int Width = 576, Height = 1024;
@@ -83,8 +82,8 @@ public sealed class PauseWindowTest
     // Where the pause panel's Quit button lies in a 576x1024 window (bottom-left origin).
     private static System.Numerics.Vector2 QuitButtonCentre()
     {
-        GameStatics.Reset();
         using var loop = new GameLoop();
+        using var scope = loop.World.Enter();
         GameScenes.Register(loop.World);
         loop.World.SetScreenSize(Width, Height);
         loop.World.Scenes.LoadNow(ThornmarchScene.Name);

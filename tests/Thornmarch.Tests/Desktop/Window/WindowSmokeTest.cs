@@ -6,6 +6,7 @@ using Thornmarch.Platform.UI;
 namespace Thornmarch.Tests.Desktop;
 
 /// <summary>Starts the real program in a window under Xvfb, takes a screenshot and looks at it.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class WindowSmokeTest
 {
     private const int Width = 576, Height = 1024;

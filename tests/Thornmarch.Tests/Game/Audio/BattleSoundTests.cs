@@ -5,13 +5,11 @@ using Thornmarch.Tests.GameScene;
 namespace Thornmarch.Tests.Audio;
 
 /// <summary>What the real game asks the sound device for while the built-in player wins its first level.</summary>
-[Collection(GameCollection.Name)]
 public sealed class BattleSoundTests
 {
     [Fact]
     public void A_won_battle_plays_one_bow_per_volley_one_death_per_kill_and_one_win_over_the_battle_music()
     {
-        GameStatics.Reset();
         using var game = GameWorld.Create(seed: 3);
         var world = game.World;
         world.Services.LocalAdvertising.CloseAutomatically = true;
@@ -53,7 +51,6 @@ public sealed class BattleSoundTests
     [Fact]
     public void A_spearman_felled_plays_one_fall_and_no_soldier_death()
     {
-        GameStatics.Reset();
         using var game = GameWorld.Create(seed: 3);
         var audio = game.World.Services.CountingAudio;
         game.Frames();

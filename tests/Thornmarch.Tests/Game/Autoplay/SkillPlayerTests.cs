@@ -3,13 +3,11 @@ using Thornmarch.Tests.GameScene;
 namespace Thornmarch.Tests.Autoplay;
 
 /// <summary>The built-in player's skills: how each buys on the start menu and how fast each shoots.</summary>
-[Collection(GameCollection.Name)]
 public sealed class SkillPlayerTests
 {
     /// <summary>Plays the menu of level 0 with <paramref name="skill"/> until the battle starts; returns the roster then.</summary>
     private static (int Archers, int Spearmen) BuyAtTheMenu(SkillProfile skill, int archers, int spearmen)
     {
-        GameStatics.Reset();
         using var game = GameWorld.Create(s =>
         {
             s.SetInt("money", 100);
@@ -45,7 +43,6 @@ public sealed class SkillPlayerTests
     {
         int Volleys(SkillProfile skill, int seed)
         {
-            GameStatics.Reset();
             using var game = GameWorld.Create(s => s.SetInt("cl", 12));
             var player = new AutoPlayer(game.World, skill, seed);
             for (int i = 0; i < 60 * 30; i++)

@@ -4,7 +4,6 @@ using Thornmarch.Tests.GameScene;
 namespace Thornmarch.Tests.Combat;
 
 /// <summary>An archer's recoil on the finger's release, its facing of the aim marker and its cheering.</summary>
-[Collection(GameCollection.Name)]
 public sealed class ArchersTests
 {
     private static void Release(GameWorld game)
@@ -20,7 +19,6 @@ public sealed class ArchersTests
     [Fact]
     public void A_release_during_play_recoils_once_per_fire_rate_and_not_at_all_outside_play()
     {
-        GameStatics.Reset();
         using var game = GameWorld.Create();
         game.Frames();
         var archer = game.Controller.archersTransform.GetChild(0).SceneObject.GetComponent<Archers>()!;
@@ -46,7 +44,6 @@ public sealed class ArchersTests
     [Fact]
     public void An_archer_faces_the_aim_marker_until_the_retreat_clears_its_flag_and_cheers_after_a_win()
     {
-        GameStatics.Reset();
         using var game = GameWorld.Create();
         game.Frames();
         var archer = game.Controller.archersTransform.GetChild(3).SceneObject.GetComponent<Archers>()!;

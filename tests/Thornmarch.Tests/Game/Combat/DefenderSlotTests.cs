@@ -7,13 +7,11 @@ using Thornmarch.Tests.GameScene;
 namespace Thornmarch.Tests.Combat;
 
 /// <summary>The defenders' slots and the aim targets as the scene lays them out.</summary>
-[Collection(GameCollection.Name)]
 public sealed class DefenderSlotTests
 {
     [Fact]
     public void Slots_stand_behind_and_in_front_of_the_wall_and_the_first_ten_archers_and_eight_spearmen_form_even_lines()
     {
-        GameStatics.Reset();
         using var game = GameWorld.Create();
         var gc = game.Controller;
         Assert.Equal(52, gc.archersTransform.ChildCount);
@@ -43,7 +41,6 @@ public sealed class DefenderSlotTests
     [Fact]
     public void The_tag_searches_return_archers_and_their_targets_in_the_same_slot_order_and_targets_follow_the_aim()
     {
-        GameStatics.Reset();
         using var game = GameWorld.Create(s => s.SetInt("archer", 52));
         game.Frames();
         var gc = game.Controller;
@@ -65,7 +62,6 @@ public sealed class DefenderSlotTests
     [Fact]
     public void Each_slot_is_a_complete_defender_waiting_inactive()
     {
-        GameStatics.Reset();
         using var game = GameWorld.Create();
         var gc = game.Controller;
         var archer = gc.archersTransform.GetChild(51).SceneObject;

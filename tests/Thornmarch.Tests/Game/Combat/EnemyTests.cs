@@ -9,7 +9,6 @@ using static Thornmarch.Tests.Combat.CombatFixture;
 namespace Thornmarch.Tests.Combat;
 
 /// <summary>An enemy soldier's set-up by type and difficulty, and how it takes hits, fights and dies.</summary>
-[Collection(GameCollection.Name)]
 public sealed class EnemyTests
 {
     public static TheoryData<int, EnemyType, Vector3, float, float, bool> TypeRows => new()
@@ -27,7 +26,6 @@ public sealed class EnemyTests
     [MemberData(nameof(TypeRows))]
     public void Each_type_sets_its_scale_speeds_and_size_class(int cl, EnemyType type, Vector3 scale, float speed, float leaderSpeed, bool big)
     {
-        GameStatics.Reset();
         using var game = Level(cl);
         var leader = Pack(game, 1, type, new Vector3(0f, 0.2f, 20f));
         var soldier = leader.mySoldiers[0];
@@ -41,7 +39,6 @@ public sealed class EnemyTests
     [Fact]
     public void Normal_keeps_the_template_colour_red_is_pure_red_and_fast_and_big_draw_their_own()
     {
-        GameStatics.Reset();
         using var game = Level();
         Color Body(Enemy e) => e.Transform.GetChild(1).SceneObject.GetComponent<MeshRenderer>()!.Material.Color;
         var normal = Pack(game, 1, EnemyType.Normal, new Vector3(-3f, 0.2f, 20f));
@@ -58,7 +55,6 @@ public sealed class EnemyTests
     [Fact]
     public void The_soldier_template_floats_free_of_gravity_and_its_capsule_reaches_past_the_navigation_clearance_at_every_scale()
     {
-        GameStatics.Reset();
         using var game = Level();
         var nav = game.World.Navigation;
         foreach (var type in new[] { EnemyType.Normal, EnemyType.Fast, EnemyType.Big, EnemyType.Red })
@@ -88,7 +84,6 @@ public sealed class EnemyTests
     [MemberData(nameof(DifficultyRows))]
     public void Hit_points_and_spacing_follow_the_difficulty(int cl, int[] health, int bigHealth, float spacing)
     {
-        GameStatics.Reset();
         using var game = Level(cl);
         var seen = new SortedSet<int>();
         for (int i = 0; i < 200; i++)
@@ -104,7 +99,6 @@ public sealed class EnemyTests
     [Fact]
     public void An_ordinary_soldier_dies_at_once_untagged_without_collider_paying_its_worth_and_counting_only_in_a_streak()
     {
-        GameStatics.Reset();
         using var game = Level();
         var gc = game.Controller;
         var a = Soldier(game, EnemyType.Normal);
@@ -136,7 +130,6 @@ public sealed class EnemyTests
     [Fact]
     public void A_big_soldier_takes_130_arrows_keeps_its_tag_and_disabled_collider_pays_50_and_never_counts_as_a_streak_kill()
     {
-        GameStatics.Reset();
         using var game = Level();
         var gc = game.Controller;
         gc.canCountKill = true;
@@ -159,7 +152,6 @@ public sealed class EnemyTests
     [Fact]
     public void Running_into_a_spearman_costs_an_ordinary_soldier_three_points_and_the_spearman_one()
     {
-        GameStatics.Reset();
         using var game = Level(61);
         var soldier = Soldier(game, EnemyType.Red);
         soldier.healthEnemy = 4;
@@ -190,7 +182,6 @@ public sealed class EnemyTests
     [Fact]
     public void A_soldier_that_outlives_a_spearman_still_fights_the_next_one_once_that_contact_ends()
     {
-        GameStatics.Reset();
         using var game = Level(61);
         var soldier = Soldier(game, EnemyType.Red);
         soldier.healthEnemy = 5;
@@ -211,7 +202,6 @@ public sealed class EnemyTests
     [Fact]
     public void Running_into_a_spearman_costs_a_big_soldier_eleven_points_and_removes_the_spearman_at_once()
     {
-        GameStatics.Reset();
         using var game = Level();
         var big = Soldier(game, EnemyType.Big);
         var spearman = FirstSpearman(game);
@@ -226,7 +216,6 @@ public sealed class EnemyTests
     [InlineData(5)]
     public void An_explosion_leaves_a_big_soldier_at_nine_points_whatever_it_had(int before)
     {
-        GameStatics.Reset();
         using var game = Level();
         var big = Soldier(game, EnemyType.Big);
         big.healthBig = before;
@@ -243,7 +232,6 @@ public sealed class EnemyTests
     [Fact]
     public void The_wall_starts_the_retreat_only_when_no_spearman_is_left()
     {
-        GameStatics.Reset();
         using var game = Level();
         var gc = game.Controller;
         var soldier = Soldier(game, EnemyType.Normal);
@@ -259,7 +247,6 @@ public sealed class EnemyTests
     [Fact]
     public void Past_the_attack_line_a_soldier_waits_for_near_spearmen_and_with_none_left_marches_on_the_nearest_archer()
     {
-        GameStatics.Reset();
         using var game = Level();
         var soldier = Soldier(game, EnemyType.Normal);
         game.Frames(5);

@@ -5,7 +5,6 @@ using static Thornmarch.Tests.Combat.CombatFixture;
 namespace Thornmarch.Tests.Combat;
 
 /// <summary>A pack leader's formation, its march and what happens when its last soldier dies.</summary>
-[Collection(GameCollection.Name)]
 public sealed class LeaderEnemyTests
 {
     public static TheoryData<int, int[]> Tables => new()
@@ -23,7 +22,6 @@ public sealed class LeaderEnemyTests
     [MemberData(nameof(Tables))]
     public void Each_pack_size_puts_its_soldiers_on_its_slots_with_offsets_from_the_leader(int size, int[] slots)
     {
-        GameStatics.Reset();
         using var game = CombatFixture.Level();
         var at = new Vector3(2f, 0.2f, 18f);
         var leader = Pack(game, size, EnemyType.Fast, at);
@@ -44,7 +42,6 @@ public sealed class LeaderEnemyTests
     [Fact]
     public void A_leader_is_sent_only_while_playing_and_an_emptied_head_pack_hands_on_to_the_next_in_the_same_step()
     {
-        GameStatics.Reset();
         using var game = CombatFixture.Level();
         var gc = game.Controller;
         var first = gc.enemypacks[0];
@@ -75,7 +72,6 @@ public sealed class LeaderEnemyTests
     [Fact]
     public void When_the_last_pack_empties_the_list_is_left_empty_and_the_level_is_won()
     {
-        GameStatics.Reset();
         using var game = CombatFixture.Level();
         var gc = game.Controller;
         game.StartBattle();

@@ -5,7 +5,6 @@ using Thornmarch.Tests.GameScene;
 namespace Thornmarch.Tests.Combat;
 
 /// <summary>A moving obstacle's sweeps: only during play, from start to end, then back to the start.</summary>
-[Collection(GameCollection.Name)]
 public sealed class MovingObstacleTests
 {
     private static readonly Vector3 Base = new(2f, 0f, 6f);
@@ -24,7 +23,6 @@ public sealed class MovingObstacleTests
     [Fact]
     public void An_obstacle_stands_still_until_play_begins_then_sweeps_in_two_seconds_at_half_speed_and_jumps_back()
     {
-        GameStatics.Reset();
         using var game = CombatFixture.Level();
         var m = Mover(game, 0.5f);
         game.Frames(30);
@@ -49,7 +47,6 @@ public sealed class MovingObstacleTests
     [Fact]
     public void At_speed_zero_the_obstacle_moves_to_its_start_and_stays()
     {
-        GameStatics.Reset();
         using var game = CombatFixture.Level();
         var m = Mover(game, 0f);
         game.StartBattle();
@@ -60,7 +57,6 @@ public sealed class MovingObstacleTests
     [Fact]
     public void A_sweep_under_way_when_play_ends_runs_to_its_end_and_no_new_one_begins()
     {
-        GameStatics.Reset();
         using var game = CombatFixture.Level();
         var m = Mover(game, 1f);
         game.StartBattle();

@@ -6,7 +6,6 @@ using static Thornmarch.Tests.Combat.CombatFixture;
 namespace Thornmarch.Tests.Combat;
 
 /// <summary>A spearman's reach, its return to its post and its cheering.</summary>
-[Collection(GameCollection.Name)]
 public sealed class SpearmanTests
 {
     // The first spearman, with every soldier of the level out of the way, and one soldier of our own.
@@ -24,7 +23,6 @@ public sealed class SpearmanTests
     [InlineData(1.5f, false)]
     public void A_spearman_chases_an_enemy_only_when_it_is_nearer_than_one_and_a_half(float distance, bool chases)
     {
-        GameStatics.Reset();
         using var game = CombatFixture.Level();
         var (spearman, soldier) = Duel(game);
         // Straight ahead of the post, clear of the spearman's neighbours in the row.
@@ -45,7 +43,6 @@ public sealed class SpearmanTests
     [InlineData(false, 0.6f, false)]
     public void Back_at_its_post_a_spearman_turns_to_its_facing_within_0_1_with_enemies_about_and_0_5_with_none(bool enemyOnField, float away, bool turns)
     {
-        GameStatics.Reset();
         using var game = CombatFixture.Level();
         var (spearman, soldier) = Duel(game);
         if (!enemyOnField) soldier.SceneObject.Tag = "Untagged";
@@ -65,7 +62,6 @@ public sealed class SpearmanTests
     [Fact]
     public void After_a_win_every_spearman_cheers_also_while_it_walks()
     {
-        GameStatics.Reset();
         using var game = CombatFixture.Level();
         game.StartBattle();
         var spearman = FirstSpearman(game).GetComponent<Spearman>()!;

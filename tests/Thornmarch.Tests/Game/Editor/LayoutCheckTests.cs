@@ -5,7 +5,6 @@ using Thornmarch.Tests.GameScene;
 namespace Thornmarch.Tests.Editor;
 
 /// <summary><c>--check-layout</c>: its messages and exit codes for each kind of problem, and the shipped layouts passing.</summary>
-[Collection(GameCollection.Name)]
 public sealed class LayoutCheckTests
 {
     private static (int Code, string Out, string Err) Check(params string[] files)

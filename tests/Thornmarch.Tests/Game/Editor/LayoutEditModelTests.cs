@@ -4,7 +4,6 @@ using Thornmarch.Tests.GameScene;
 namespace Thornmarch.Tests.Editor;
 
 /// <summary>The layout editor's model without a window: every change, its undo and redo, and the file it writes.</summary>
-[Collection(GameCollection.Name)]
 public sealed class LayoutEditModelTests
 {
     // A standing rock and a moving crate, a comment between them and a trailing comment on the crate.

@@ -8,7 +8,6 @@ using Thornmarch.Tests.GameScene;
 namespace Thornmarch.Tests.Editor;
 
 /// <summary>The editor's scene driven through the input a person gives it: placing, checking, saving, quitting and a trial.</summary>
-[Collection(GameCollection.Name)]
 public sealed class LayoutEditorSceneTests : IDisposable
 {
     private readonly TempFolder dir = new();
@@ -17,10 +16,11 @@ public sealed class LayoutEditorSceneTests : IDisposable
 
     public LayoutEditorSceneTests()
     {
-        GameStatics.Reset();
         string file = dir.File("layout.txt");
         File.WriteAllText(file, "# mine\nrock -5 0 6 0 1\n");
         loop = new GameLoop(new WorldOptions { LogToConsole = false, RethrowExceptions = true });
+        // The tests read the trial's game between frames; the world stops being current when it is disposed.
+        loop.World.Enter();
         loop.World.SetScreenSize(1280, 800);
         GameScenes.Register(loop.World);
         session = LayoutEditSession.Open(file);

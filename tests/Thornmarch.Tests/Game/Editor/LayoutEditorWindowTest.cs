@@ -8,7 +8,7 @@ using Thornmarch.Tests.GameScene;
 namespace Thornmarch.Tests.Editor;
 
 /// <summary>The layout editor in a real window under Xvfb, driven by key presses and clicks as a person makes them.</summary>
-[Collection(GameCollection.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class LayoutEditorWindowTest
 {
     private const int Width = 1280, Height = 800;
@@ -61,8 +61,8 @@ public sealed class LayoutEditorWindowTest
     // Where a ground point shows in the editor's window, from an in-process copy of its scene.
     private static (int X, int Y) ScreenPointOf(Vector3 ground, string text)
     {
-        GameStatics.Reset();
         using var loop = new GameLoop(new WorldOptions { LogToConsole = false });
+        using var scope = loop.World.Enter();
         loop.World.SetScreenSize(Width, Height);
         var session = new LayoutEditSession("layout.txt", text);
         session.Register(loop.World);

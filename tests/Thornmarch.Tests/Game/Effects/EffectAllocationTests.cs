@@ -5,7 +5,6 @@ using Thornmarch.Tests.GameScene;
 
 namespace Thornmarch.Tests.Effects;
 
-[Collection(GameCollection.Name)]
 public class EffectAllocationTests
 {
     private sealed class SilentHaptics : IHaptics

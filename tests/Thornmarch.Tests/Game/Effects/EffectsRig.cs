@@ -14,7 +14,6 @@ internal sealed class EffectsRig : IDisposable
 {
     public EffectsRig()
     {
-        GameStatics.Reset();
         Loop = TestWorld.NewLoop();
         var cam = World.CreateObject("Main Camera");
         cam.Tag = "MainCamera";

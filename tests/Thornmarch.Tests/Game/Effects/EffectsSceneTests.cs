@@ -6,13 +6,11 @@ using Thornmarch.Tests.GameScene;
 
 namespace Thornmarch.Tests.Effects;
 
-[Collection(GameCollection.Name)]
 public class EffectsSceneTests
 {
     [Fact]
     public void The_battle_scene_has_five_effect_groups_and_three_text_groups_of_eight_with_every_text_resting_out_of_view()
     {
-        GameStatics.Reset();
         using var game = GameWorld.Create();
         game.Frames(2);
 
@@ -56,7 +54,6 @@ public class EffectsSceneTests
     [Fact]
     public void Every_load_scatters_twenty_grass_tufts_on_the_field_and_paints_the_trees_from_the_palette()
     {
-        GameStatics.Reset();
         using var game = GameWorld.Create();
         game.Frames(1);
         var env = game.World.FindFirst<Env>()!;
@@ -94,7 +91,6 @@ public class EffectsSceneTests
     [MemberData(nameof(Spreads))]
     public void Each_effect_of_the_scene_spreads_as_far_as_it_should_read(int kind, int frames, float least, float most, bool rises)
     {
-        GameStatics.Reset();
         using var game = GameWorld.Create();
         game.Frames(1);
         var at = new Vector3(30f, 0.5f, 60f);

@@ -6,7 +6,6 @@ using Thornmarch.Tests.GameScene;
 
 namespace Thornmarch.Tests.Effects;
 
-[Collection(GameCollection.Name)]
 public class EnvTests
 {
     private static readonly Color Grey = new(0.5f, 0.5f, 0.5f);

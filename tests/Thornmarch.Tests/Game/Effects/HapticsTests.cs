@@ -3,7 +3,6 @@ using Thornmarch.Tests.GameScene;
 
 namespace Thornmarch.Tests.Effects;
 
-[Collection(GameCollection.Name)]
 public class HapticsTests
 {
     private static (Haptics haptics, RecordingHaptics device) Rig(EffectsRig rig, bool on)

@@ -3,7 +3,6 @@ using Thornmarch.Tests.GameScene;
 
 namespace Thornmarch.Tests.Effects;
 
-[Collection(GameCollection.Name)]
 public class ParticleManagerTests
 {
     private static readonly Action<ParticleManager, Vector3>[] Requests =

@@ -5,7 +5,6 @@ using Thornmarch.Tests.GameScene;
 
 namespace Thornmarch.Tests.Effects;
 
-[Collection(GameCollection.Name)]
 public class PlusPointScriptTests
 {
     private static PlusPointScript Popups(EffectsRig rig, int texts, out Transform element)

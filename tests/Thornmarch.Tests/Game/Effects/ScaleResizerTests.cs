@@ -4,7 +4,6 @@ using Thornmarch.Tests.GameScene;
 
 namespace Thornmarch.Tests.Effects;
 
-[Collection(GameCollection.Name)]
 public class ScaleResizerTests
 {
     private static SceneObject Button(EffectsRig rig, float scale)

@@ -7,7 +7,6 @@ using Thornmarch.Tests.GameScene;
 namespace Thornmarch.Tests.Game;
 
 /// <summary>The battle's course and outcome: waves, the level bar, kill streaks, win, loss and the retreat.</summary>
-[Collection(GameCollection.Name)]
 public sealed class BattleTests
 {
     private static readonly Vector3 MarchPoint = new(0f, 0f, -9f);
@@ -29,7 +28,6 @@ public sealed class BattleTests
     [Fact]
     public void The_last_death_wins_the_level_stores_the_progress_and_shows_the_panel_a_second_later()
     {
-        GameStatics.Reset();
         using var game = Battle();
         var gc = game.Controller;
         var s = game.Settings;
@@ -52,7 +50,6 @@ public sealed class BattleTests
     [Fact]
     public void An_empty_pack_list_wins_only_while_playing_and_only_once_while_win_acts_every_time()
     {
-        GameStatics.Reset();
         using var game = GameWorld.Create();
         game.Frames();
         var gc = game.Controller;
@@ -76,7 +73,6 @@ public sealed class BattleTests
     [Fact]
     public void A_loss_stores_the_roster_but_neither_money_nor_level_so_the_replay_has_the_money_last_stored()
     {
-        GameStatics.Reset();
         using var game = Battle();
         var gc = game.Controller;
         GC.ArcherBuyCount = 11;
@@ -106,7 +102,6 @@ public sealed class BattleTests
     [InlineData(6, true)]
     public void Only_more_than_five_kills_in_a_two_second_slice_cheer_and_close_the_window(int kills, bool cheered)
     {
-        GameStatics.Reset();
         using var game = Battle();
         var gc = game.Controller;
         int wowBefore = TextManager.inst.textWowTracker;
@@ -126,7 +121,6 @@ public sealed class BattleTests
     [Fact]
     public void The_streak_clock_stands_still_while_the_window_is_closed()
     {
-        GameStatics.Reset();
         using var game = Battle();
         var gc = game.Controller;
         gc.canCountKill = false;
@@ -138,7 +132,6 @@ public sealed class BattleTests
     [Fact]
     public void The_level_bar_shows_the_level_and_the_share_of_soldiers_destroyed()
     {
-        GameStatics.Reset();
         using var game = Battle(s => s.SetInt("cl", 6));
         var gc = game.Controller;
         Assert.Equal(24, gc.initEnemyCount);
@@ -168,7 +161,6 @@ public sealed class BattleTests
     [MemberData(nameof(Waves))]
     public void Packs_march_in_waves_by_layout_kind_and_levels_completed(int cl, int counter, int removed, int sent)
     {
-        GameStatics.Reset();
         using var game = GameWorld.Create(s =>
         {
             s.SetInt("cl", cl);
@@ -192,7 +184,6 @@ public sealed class BattleTests
     [InlineData(1.0f, false)]
     public void In_the_retreat_an_archer_within_one_unit_of_the_line_loses_the_level(float distance, bool lost)
     {
-        GameStatics.Reset();
         using var game = Battle();
         var gc = game.Controller;
         var archer = gc.archersPosList[0];
@@ -216,7 +207,6 @@ public sealed class BattleTests
     [Fact]
     public void Retreating_archers_walk_to_the_line_and_the_first_to_arrive_ends_the_level()
     {
-        GameStatics.Reset();
         using var game = Battle();
         game.Controller.canRetreat = true;
         for (int i = 0; i < 60 * 20 && GC.State == GC.GameState.Playing; i++) game.Frames();
@@ -227,7 +217,6 @@ public sealed class BattleTests
     [Fact]
     public void An_explosive_set_off_widens_its_trigger_over_the_soldiers_around_it_and_goes_half_a_second_later()
     {
-        GameStatics.Reset();
         using var game = Battle();
         var gc = game.Controller;
         var barrel = game.World.Instantiate(gc.obstaclesPf.First(t => t.Name == LayoutTemplates.Barrel));
@@ -255,7 +244,6 @@ public sealed class BattleTests
     [Fact]
     public void Soldiers_that_reach_the_wall_with_no_spearman_left_make_the_archers_retreat_and_lose_the_level()
     {
-        GameStatics.Reset();
         using var game = Battle(s => s.SetInt("soldier", 0));
         var gc = game.Controller;
         Assert.Empty(game.World.FindAllWithTag("Swordman"));
@@ -273,7 +261,6 @@ public sealed class BattleTests
     [Fact]
     public void Winning_the_layout_after_the_wrap_counts_the_hand_made_levels_from_1_again()
     {
-        GameStatics.Reset();
         using var game = Battle(s =>
         {
             s.SetInt("cl", 91);

@@ -5,7 +5,6 @@ using Thornmarch.Tests.GameScene;
 namespace Thornmarch.Tests.Game;
 
 /// <summary>The controller's creation step on its own: stored progress, difficulty and the choice of layout.</summary>
-[Collection(GameCollection.Name)]
 public sealed class ControllerCoreTests
 {
     // A world holding only the controller, created after the given values were stored.
@@ -20,7 +19,6 @@ public sealed class ControllerCoreTests
     [Fact]
     public void A_fresh_store_starts_at_level_0_with_the_initial_roster_and_money_and_stores_cl_and_money()
     {
-        GameStatics.Reset();
         var (loop, gc) = Controller();
         using var _ = loop;
         var s = loop.World.Settings;
@@ -41,11 +39,10 @@ public sealed class ControllerCoreTests
     [Fact]
     public void Stored_values_replace_memory_and_absent_keys_keep_the_values_in_memory()
     {
-        GameStatics.Reset();
-        GC.Money = 500;
-        GC.counter = 7;
         var (loop, _) = Controller(s =>
         {
+            GC.Money = 500;
+            GC.counter = 7;
             s.SetInt("archer", 14);
             s.SetInt("soldier", 9);
             s.SetInt("level", 3);
@@ -62,7 +59,6 @@ public sealed class ControllerCoreTests
     [Fact]
     public void A_hand_edited_store_with_counts_beyond_the_slots_or_negative_levels_still_loads_the_level()
     {
-        GameStatics.Reset();
         using var game = GameWorld.Create(s =>
         {
             s.SetInt("archer", 99);
@@ -79,7 +75,6 @@ public sealed class ControllerCoreTests
         Assert.Equal(52, game.World.FindAllWithTag("ArcherPref").Length);
         Assert.Empty(game.World.FindAllWithTag("Swordman"));
 
-        GameStatics.Reset();
         using var odd = GameWorld.Create(s =>
         {
             s.SetInt("cl", 11);
@@ -106,7 +101,6 @@ public sealed class ControllerCoreTests
     [InlineData(-1, GC.Difficulty.Extreme, 12)]
     public void The_level_number_sets_difficulty_and_obstacle_count(int cl, GC.Difficulty difficulty, int obstacles)
     {
-        GameStatics.Reset();
         var (loop, gc) = Controller(s => s.SetInt("cl", cl));
         using var _ = loop;
         Assert.Equal(difficulty, gc.difficulty);
@@ -126,7 +120,6 @@ public sealed class ControllerCoreTests
     [InlineData(91, 50, true, 0, 4, 0)]
     public void The_level_number_picks_a_hand_made_or_a_generated_layout(int cl, int pli, bool handMade, int layout, int bigPosCount, int pliAfter)
     {
-        GameStatics.Reset();
         var (loop, gc) = Controller(s =>
         {
             s.SetInt("cl", cl);
@@ -143,7 +136,6 @@ public sealed class ControllerCoreTests
     [Fact]
     public void The_level_and_layout_properties_write_through_to_the_store()
     {
-        GameStatics.Reset();
         var (loop, _) = Controller();
         using var __ = loop;
         GC.cl = 12;

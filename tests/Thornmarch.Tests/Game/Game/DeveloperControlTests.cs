@@ -3,7 +3,6 @@ using Thornmarch.Tests.GameScene;
 namespace Thornmarch.Tests.Game;
 
 /// <summary>The developer keys and test buttons: they act only in developer mode, and rewrite the progress when they do.</summary>
-[Collection(GameCollection.Name)]
 public sealed class DeveloperControlTests
 {
     private static GameWorld Started(bool dev, Action<Platform.Storage.SettingsStore>? stored = null)
@@ -23,7 +22,6 @@ public sealed class DeveloperControlTests
     [Fact]
     public void Without_developer_mode_the_keys_and_buttons_change_nothing()
     {
-        GameStatics.Reset();
         using var game = Started(dev: false, s => s.SetInt("cl", 5));
         game.StartBattle();
         int loads = game.World.Scenes.LoadCount;
@@ -47,7 +45,6 @@ public sealed class DeveloperControlTests
     [Fact]
     public void Key_a_wins_during_the_battle_and_does_nothing_on_the_start_menu()
     {
-        GameStatics.Reset();
         using var game = Started(dev: true);
         Press(game, "a");
         Assert.Equal(GC.GameState.Starting, GC.State);
@@ -60,7 +57,6 @@ public sealed class DeveloperControlTests
     [Fact]
     public void Key_r_reloads_at_level_0_keeping_the_roster_and_money_held()
     {
-        GameStatics.Reset();
         using var game = Started(dev: true, s =>
         {
             s.SetInt("cl", 3);
@@ -81,7 +77,6 @@ public sealed class DeveloperControlTests
     [Fact]
     public void Delete_reloads_at_level_0_with_twelve_archers_ten_spearmen_and_the_money_held()
     {
-        GameStatics.Reset();
         using var game = Started(dev: true, s =>
         {
             s.SetInt("cl", 7);
@@ -101,7 +96,6 @@ public sealed class DeveloperControlTests
     [Fact]
     public void Previous_level_goes_back_one_level_and_stops_at_level_0()
     {
-        GameStatics.Reset();
         using var game = Started(dev: true, s =>
         {
             s.SetInt("cl", 5);
@@ -123,7 +117,6 @@ public sealed class DeveloperControlTests
     [Fact]
     public void The_full_capacity_button_fills_every_slot_at_the_next_load_and_labels_the_way_back()
     {
-        GameStatics.Reset();
         using var game = Started(dev: true);
         Assert.Equal("FullCapacity", GC.inst.fulltext.Text);
 

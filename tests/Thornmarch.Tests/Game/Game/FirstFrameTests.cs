@@ -6,7 +6,6 @@ using Thornmarch.Tests.GameScene;
 namespace Thornmarch.Tests.Game;
 
 /// <summary>What the first frame of the scene "Thornmarch" lays out: the level, the packs, the roster, the start event.</summary>
-[Collection(GameCollection.Name)]
 public sealed class FirstFrameTests
 {
     private static int NearestSpawnPoint(Vector3 p)
@@ -23,7 +22,6 @@ public sealed class FirstFrameTests
     [Fact]
     public void A_fresh_install_lays_out_level_0_musters_the_initial_roster_and_reports_the_start()
     {
-        GameStatics.Reset();
         using var game = GameWorld.Create();
         game.Frames();
         var gc = game.Controller;
@@ -46,7 +44,6 @@ public sealed class FirstFrameTests
     [Fact]
     public void The_lists_hold_the_newest_archer_and_target_first_then_every_active_one_in_slot_order()
     {
-        GameStatics.Reset();
         using var game = GameWorld.Create();
         game.Frames();
         var gc = game.Controller;
@@ -72,7 +69,6 @@ public sealed class FirstFrameTests
     [Fact]
     public void A_purchase_appends_the_new_archer_and_frames_the_camera_on_it()
     {
-        GameStatics.Reset();
         using var game = GameWorld.Create();
         game.Frames();
         var gc = game.Controller;
@@ -93,7 +89,6 @@ public sealed class FirstFrameTests
     [Fact]
     public void Level_10_scatters_seven_obstacles_of_a_generated_layout_from_the_centre_outward()
     {
-        GameStatics.Reset();
         using var game = GameWorld.Create(s => s.SetInt("cl", 10));
         game.Frames();
 
@@ -118,7 +113,6 @@ public sealed class FirstFrameTests
     [Fact]
     public void A_hand_made_layout_with_moving_obstacles_holds_them_on_the_menu_and_sweeps_them_in_battle()
     {
-        GameStatics.Reset();
         using var game = GameWorld.Create(s =>
         {
             s.SetInt("cl", 11);
@@ -153,7 +147,6 @@ public sealed class FirstFrameTests
     [InlineData(62, new[] { 21, 21, 21, 2, 2, 2 }, new[] { 0, 1, 2, 3, 4, 5 })]
     public void Packs_form_by_type_in_order_each_on_a_spawn_point_of_its_own(int cl, int[] soldiers, int[]? points)
     {
-        GameStatics.Reset();
         using var game = GameWorld.Create(s => s.SetInt("cl", cl));
         game.Frames();
         var gc = game.Controller;

@@ -4,7 +4,6 @@ using Thornmarch.Tests.GameScene;
 namespace Thornmarch.Tests.Game;
 
 /// <summary>Which spawn points each difficulty uses and how many packs of each type it forms.</summary>
-[Collection(GameCollection.Name)]
 public sealed class PackFormationTests
 {
     private static Vector3 P(int i) => GC.SpawnPositions[i];
@@ -23,7 +22,6 @@ public sealed class PackFormationTests
     [MemberData(nameof(FixedRows))]
     public void Each_difficulty_uses_its_spawn_points_and_pack_counts(int cl, int[] points, int[] typeCount)
     {
-        GameStatics.Reset();
         using var loop = TestWorld.NewLoop();
         loop.World.Settings.SetInt("cl", cl);
         var gc = loop.World.CreateObject("GC").AddComponent<GC>();
@@ -38,7 +36,6 @@ public sealed class PackFormationTests
     [Fact]
     public void Easiest_levels_draw_their_points_from_the_table_ranges()
     {
-        GameStatics.Reset();
         using var loop = TestWorld.NewLoop(seed: 3);
         var settings = loop.World.Settings;
         var gc = loop.World.CreateObject("GC").AddComponent<GC>();

@@ -3,7 +3,6 @@ using Thornmarch.Tests.GameScene;
 namespace Thornmarch.Tests.Game;
 
 /// <summary>Hand-edited stores at the edges of an int: the game starts and plays, and progress never wraps.</summary>
-[Collection(GameCollection.Name)]
 public sealed class StoredValueLimitTests
 {
     [Theory]
@@ -12,7 +11,6 @@ public sealed class StoredValueLimitTests
     [InlineData(int.MinValue)]
     public void An_archer_count_below_one_reads_as_one_and_the_start_menu_is_built(int stored)
     {
-        GameStatics.Reset();
         using var game = GameWorld.Create(s => s.SetInt("archer", stored));
         game.Frames(3);
         Assert.Equal(1, GC.ArcherBuyCount);
@@ -26,7 +24,6 @@ public sealed class StoredValueLimitTests
     [Fact]
     public void Money_and_the_level_hold_at_the_largest_value_through_kills_and_a_win()
     {
-        GameStatics.Reset();
         using var game = GameWorld.Create(s =>
         {
             s.SetInt("money", int.MaxValue - 7);

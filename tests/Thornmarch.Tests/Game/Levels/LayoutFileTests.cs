@@ -4,7 +4,6 @@ using Thornmarch.Tests.GameScene;
 namespace Thornmarch.Tests.Game;
 
 /// <summary>The text form of the hand-made layouts and the checks every layout must pass.</summary>
-[Collection(GameCollection.Name)]
 public sealed class LayoutFileTests
 {
     [Fact]
@@ -63,7 +62,6 @@ public sealed class LayoutFileTests
     [Fact]
     public void All_fifty_layouts_load_from_the_assembly_and_pass_the_placement_checks()
     {
-        GameStatics.Reset();
         var problems = new List<string>();
         for (int i = 0; i < HandMadeLayouts.Count; i++)
         {
@@ -76,7 +74,6 @@ public sealed class LayoutFileTests
     [Fact]
     public void The_layouts_grow_in_variety_with_their_index()
     {
-        GameStatics.Reset();
         bool Has(int i, Func<LayoutObject, bool> what) => HandMadeLayouts.Get(i).Any(what);
         bool Moving(LayoutObject o) => o.IsMoving;
         bool Chest(LayoutObject o) => o.Template == LayoutTemplates.Chest;

@@ -6,7 +6,6 @@ using Thornmarch.Tests.GameScene;
 namespace Thornmarch.Tests.Game;
 
 /// <summary>Every hand-made layout, placed on the real field, leaves the packs a way from each spawn point to the gate.</summary>
-[Collection(GameCollection.Name)]
 public sealed class LayoutPathTests
 {
     // The field of the scene "Thornmarch" alone, in a fresh world.
@@ -20,7 +19,6 @@ public sealed class LayoutPathTests
     [Fact]
     public void Every_layout_is_placed_from_known_templates_and_every_spawn_point_reaches_the_gate()
     {
-        GameStatics.Reset();
         var layouts = LayoutTemplates.CreateHandMade();
         Assert.Equal(HandMadeLayouts.Count, layouts.Count);
         var failures = new List<string>();
@@ -43,7 +41,6 @@ public sealed class LayoutPathTests
     [Fact]
     public void The_closed_wall_stops_the_march_at_the_gate_and_the_grid_reaches_the_retreat_line()
     {
-        GameStatics.Reset();
         using var loop = Field();
         var nav = loop.World.Navigation;
         var corners = new List<Vector3>();
@@ -57,7 +54,6 @@ public sealed class LayoutPathTests
     [Fact]
     public void A_layout_that_closes_the_field_is_reported_unreachable()
     {
-        GameStatics.Reset();
         using var loop = Field();
         var fence = LayoutTemplates.Create(LayoutTemplates.Fence);
         var root = loop.World.CreateObject("Closed");
@@ -70,7 +66,6 @@ public sealed class LayoutPathTests
     [Fact]
     public void A_soldier_going_round_an_unexploded_barrel_keeps_out_of_its_trigger_while_arrows_reach_it_from_above()
     {
-        GameStatics.Reset();
         using var loop = Field();
         var barrel = loop.World.Instantiate(LayoutTemplates.Create(LayoutTemplates.Barrel));
         var centre = new Vector3(2f, 0f, 6f);

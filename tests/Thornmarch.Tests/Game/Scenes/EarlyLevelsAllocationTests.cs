@@ -8,7 +8,6 @@ namespace Thornmarch.Tests.GameScene;
 /// archers bought), and the first one meets every pool, buffer and list empty. Their battles allocate nothing once
 /// the warm-up after the load is over.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class EarlyLevelsAllocationTests(ITestOutputHelper output)
 {
     // Levels 0 to 6: one pack, two from level 3, three at level 6.
@@ -49,7 +48,6 @@ public sealed class EarlyLevelsAllocationTests(ITestOutputHelper output)
     /// <summary>Plays levels 0 to <see cref="Levels"/> − 1 from a fresh store; the bytes of each level's steady battle frames.</summary>
     private static Level[] PlayFirstLevels()
     {
-        GameStatics.Reset();
         using var game = GameWorld.Create(seed: 1);
         var world = game.World;
         world.Services.LocalAdvertising.CloseAutomatically = true;

@@ -6,14 +6,18 @@ namespace Thornmarch.Tests.GameScene;
 /// <summary>
 /// The real game in a test: a <see cref="GameLoop"/> over a fresh temporary data folder, the game's scenes
 /// registered and "Thornmarch" (or another scene) loaded, with optional values stored before the load. Frames
-/// run at the fixed delta. Call <see cref="GameStatics.Reset"/> at the start of the test, before creating one.
+/// run at the fixed delta. A fresh world is a fresh game; the world is current on the test's thread until it is
+/// disposed, so the test reads the game's static names (<c>GC.inst</c>, <c>GC.Money</c>) of this world.
 /// </summary>
 public sealed class GameWorld : IDisposable
 {
+    private readonly WorldScope scope;
+
     private GameWorld(GameLoop loop, string dataFolder)
     {
         Loop = loop;
         DataFolder = dataFolder;
+        scope = loop.World.Enter();
     }
 
     /// <summary>The loop that steps the world.</summary>
@@ -63,6 +67,7 @@ public sealed class GameWorld : IDisposable
     /// <summary>Ends the run and removes the data folder.</summary>
     public void Dispose()
     {
+        scope.Dispose();
         Loop.Dispose();
         try
         {

@@ -7,13 +7,11 @@ namespace Thornmarch.Tests.GameScene;
 /// The heaviest load the game reaches (every archer and spearman slot filled, an Extreme level), played by the
 /// built-in player at the fire rate, allocates nothing per frame once the level runs.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class HeavyLoadAllocationTests(ITestOutputHelper output)
 {
     [Fact]
     public void The_heaviest_load_played_by_the_built_in_player_allocates_nothing_per_frame_in_steady_state()
     {
-        GameStatics.Reset();
         using var game = GameWorld.Create(s =>
         {
             s.SetInt("archer", 52);

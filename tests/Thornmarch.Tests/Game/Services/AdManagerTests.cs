@@ -4,7 +4,6 @@ using Thornmarch.Tests.GameScene;
 
 namespace Thornmarch.Tests.Interface;
 
-[Collection(GameCollection.Name)]
 public sealed class AdManagerTests
 {
     // What the program's build carries; the test host's own assembly carries none.
@@ -14,7 +13,6 @@ public sealed class AdManagerTests
     {
         AdManager a = null!;
         CanvasScript c = null!;
-        GameStatics.Reset();
         var loop = TestWorld.NewLoop();
         loop.World.Services.LocalAdvertising.Mode = mode;
         loop.World.Services.Settings = new ServiceSettings { AdvertisingGameId = BuildGameId };
@@ -131,7 +129,6 @@ public sealed class AdManagerTests
     [Fact]
     public void Through_the_local_service_a_failed_video_is_a_warning_in_the_log_file_and_a_watched_one_after_a_reload_buys()
     {
-        GameStatics.Reset();
         using var game = GameWorld.Create(s => s.SetInt("money", 0));
         var local = game.World.Services.LocalAdvertising;
         game.World.Services.Settings = new ServiceSettings { AdvertisingGameId = BuildGameId };

@@ -4,7 +4,6 @@ using Thornmarch.Tests.GameScene;
 
 namespace Thornmarch.Tests.Interface;
 
-[Collection(GameCollection.Name)]
 public sealed class AnalyticsManagerTests
 {
     [Fact]
@@ -61,7 +60,6 @@ public sealed class AnalyticsManagerTests
     [Fact]
     public void A_failed_social_platform_start_is_logged_and_analytics_still_starts()
     {
-        GameStatics.Reset();
         using var loop = TestWorld.NewLoop();
         var services = loop.World.Services;
         services.LocalSocialPlatform.FailInitialization = true;

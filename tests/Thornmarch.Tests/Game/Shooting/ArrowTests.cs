@@ -7,7 +7,6 @@ using Thornmarch.Tests.GameScene;
 namespace Thornmarch.Tests.Shooting;
 
 /// <summary>What an arrow does with what it meets, by the tag of the other party.</summary>
-[Collection(GameCollection.Name)]
 public sealed class ArrowTests
 {
     private static GameWorld Started()
@@ -34,7 +33,6 @@ public sealed class ArrowTests
     [Fact]
     public void Two_arrows_that_touch_fly_on()
     {
-        GameStatics.Reset();
         using var game = Started();
         var a = Shoot(game, new Vector3(-1f, 3f, 0f), new Vector3(10f, 0f, 0f));
         var b = Shoot(game, new Vector3(1f, 3f, 0f), new Vector3(-10f, 0f, 0f));
@@ -47,7 +45,6 @@ public sealed class ArrowTests
     [Fact]
     public void An_arrow_in_the_ground_sticks_points_where_it_flew_and_is_gone_two_seconds_later()
     {
-        GameStatics.Reset();
         using var game = Started();
         int money = GC.Money;
         var a = Shoot(game, new Vector3(0f, 2f, 0f), new Vector3(0f, -3f, 6f));
@@ -69,7 +66,6 @@ public sealed class ArrowTests
     [Fact]
     public void A_chest_pays_fifty_once_and_loses_its_collider_at_once_so_a_second_arrow_passes()
     {
-        GameStatics.Reset();
         using var game = Started();
         var chest = Place(game, LayoutTemplates.Chest, new Vector3(3f, 0f, 2f));
         int money = GC.Money;
@@ -86,7 +82,6 @@ public sealed class ArrowTests
     [Fact]
     public void An_arrow_through_an_explosive_sets_it_off_and_flies_on()
     {
-        GameStatics.Reset();
         using var game = Started();
         var barrel = Place(game, LayoutTemplates.Barrel, new Vector3(-3f, 0f, 4f));
         var trigger = barrel.GetComponentInChildren<CapsuleCollider>(true)!;
@@ -102,7 +97,6 @@ public sealed class ArrowTests
     [Fact]
     public void An_arrow_in_a_soldier_takes_one_hit_point_rides_with_it_and_goes_with_its_body()
     {
-        GameStatics.Reset();
         using var game = Started();
         var soldier = game.Controller.AllEnemyList[0];
         soldier.healthEnemy = 2;
@@ -121,7 +115,6 @@ public sealed class ArrowTests
     [Fact]
     public void An_arrow_on_the_boundary_stops_casting_a_shadow()
     {
-        GameStatics.Reset();
         using var game = Started();
         var a = Shoot(game, new Vector3(6f, 0.5f, 0f), new Vector3(10f, 0f, 0f));
         game.Seconds(0.4f);

@@ -4,7 +4,6 @@ using Thornmarch.Platform.Physics;
 namespace Thornmarch.Tests.Shooting;
 
 /// <summary>The launch velocity and the flight-time correction of a volley.</summary>
-[Collection(GameScene.GameCollection.Name)]
 public sealed class BallisticTests
 {
     public static TheoryData<Vector3, Vector3, float> Shots => new()
@@ -19,7 +18,6 @@ public sealed class BallisticTests
     [MemberData(nameof(Shots))]
     public void An_arrow_launched_0_8_above_its_archer_passes_0_8_above_its_target_t_seconds_later(Vector3 target, Vector3 origin, float t)
     {
-        GameScene.GameStatics.Reset();
         using var loop = TestWorld.NewLoop();
         var world = loop.World;
         var launcher = world.CreateObject("Launcher").AddComponent<Projectile>();

@@ -5,13 +5,11 @@ using Xunit.Abstractions;
 namespace Thornmarch.Tests.Shooting;
 
 /// <summary>A battle under fire allocates nothing once it runs: arrows come from their pool, routines are reused.</summary>
-[Collection(GameCollection.Name)]
 public sealed class VolleyAllocationTests(ITestOutputHelper output)
 {
     [Fact]
     public void A_running_level_with_a_volley_every_fire_rate_allocates_nothing_per_frame()
     {
-        GameStatics.Reset();
         // Every archer slot filled: 52 arrows a volley.
         using var game = GameWorld.Create(s => s.SetInt("archer", 52));
         game.Frames();

@@ -5,7 +5,6 @@ using Thornmarch.Tests.GameScene;
 namespace Thornmarch.Tests.Shooting;
 
 /// <summary>Touch aiming and the volley in the running game: who shoots, how often, and what the arrows do.</summary>
-[Collection(GameCollection.Name)]
 public sealed class VolleyTests
 {
     // A battle whose shooting has been enabled (one second after play began).
@@ -33,7 +32,6 @@ public sealed class VolleyTests
     [Fact]
     public void Each_owned_archer_looses_exactly_one_arrow_per_volley_also_after_purchases_on_the_start_menu()
     {
-        GameStatics.Reset();
         using var game = GameWorld.Create();
         game.Frames();
         UpgradeSys.inst.BuyArcher(true);
@@ -60,7 +58,6 @@ public sealed class VolleyTests
     [Fact]
     public void A_press_fires_only_on_the_ground_and_only_after_the_fire_rate_has_passed()
     {
-        GameStatics.Reset();
         using var game = ShootingBattle();
         var p = Projectile.inst;
 
@@ -90,7 +87,6 @@ public sealed class VolleyTests
     [Fact]
     public void Shooting_comes_on_a_second_after_play_begins_and_a_single_clearing_does_not_hold()
     {
-        GameStatics.Reset();
         using var game = GameWorld.Create();
         game.Frames();
         game.StartBattle();
@@ -107,7 +103,6 @@ public sealed class VolleyTests
     [Fact]
     public void Nothing_is_read_or_fired_outside_play()
     {
-        GameStatics.Reset();
         using var game = GameWorld.Create();
         game.Frames();
         Projectile.canShoot = true;
@@ -120,7 +115,6 @@ public sealed class VolleyTests
     [Fact]
     public void A_volley_on_the_first_pack_kills_its_soldiers_and_pays_for_them()
     {
-        GameStatics.Reset();
         using var game = ShootingBattle();
         var gc = game.Controller;
         int before = gc.AllEnemyList.Count;
@@ -147,7 +141,6 @@ public sealed class VolleyTests
     [Fact]
     public void Arrows_that_never_strike_are_removed_once_they_leave_the_field_or_fall_below_the_ground()
     {
-        GameStatics.Reset();
         using var game = ShootingBattle();
         var p = Projectile.inst;
         var up = game.World.Instantiate(p.arrowPrefab, new Vector3(0f, 30f, 0f), Quaternion.Identity);

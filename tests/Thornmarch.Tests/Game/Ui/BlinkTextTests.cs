@@ -3,7 +3,6 @@ using Thornmarch.Tests.GameScene;
 
 namespace Thornmarch.Tests.Interface;
 
-[Collection(GameCollection.Name)]
 public sealed class BlinkTextTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Thornmarch.Tests.GameScene;
 
 namespace Thornmarch.Tests.Interface;
 
-[Collection(GameCollection.Name)]
 public sealed class CameraControllerTests
 {
     private static readonly Vector3 Start = new(0f, 10f, -20f);
@@ -178,7 +177,6 @@ public sealed class CameraControllerTests
     [InlineData(12, 5)]
     public void After_any_number_of_shakes_the_view_returns_exactly_to_its_place_on_the_gliding_rig(int shakes, int framesBetween)
     {
-        GameStatics.Reset();
         using var game = GameWorld.Create();
         game.Frames();
         UpgradeSys.inst.BuyArcher(true);          // the rig glides to the new archer, then back at the start

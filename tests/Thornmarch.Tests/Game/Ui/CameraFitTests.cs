@@ -5,7 +5,6 @@ using Thornmarch.Tests.GameScene;
 namespace Thornmarch.Tests.Interface;
 
 /// <summary>The level's camera keeps the field, the wall and the defenders in view at every window shape.</summary>
-[Collection(GameCollection.Name)]
 public sealed class CameraFitTests
 {
     public static TheoryData<int, int> Screens => new()
@@ -18,7 +17,6 @@ public sealed class CameraFitTests
     [MemberData(nameof(Screens))]
     public void Every_view_of_a_level_shows_what_it_frames_inside_the_screen(int width, int height)
     {
-        GameStatics.Reset();
         using var game = GameWorld.Create();
         game.World.SetScreenSize(width, height);
         game.Frames(2);
@@ -65,7 +63,6 @@ public sealed class CameraFitTests
     [Fact]
     public void A_portrait_window_keeps_the_built_look_and_a_resize_refits()
     {
-        GameStatics.Reset();
         using var game = GameWorld.Create();
         game.World.SetScreenSize(576, 1024);
         game.Frames();

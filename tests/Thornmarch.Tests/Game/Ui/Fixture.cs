@@ -7,10 +7,9 @@ namespace Thornmarch.Tests.Interface;
 /// <summary>Small scenes for the interface tests: built in one go, so creation steps see the fields the build set.</summary>
 internal static class Fixture
 {
-    /// <summary>A fresh loop (game statics reset) whose world holds the scene <paramref name="build"/> makes.</summary>
+    /// <summary>A fresh loop (a fresh game) whose world holds the scene <paramref name="build"/> makes.</summary>
     public static GameLoop Scene(Action<World> build)
     {
-        GameStatics.Reset();
         var loop = TestWorld.NewLoop();
         loop.World.Scenes.Register("fixture", build);
         loop.World.Scenes.LoadNow("fixture");

@@ -19,7 +19,6 @@ internal sealed class InterfaceScene : IDisposable
 
     public static InterfaceScene Start(Action<SettingsStore>? stored = null)
     {
-        GameStatics.Reset();
         var ads = new FakeAdvertising();
         // The title scene first, so the service can be swapped before the battle's managers start it.
         var game = GameWorld.Create(stored, scene: MainScene.Name);

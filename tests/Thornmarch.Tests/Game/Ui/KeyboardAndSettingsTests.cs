@@ -5,7 +5,6 @@ using Thornmarch.Tests.GameScene;
 namespace Thornmarch.Tests.Interface;
 
 /// <summary>The keyboard's shortcuts on every view, and the settings panel's rows stored and read back.</summary>
-[Collection(GameCollection.Name)]
 public sealed class KeyboardAndSettingsTests
 {
     private static void Key(InterfaceScene s, string key)

@@ -4,7 +4,6 @@ using Thornmarch.Tests.GameScene;
 
 namespace Thornmarch.Tests.Interface;
 
-[Collection(GameCollection.Name)]
 public sealed class LevelFlowTests
 {
     [Fact]
@@ -58,7 +57,6 @@ public sealed class LevelFlowTests
     [Fact]
     public void The_built_in_player_waits_out_the_interstitial_its_continue_brought_and_the_next_level_loads_once()
     {
-        GameStatics.Reset();
         using var game = GameWorld.Create();
         game.World.Services.Settings = new ServiceSettings { AdvertisingGameId = "build-id" };
         game.World.Services.LocalAdvertising.CloseAutomatically = true;

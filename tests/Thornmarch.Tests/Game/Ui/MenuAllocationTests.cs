@@ -2,7 +2,6 @@ using Thornmarch.Tests.GameScene;
 
 namespace Thornmarch.Tests.Interface;
 
-[Collection(GameCollection.Name)]
 public sealed class MenuAllocationTests
 {
     [Fact]

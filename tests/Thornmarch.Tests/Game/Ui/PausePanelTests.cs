@@ -7,7 +7,6 @@ using Thornmarch.Tests.GameScene;
 namespace Thornmarch.Tests.Interface;
 
 /// <summary>The battle's pause panel, its reasons beside the visibility handler's and the focus, and presses over the interface.</summary>
-[Collection(GameCollection.Name)]
 public sealed class PausePanelTests
 {
     private static InterfaceScene Battle()

@@ -4,7 +4,6 @@ using Thornmarch.Tests.GameScene;
 
 namespace Thornmarch.Tests.Interface;
 
-[Collection(GameCollection.Name)]
 public sealed class ShopAndMenuTests
 {
     [Fact]

@@ -21,7 +21,6 @@ namespace Thornmarch.Tests.Interface;
 /// "Progress is not being saved" notice, with a long reason, lies apart from every block of every view, with the
 /// frame counter shown or not.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class WindowShapeLayoutTests
 {
     private const float MinTextPixels = 12f;
@@ -38,7 +37,6 @@ public sealed class WindowShapeLayoutTests
     [MemberData(nameof(Sizes))]
     public void Every_panel_of_the_level_fits_the_window(int width, int height)
     {
-        GameStatics.Reset();
         using var game = GameWorld.Create(developerMode: true);
         game.World.SetScreenSize(width, height);
         game.Frames(2);
@@ -85,7 +83,6 @@ public sealed class WindowShapeLayoutTests
     [MemberData(nameof(Sizes))]
     public void The_title_screen_and_the_hosts_overlays_fit_the_window(int width, int height)
     {
-        GameStatics.Reset();
         using var game = GameWorld.Create(scene: MainScene.Name);
         game.World.SetScreenSize(width, height);
         game.Frames(2);
@@ -110,13 +107,13 @@ public sealed class WindowShapeLayoutTests
     [MemberData(nameof(Sizes))]
     public void The_layout_editor_and_its_trial_fit_the_window(int width, int height)
     {
-        GameStatics.Reset();
         using var dir = new TempFolder();
         string file = dir.File("a-layout-with-a-long-name.txt");
         // More problems than the list has lines, and a moving object, so every line of the panel is in use.
         File.WriteAllText(file, string.Concat(Enumerable.Range(0, 12).Select(i => $"rock {9 + i} 0 {i} 0 1\n")) + "crate 2 0 4 0 1 2 -1,0,0 1,0,0\n");
         using var loop = new GameLoop(new WorldOptions { LogToConsole = false, RethrowExceptions = true });
         var world = loop.World;
+        using var scope = world.Enter();
         world.SetScreenSize(width, height);
         GameScenes.Register(world);
         var session = LayoutEditSession.Open(file);

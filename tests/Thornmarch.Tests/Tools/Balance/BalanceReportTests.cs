@@ -4,6 +4,7 @@ using Thornmarch.Tests.Desktop;
 namespace Thornmarch.Tests.Balance;
 
 /// <summary>The balance tool: its figures from the campaigns' tries, and a small report run end to end.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class BalanceReportTests
 {
     private static LevelTry Win(int level, int attempt = 1, long frames = 100, int money = 50) =>
