@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 namespace Thornmarch;
 
 /// <summary>The game's sound effects; <see cref="SoundCues.Name(SoundCue)"/> gives each its fixed lower-camel name ("bow", "bigHit").</summary>
@@ -50,13 +51,13 @@ public static class SoundCues
     /// <summary>The number of cues.</summary>
     public const int Count = (int)SoundCue.Fall + 1;
 
-    private static readonly string[] Names =
+    private static readonly ImmutableArray<string> Names =
         ["bow", "hit", "thud", "death", "bigHit", "explosion", "chest", "buy", "spawn", "win", "lose", "click", "start", "fall"];
 
-    private static readonly string[] MusicNames = ["", "menu", "battle"];
+    private static readonly ImmutableArray<string> MusicNames = ["", "menu", "battle"];
 
     /// <summary>Every cue in order of its value.</summary>
-    public static IReadOnlyList<SoundCue> All { get; } = Array.AsReadOnly(Enum.GetValues<SoundCue>());
+    public static IReadOnlyList<SoundCue> All { get; } = ImmutableArray.Create(Enum.GetValues<SoundCue>());
 
     /// <summary>The cue's fixed name, such as "bigHit".</summary>
     public static string Name(SoundCue cue) => Names[(int)cue];
@@ -67,7 +68,7 @@ public static class SoundCues
     /// <summary>The cue called <paramref name="name"/> (ordinal match), or false when none is.</summary>
     public static bool TryParse(string name, out SoundCue cue)
     {
-        int i = Array.IndexOf(Names, name);
+        int i = Names.IndexOf(name);
         cue = (SoundCue)Math.Max(i, 0);
         return i >= 0;
     }
@@ -75,7 +76,7 @@ public static class SoundCues
     /// <summary>The track called <paramref name="name"/> ("menu", "battle"), or false when none is.</summary>
     public static bool TryParse(string name, out MusicTrack track)
     {
-        int i = string.IsNullOrEmpty(name) ? -1 : Array.IndexOf(MusicNames, name);
+        int i = string.IsNullOrEmpty(name) ? -1 : MusicNames.IndexOf(name);
         track = (MusicTrack)Math.Max(i, 0);
         return i > 0;
     }

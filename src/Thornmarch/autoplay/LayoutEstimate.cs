@@ -80,6 +80,8 @@ public static class LayoutEstimate
         var tries = new List<LayoutTry>();
         using var loop = new GameLoop(new WorldOptions { Seed = seed, LogToConsole = false });
         var world = loop.World;
+        // The games run on the calling thread (a worker of the balance tool, the editor's estimate), each in a world of its own.
+        using var scope = world.Enter();
         world.Services.LocalAdvertising.Mode = AdvertisingMode.Off;
         SetProgress(world, level, roster);
         var template = Template(layout);

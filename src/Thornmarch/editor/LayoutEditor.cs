@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Thornmarch.Platform.Mathematics;
@@ -147,7 +148,7 @@ public sealed class LayoutEditor : Behaviour
     }
 
     // The palette's actions, in the palette's order.
-    private static readonly InputAction[] PaletteKeys =
+    private static readonly ImmutableArray<InputAction> PaletteKeys =
     [
         InputAction.EditorPalette1, InputAction.EditorPalette2, InputAction.EditorPalette3,
         InputAction.EditorPalette4, InputAction.EditorPalette5, InputAction.EditorPalette6,

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Thornmarch.Platform.Mathematics;
 using Thornmarch.Platform.Scenes;
 using Thornmarch.Platform.UI;
@@ -13,7 +14,7 @@ namespace Thornmarch;
 /// </summary>
 public sealed class GameSpeed : Behaviour
 {
-    private static readonly string[] Captions = ["", "1\u00D7", "2\u00D7", "3\u00D7"];
+    private static readonly ImmutableArray<string> Captions = ["", "1\u00D7", "2\u00D7", "3\u00D7"];
 
     /// <summary>The button's face, lit while the speed is above 1×.</summary>
     public Image Face = null!;

@@ -8,7 +8,7 @@ namespace Thornmarch.Tests.Desktop;
 /// device) in the place of a file the program reads or appends to: each is refused or set aside in one line, in
 /// bounded time, and the program never hangs or writes a crash log for it. Run in child processes with a time limit.
 /// </summary>
-[Collection(GameCollection.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class UnusualInputFileTests
 {
     private static void MakeFifo(string path)

@@ -6,7 +6,6 @@ using Thornmarch.Tests.GameScene;
 namespace Thornmarch.Tests.Desktop.Packaging;
 
 /// <summary>The one version number the build declares is the one every place a player reads it shows.</summary>
-[Collection(GameCollection.Name)]
 public sealed class VersionTests
 {
     [Fact]

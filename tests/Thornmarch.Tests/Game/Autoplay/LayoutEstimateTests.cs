@@ -3,7 +3,6 @@ using Thornmarch.Tests.GameScene;
 namespace Thornmarch.Tests.Autoplay;
 
 /// <summary>The estimate of one layout's difficulty: which level a layout plays as, and games of it played by the built-in player.</summary>
-[Collection(GameCollection.Name)]
 public sealed class LayoutEstimateTests
 {
     [Theory]
@@ -31,13 +30,11 @@ public sealed class LayoutEstimateTests
     public void Games_of_a_layout_win_with_the_roster_the_level_needs_and_replay_lost_tries_up_to_the_limit()
     {
         var layout = HandMadeLayouts.Get(0);
-        GameStatics.Reset();
         var easy = LayoutEstimate.Play(layout, 0, SkillProfile.Perfect, 1, new Roster(11, 8), maxTries: 3);
         Assert.Equal((true, 1, 1), (easy.FirstTryWon, easy.TriesToWin, easy.Tries.Count));
         Assert.True(easy.Tries[0].Kills > 0);
 
         // An Extreme level with one archer and no spearman cannot be held.
-        GameStatics.Reset();
         var hopeless = LayoutEstimate.Play(layout, 80, SkillProfile.Casual, 1, new Roster(1, 0), maxTries: 2);
         Assert.Equal((false, (int?)null, 2), (hopeless.FirstTryWon, hopeless.TriesToWin, hopeless.Tries.Count));
         Assert.All(hopeless.Tries, t => Assert.False(t.Won || t.Stalled));

@@ -269,7 +269,6 @@ public sealed class EnemyTests
     [Fact]
     public void A_soldier_standing_past_the_attack_line_out_of_every_spearmans_reach_goes_for_the_nearest_after_three_seconds()
     {
-        GameStatics.Reset();
         using var game = Level();
         var soldier = Soldier(game, EnemyType.Normal);
         // Past the line, 5 units from the outermost spearman and standing still: out of its 4 and the spearman's 1.5.
@@ -296,7 +295,6 @@ public sealed class EnemyTests
     [Fact]
     public void A_soldier_stuck_past_the_attack_line_with_no_spearman_left_counts_as_having_reached_the_wall()
     {
-        GameStatics.Reset();
         using var game = Level();
         var soldier = Soldier(game, EnemyType.Normal);
         foreach (var s in game.World.FindAllWithTag("Swordman")) s.Tag = "Untagged";

@@ -7,7 +7,6 @@ using Thornmarch.Tests.GameScene;
 namespace Thornmarch.Tests.Editor;
 
 /// <summary>A layout trial with a real data folder: the player's store and analytics are never written while it plays.</summary>
-[Collection(GameCollection.Name)]
 public sealed class LayoutTrialFilesTests : IDisposable
 {
     private readonly TempFolder dir = new();
@@ -16,13 +15,13 @@ public sealed class LayoutTrialFilesTests : IDisposable
 
     public LayoutTrialFilesTests()
     {
-        GameStatics.Reset();
         string data = dir.File("data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "settings.json"), """{ "int": { "cl": 4, "money": 300, "archer": 11 }, "float": {}, "string": {} }""");
         File.WriteAllText(Path.Combine(data, "analytics.jsonl"), "{\"status\":\"start\",\"progression\":\"4\",\"time\":1}\n");
         File.WriteAllText(dir.File("layout.txt"), "rock -5 0 6 0 1\n");
         loop = new GameLoop(new WorldOptions { LogToConsole = false, RethrowExceptions = true, DataFolder = data });
+        loop.World.Enter(); // the test reads the trial's game between frames; disposing the world leaves it
         loop.World.SetScreenSize(1280, 800);
         GameScenes.Register(loop.World);
         session = LayoutEditSession.Open(dir.File("layout.txt"));

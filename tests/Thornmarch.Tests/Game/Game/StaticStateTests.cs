@@ -12,6 +12,7 @@ public sealed class StaticStateTests
     // its world (GameContext); a field added here needs a reason a reviewer accepts.
     private static readonly Dictionary<string, string> Allowed = new(StringComparer.Ordinal)
     {
+        ["Thornmarch.InputActionTable.All"] = "the table of actions: records built once, whose lists of default keys are read-only collections",
     };
 
     [Fact]
@@ -52,12 +53,16 @@ public sealed class StaticStateTests
     private static readonly Type[] ImmutableEngineTypes =
     [
         typeof(Thornmarch.Platform.Animation.AnimationClip), // its tracks: a private array, handed out as a read-only list
+        typeof(Thornmarch.Platform.Animation.HeldItem), // its parts: a private copy, handed out as a read-only span
     ];
 
     // The compiler's read-only collection behind a collection expression typed as a read-only interface.
+    // A value behind an interface counts by what it is: an immutable collection boxed, or the compiler's read-only
+    // collection behind a collection expression typed as a read-only interface.
     private static bool IsReadOnlyCollection(object? value) =>
-        value != null && value.GetType().IsDefined(typeof(CompilerGeneratedAttribute), false) && value.GetType().Name.StartsWith("<>z__ReadOnly", StringComparison.Ordinal)
-        && value.GetType().GetGenericArguments().All(t => IsImmutable(t));
+        value != null && (IsImmutable(value.GetType())
+            || (value.GetType().IsDefined(typeof(CompilerGeneratedAttribute), false) && value.GetType().Name.StartsWith("<>z__ReadOnly", StringComparison.Ordinal)
+                && ((System.Collections.IEnumerable)value).Cast<object?>().All(e => e == null || IsImmutable(e.GetType()))));
 
     private static bool IsImmutable(Type type) => IsImmutable(type, new HashSet<Type>());
 
@@ -67,6 +72,7 @@ public sealed class StaticStateTests
         if (ImmutableEngineTypes.Contains(type)) return true;
         if (type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal) || type == typeof(Type)) return true;
         if (typeof(Delegate).IsAssignableFrom(type)) return true;
+        if (typeof(System.Text.Encoding).IsAssignableFrom(type)) return true; // its settings are fixed when it is made
         if (type.IsGenericType)
         {
             var open = type.GetGenericTypeDefinition();

@@ -4,7 +4,6 @@ using Thornmarch.Tests.Interface;
 namespace Thornmarch.Tests.Input;
 
 /// <summary>The table of actions, reading them through their bindings, and bindings stored in their own section.</summary>
-[Collection(GameCollection.Name)]
 public sealed class InputActionTests
 {
     private static void Key(InterfaceScene s, string key)

@@ -7,7 +7,6 @@ using Thornmarch.Tests.GameScene;
 namespace Thornmarch.Tests.Interface;
 
 /// <summary>The battle's fast-forward: the key and the button, off at a level's end, and the same play at any speed.</summary>
-[Collection(GameCollection.Name)]
 public sealed class GameSpeedTests
 {
     private static void Key(InterfaceScene s, string key)
@@ -47,7 +46,6 @@ public sealed class GameSpeedTests
 
     private static (JsonElement Stats, string Recording) Play(TempFolder dir, string name, int speed)
     {
-        GameStatics.Reset();
         string stats = dir.File(name + ".json"), rec = dir.File(name + ".rec");
         Assert.Equal(0, Program.Run(["--headless", "--autoplay", "--speed", speed.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--levels", "2", "--seed", "4", "--record", rec, "--stats", stats, "--data-dir", dir.File(name)], TextWriter.Null, TextWriter.Null));
@@ -68,7 +66,6 @@ public sealed class GameSpeedTests
         var (_, frames) = RecordingFormat.Read(rec);
         Assert.Equal(2, frames.Count(f => f.KeysDown.Contains("f")));
 
-        GameStatics.Reset();
         string replayed = dir.File("replayed.json");
         Assert.Equal(0, Program.Run(["--headless", "--replay", rec, "--stats", replayed], TextWriter.Null, TextWriter.Null));
         Assert.Equal(Figures(fast), Figures(JsonDocument.Parse(File.ReadAllText(replayed)).RootElement));
