@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Thornmarch.Platform.Navigation;
 using Thornmarch.Platform.Scenes;
@@ -24,20 +25,20 @@ public sealed class LeaderEnemy : Behaviour
     public List<Enemy> mySoldiers = new();
 
     // The slot tables by pack size; any size not listed forms two soldiers in slots 4 and 5.
-    private static ReadOnlySpan<int> SizeZero => [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
-    private static ReadOnlySpan<int> SizeOne => [0, 1, 2, 3, 4, 6, 7, 8];
-    private static ReadOnlySpan<int> SizeThree => [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20];
-    private static ReadOnlySpan<int> SizeFour => [5];
-    private static ReadOnlySpan<int> SizeOther => [4, 5];
+    private static readonly ImmutableArray<int> SizeZero = [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
+    private static readonly ImmutableArray<int> SizeOne = [0, 1, 2, 3, 4, 6, 7, 8];
+    private static readonly ImmutableArray<int> SizeThree = [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20];
+    private static readonly ImmutableArray<int> SizeFour = [5];
+    private static readonly ImmutableArray<int> SizeOther = [4, 5];
 
     /// <summary>The slot indices that pack size <paramref name="size"/> fills, soldier i in slot table[i].</summary>
     public static ReadOnlySpan<int> SlotTable(int size) => size switch
     {
-        0 => SizeZero,
-        1 => SizeOne,
-        3 => SizeThree,
-        4 => SizeFour,
-        _ => SizeOther,
+        0 => SizeZero.AsSpan(),
+        1 => SizeOne.AsSpan(),
+        3 => SizeThree.AsSpan(),
+        4 => SizeFour.AsSpan(),
+        _ => SizeOther.AsSpan(),
     };
 
     /// <summary>A reused pack starts with empty lists.</summary>

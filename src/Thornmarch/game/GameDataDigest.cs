@@ -30,6 +30,9 @@ public static class GameDataDigest
         foreach (var type in types)
         {
             if (type.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute)) || type.ContainsGenericParameters) continue;
+            // Generated code (the regular expressions) holds no game data, and its file-local type names carry a hash
+            // of the path the build ran in, which would make each checkout's digest its own.
+            if (type.IsDefined(typeof(System.CodeDom.Compiler.GeneratedCodeAttribute)) || type.FullName!.Contains('<', StringComparison.Ordinal)) continue;
             object? fresh = null;
             if (typeof(Component).IsAssignableFrom(type) && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is { } ctor)
             {
@@ -58,7 +61,7 @@ public static class GameDataDigest
                     if (fresh == null) continue;
                     value = field.GetValue(fresh);
                 }
-                if (!Describable(value)) continue;
+                if (!Describable(value, field.FieldType)) continue;
                 text.Append(type.FullName).Append('.').Append(field.Name).Append('=');
                 Describe(text, value);
                 text.Append('\n');
@@ -67,7 +70,16 @@ public static class GameDataDigest
         return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));
     }
 
-    // Numbers, switches, names, vectors and lists of those: the values a layout or tuning is made of.
+    // A field's value counts when it is described; an immutable array only in a field declared as one, so a
+    // read-only list that merely wraps one stays out as it always has.
+    private static bool Describable(object? value, Type declared) =>
+        IsImmutableArray(value?.GetType()) ? IsImmutableArray(declared) && Describable(value) : Describable(value);
+
+    private static bool IsImmutableArray(Type? type) =>
+        type is { IsGenericType: true } && type.GetGenericTypeDefinition() == typeof(System.Collections.Immutable.ImmutableArray<>);
+
+    // Numbers, switches, names, vectors and lists of those (arrays and immutable arrays alike): the values a layout
+    // or tuning is made of.
     private static bool Describable(object? value) => value switch
     {
         null => false,
@@ -75,6 +87,7 @@ public static class GameDataDigest
         IConvertible => value.GetType().IsPrimitive || value is decimal,
         System.Numerics.Vector2 or System.Numerics.Vector3 or System.Numerics.Quaternion => true,
         Array a => a.Length == 0 || Describable(a.GetValue(0)),
+        IList list when IsImmutableArray(value.GetType()) => list.Count == 0 || Describable(list[0]),
         _ => false,
     };
 

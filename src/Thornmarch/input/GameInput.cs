@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Thornmarch.Platform.Hosting;
 using Thornmarch.Platform.Input;
 using Thornmarch.Platform.Storage;
@@ -21,7 +22,7 @@ public static class GameInput
     public const int MaxStoredLength = 256;
 
     /// <summary>The store's entry for each action's binding, indexed by <see cref="InputAction"/>; absent, it reads the action's defaults.</summary>
-    public static IReadOnlyList<StringKey> StoredKeys { get; } = BuildKeys();
+    public static IReadOnlyList<StringKey> StoredKeys { get; } = BuildKeys().ToImmutableArray();
 
     private static StringKey[] BuildKeys()
     {

@@ -6,7 +6,6 @@ using Thornmarch.Tests.GameScene;
 namespace Thornmarch.Tests.Desktop;
 
 /// <summary>A replay on a build whose game data or version differ from the recording's: refused, or played with one warning.</summary>
-[Collection(GameCollection.Name)]
 public sealed class ReplayDigestTests
 {
     private static string Recording(TempFolder dir, string name, string version, string digest)

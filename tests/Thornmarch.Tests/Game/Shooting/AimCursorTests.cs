@@ -7,12 +7,10 @@ using Thornmarch.Tests.GameScene;
 namespace Thornmarch.Tests.Shooting;
 
 /// <summary>Aiming with keys and a gamepad through the input layer, the reticle, hold to fire, and whole levels played so.</summary>
-[Collection(GameCollection.Name)]
 public sealed class AimCursorTests
 {
     private static GameWorld ShootingBattle(Action<Platform.Storage.SettingsStore>? stored = null)
     {
-        GameStatics.Reset();
         var game = GameWorld.Create(stored);
         game.Frames();
         game.StartBattle();
@@ -126,7 +124,6 @@ public sealed class AimCursorTests
     public void The_built_in_player_wins_levels_with_keys_or_a_gamepad_alone_and_its_recording_replays_them(string device)
     {
         using var dir = new TempFolder();
-        GameStatics.Reset();
         string rec = dir.File("run.rec"), stats = dir.File("run.json"), replayed = dir.File("replayed.json");
         Assert.Equal(0, Program.Run(["--headless", "--autoplay", "--device", device, "--levels", "2", "--seed", "3", "--record", rec, "--stats", stats, "--data-dir", dir.File("data")], TextWriter.Null, TextWriter.Null));
         var (_, frames) = Thornmarch.Desktop.Recording.RecordingFormat.Read(rec);
@@ -137,7 +134,6 @@ public sealed class AimCursorTests
             Assert.Contains(frames, f => f.KeysDown.Contains("pad a"));
         }
         else Assert.Contains(frames, f => f.KeysDown.Contains("space"));
-        GameStatics.Reset();
         Assert.Equal(0, Program.Run(["--headless", "--replay", rec, "--stats", replayed], TextWriter.Null, TextWriter.Null));
         static string Results(string path) => JsonDocument.Parse(File.ReadAllText(path)).RootElement.GetProperty("levels").GetRawText();
         Assert.Contains("\"won\":true", Results(stats).Replace(" ", ""));
