@@ -5,7 +5,6 @@ using Thornmarch.Tests.GameScene;
 namespace Thornmarch.Tests.Interface;
 
 /// <summary>Every panel walked with keys only: the focus and its outline, Tab's order, the arrows' reach, Enter and Escape.</summary>
-[Collection(GameCollection.Name)]
 public sealed class MenuFocusTests
 {
     private static void Key(GameWorld g, string key)
@@ -116,7 +115,6 @@ public sealed class MenuFocusTests
     [Fact]
     public void The_title_screen_walks_with_keys_and_the_pointer_hides_the_outline()
     {
-        GameStatics.Reset();
         using var g = GameWorld.Create(scene: MainScene.Name);
         g.Frames();
         Walk(g, g.World.Find("TitleCanvas")!, MainScene.PlayButtonName);
