@@ -3,7 +3,6 @@ using Thornmarch.Tests.GameScene;
 namespace Thornmarch.Tests.Interface;
 
 /// <summary>The money counter: a running level's coins show apart ("+35") until a win banks them; a loss drops them.</summary>
-[Collection(GameCollection.Name)]
 public sealed class MoneyDisplayTests
 {
     [Theory]
