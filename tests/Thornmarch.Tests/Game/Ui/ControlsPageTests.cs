@@ -4,7 +4,6 @@ using Thornmarch.Tests.GameScene;
 namespace Thornmarch.Tests.Interface;
 
 /// <summary>Rebinding on the Controls page: a key stored in the bindings section, the question before taking another action's key, the reset, and a restart.</summary>
-[Collection(GameCollection.Name)]
 public sealed class ControlsPageTests
 {
     private static void Key(InterfaceScene s, string key)
