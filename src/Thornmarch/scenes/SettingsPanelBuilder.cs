@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Thornmarch.Platform.Hosting;
 using Thornmarch.Platform.Mathematics;
@@ -27,9 +28,9 @@ internal static class SettingsPanelBuilder
     public const string DoneName = "SettingsDone";
 
     /// <summary>The pages' names, in the order of their tabs.</summary>
-    public static readonly string[] PageNames = ["Sound", "Video", "Controls", "Accessibility", "Game"];
+    public static readonly ImmutableArray<string> PageNames = ["Sound", "Video", "Controls", "Accessibility", "Game"];
 
-    private static readonly string[] TabCaptions = ["SOUND", "VIDEO", "CONTROLS", "ACCESS", "GAME"];
+    private static readonly ImmutableArray<string> TabCaptions = ["SOUND", "VIDEO", "CONTROLS", "ACCESS", "GAME"];
 
     /// <summary>Binding rows the Controls page shows at once.</summary>
     public const int BindingRowsPerSheet = 5;

@@ -68,9 +68,9 @@ public sealed class SettingsPanel : Behaviour
     public Label[] VolumeTexts = [];
 
     // Percent captions for every value a stepped setting takes, made once.
-    private static readonly string[] PercentOf = MakePercentOf();
+    private static readonly ImmutableArray<string> PercentOf = MakePercentOf().ToImmutableArray();
 
-    private static readonly string[] ColourVisionNames = ["OFF", "PROTAN", "DEUTAN", "TRITAN"];
+    private static readonly ImmutableArray<string> ColourVisionNames = ["OFF", "PROTAN", "DEUTAN", "TRITAN"];
 
     private static string[] MakePercentOf()
     {
