@@ -13,7 +13,6 @@ namespace Thornmarch.Tests.Audio;
 /// the sound device logged, then mixed offline through the game's own mixer with the real clips at the default
 /// volumes: what a player of that battle would hear.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class BattleMixTests(ITestOutputHelper output)
 {
     private readonly record struct Request(double At, SoundHandle Sound, float Pitch, int Heard);
@@ -50,7 +49,6 @@ public sealed class BattleMixTests(ITestOutputHelper output)
     [Fact]
     public void Level_29_sounds_each_barrel_once_and_its_mix_keeps_the_battle_music_within_8_dB_of_the_effects()
     {
-        GameStatics.Reset();
         // Where a seeded campaign of the built-in player stands as level 29 begins.
         using var game = GameWorld.Create(s =>
         {
