@@ -64,7 +64,6 @@ public sealed class BattleSoundTests
     [Fact]
     public void A_purchase_plays_one_buy_and_one_spawn_however_many_defenders_are_owned()
     {
-        GameStatics.Reset();
         using var game = GameWorld.Create(s => s.SetInt("archer", 30), seed: 3);
         var audio = game.World.Services.CountingAudio;
         game.Frames();
