@@ -3,7 +3,6 @@ using Thornmarch.Tests.GameScene;
 namespace Thornmarch.Tests.Interface;
 
 /// <summary>The level-complete card's stars: how many spearmen the battle kept, each level's best stored.</summary>
-[Collection(GameCollection.Name)]
 public sealed class LevelStarsTests
 {
     [Theory]
