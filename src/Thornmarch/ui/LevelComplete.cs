@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Thornmarch.Platform.Scenes;
 using Thornmarch.Platform.UI;
 
@@ -29,7 +30,7 @@ public sealed class LevelComplete : Behaviour
     /// <summary>Each level's best stars as one digit (0 for a level not yet won), level 0 first.</summary>
     public static readonly Platform.Storage.StringKey StarsKey = new("stars", "", StoredLevels);
 
-    private static readonly string[] StarTexts = ["\u2606\u2606\u2606", "\u2605\u2606\u2606", "\u2605\u2605\u2606", "\u2605\u2605\u2605"];
+    private static readonly ImmutableArray<string> StarTexts = ["\u2606\u2606\u2606", "\u2605\u2606\u2606", "\u2605\u2605\u2606", "\u2605\u2605\u2605"];
 
     // The tag search's results; refilled by each search.
     private readonly List<SceneObject> found = new(32);
