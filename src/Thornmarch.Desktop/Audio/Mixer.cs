@@ -109,6 +109,9 @@ internal sealed class Mixer
     /// <summary>Starts dropped because every voice was of a higher priority.</summary>
     public long Dropped { get; private set; }
 
+    /// <summary>Requests lost because the device took none for longer than the request ring holds.</summary>
+    public long LostRequests => commands.Lost;
+
     /// <summary>The music's ducking gain now (1 not ducked).</summary>
     public float Duck => duck;
 

@@ -91,9 +91,6 @@ internal sealed unsafe class RaylibAudio : IAudioService, IFrameDrivenService, I
         else mixer.Render(output);
     }
 
-    /// <summary>True once every sound is made.</summary>
-    public bool IsReady => making.IsCompleted;
-
     /// <inheritdoc/>
     public bool IsAudible => true;
 
@@ -216,5 +213,6 @@ internal sealed unsafe class RaylibAudio : IAudioService, IFrameDrivenService, I
         Raylib.UnloadAudioStream(stream);
         playing = null;
         Raylib.CloseAudioDevice();
+        if (mixer.LostRequests > 0) log.Warning($"Sound: {mixer.LostRequests} requests came faster than the device took them and were not heard");
     }
 }

@@ -133,4 +133,16 @@ public sealed class MixerTests
         for (int i = 0; i < 100; i++) mixer.Render(buffer);
         Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void Requests_beyond_the_rings_room_while_the_device_takes_none_are_counted_lost_and_the_rest_still_play()
+    {
+        var (mixer, _) = Make(("thud", 0.01f, 4, 0, false, SoundKind.Effect));
+        for (int i = 0; i < 1100; i++) mixer.Start(0, 1f);
+        Assert.Equal(1100 - 1024, mixer.LostRequests);
+        Render(mixer, 2 * (int)(Mixer.FadeSeconds * Second));   // the voices taken in the pile-up have faded
+        Assert.Equal(4, mixer.ActiveVoices);
+        mixer.Start(0, 1f);
+        Assert.Equal(1100 - 1024, mixer.LostRequests);
+    }
 }
