@@ -81,6 +81,7 @@ internal sealed class SceneBatches
         castersMin = new Vector3(float.MaxValue);
         castersMax = new Vector3(float.MinValue);
         var renderers = rendering.Renderers;
+        var swaps = rendering.Settings.Swaps;
         int count = 0, cast = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -92,7 +93,7 @@ internal sealed class SceneBatches
             {
                 var part = parts[p];
                 var material = r.MaterialOf(part);
-                var color = material.Color;
+                var color = swaps.Count == 0 ? material.Color : swaps.Map(material.Color);
                 if (color.A <= 0.004f) continue;
                 Matrix4x4 m = part.LocalMatrix * world;
                 int shape = MeshSlots.Of(part.Shape, m);

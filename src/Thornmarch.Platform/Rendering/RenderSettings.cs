@@ -5,6 +5,9 @@ namespace Thornmarch.Platform.Rendering;
 /// <summary>The look of the whole scene: sky gradient, ambient light and distance fog.</summary>
 public sealed class RenderSettings
 {
+    /// <summary>Colours drawn in place of others (the game's colour-vision palettes).</summary>
+    public ColorSwaps Swaps { get; } = new();
+
     /// <summary>Sky colour at the top of the screen.</summary>
     public Color SkyTop { get; set; } = new(0.36f, 0.58f, 0.86f);
 

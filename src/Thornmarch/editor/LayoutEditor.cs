@@ -56,7 +56,7 @@ public sealed class LayoutEditor : Behaviour
     /// <summary>The shadows of the question card's buttons.</summary>
     public SceneObject[] questionShadows = [];
 
-    private static readonly Color ProblemTint = new(0.95f, 0.12f, 0.08f);
+    
     private static readonly Color SpawnFree = new(0.98f, 0.84f, 0.2f);
     private static readonly Color PaletteIdle = new(0.99f, 0.93f, 0.8f);
     private static readonly Color PalettePicked = new(1f, 0.8f, 0.3f);
@@ -468,7 +468,7 @@ public sealed class LayoutEditor : Behaviour
         }
         // While a drag goes on, the spawn points keep the marks of the last full check.
         if (!full) return;
-        for (int i = 0; i < spawnMarkers.Length; i++) spawnMarkers[i].SetColors(blockedSpawns.Contains(i) ? ProblemTint : SpawnFree);
+        for (int i = 0; i < spawnMarkers.Length; i++) spawnMarkers[i].SetColors(blockedSpawns.Contains(i) ? ColourVisionPalette.Problem : SpawnFree);
         foreach (var (id, view) in views) Tint(view, troubled.Contains(id));
     }
 
@@ -513,7 +513,7 @@ public sealed class LayoutEditor : Behaviour
         {
             copy = World.CreateObject("Unknown " + o.Template, layoutRoot);
             var r = copy.AddComponent<MeshRenderer>();
-            r.SetColors(ProblemTint);
+            r.SetColors(ColourVisionPalette.Problem);
             r.SetParts(new MeshPart(PrimitiveShape.Cylinder, new Vector3(0f, 0.5f, 0f), new Vector3(0.5f, 1f, 0.5f)));
         }
         // Physics has no part in the editor: the check builds a field of its own.
@@ -532,15 +532,16 @@ public sealed class LayoutEditor : Behaviour
         return view;
     }
 
-    private static void Tint(View view, bool troubled)
+    private void Tint(View view, bool troubled)
     {
         if (view.Tinted == troubled) return;
         view.Tinted = troubled;
+        var problemTint = ColourVisionPalette.Of(World).Problem;
         foreach (var (renderer, colors) in view.Looks)
         {
             var shown = new Color[colors.Length];
             for (int i = 0; i < colors.Length; i++)
-                shown[i] = troubled ? new Color(colors[i].R * 0.3f + ProblemTint.R * 0.7f, colors[i].G * 0.3f + ProblemTint.G * 0.7f, colors[i].B * 0.3f + ProblemTint.B * 0.7f) : colors[i];
+                shown[i] = troubled ? new Color(colors[i].R * 0.3f + problemTint.R * 0.7f, colors[i].G * 0.3f + problemTint.G * 0.7f, colors[i].B * 0.3f + problemTint.B * 0.7f) : colors[i];
             renderer.SetColors(shown);
         }
     }

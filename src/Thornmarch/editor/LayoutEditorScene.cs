@@ -76,6 +76,7 @@ public static class LayoutEditorScene
         ArgumentNullException.ThrowIfNull(session);
         // The bindings as stored: a page that rebinds puts its changes in force itself.
         GameInput.Load(world);
+        ColourVisionPalette.Apply(world);
         world.CreateObject("FullScreenShortcut").AddComponent<FullScreenShortcut>();
         var parts = new SceneParts(world);
         ThornmarchScene.BuildLook(parts);
@@ -146,7 +147,7 @@ public static class LayoutEditorScene
         editor.endHandle = Flat(world, "SweepEnd", group, Vector3.Zero, PrimitiveShape.Sphere, new Vector3(0.55f), HandleEnd).SceneObject;
         editor.sweepLine = Flat(world, "SweepLine", group, Vector3.Zero, PrimitiveShape.Cube, new Vector3(1f, 0.05f, 0.08f), HandleEnd).SceneObject;
         // A post above the selected object when it has a problem, seen over whatever stands in front of it.
-        editor.problemPost = Flat(world, "ProblemPost", group, Vector3.Zero, PrimitiveShape.Cylinder, new Vector3(0.22f, 2.5f, 0.22f), new Color(0.95f, 0.12f, 0.08f)).SceneObject;
+        editor.problemPost = Flat(world, "ProblemPost", group, Vector3.Zero, PrimitiveShape.Cylinder, new Vector3(0.22f, 2.5f, 0.22f), ColourVisionPalette.Problem).SceneObject;
         editor.problemPost.SetActive(false);
         editor.selectionRing.SetActive(false);
         editor.startHandle.SetActive(false);

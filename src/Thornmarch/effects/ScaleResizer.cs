@@ -86,7 +86,9 @@ public sealed class ScaleResizer : Behaviour
             if (index == 0) p = 0f;
             if (!(p < 1f)) return null;
             p += owner.Time.DeltaTime * rate;
-            owner.Transform.LocalScale = a + (b - a) * Math.Clamp(p, 0f, 1f);
+            // With reduced motion the element keeps its resting size while the pulse runs on unseen.
+            bool still = owner.World.Settings.Get(PlaySettings.ReducedMotion) == 1;
+            owner.Transform.LocalScale = still ? owner.minScale : a + (b - a) * Math.Clamp(p, 0f, 1f);
             return Wait.NextFrame;
         }
     }

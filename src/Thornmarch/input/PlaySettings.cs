@@ -17,9 +17,6 @@ public static class PlaySettings
     /// <summary>Hold to fire: 1 looses each volley as soon as the bow is ready while the button or key is held.</summary>
     public static readonly IntKey HoldToFire = new("access.holdToFire", 0, 0, 1);
 
-    /// <summary>The interface scale in percent.</summary>
-    public static readonly IntKey InterfaceScale = new("access.interfaceScale", 100, 75, 150);
-
     /// <summary>Reduced motion: 1 for no camera shake, softer flashes and no scale pulses.</summary>
     public static readonly IntKey ReducedMotion = new("access.reducedMotion", 0, 0, 1);
 
@@ -30,5 +27,5 @@ public static class PlaySettings
     public static readonly IntKey Captions = new("access.captions", 0, 0, 1);
 
     /// <summary>Every entry, for <see cref="StoredKeys.All"/>.</summary>
-    public static IReadOnlyList<StoredKey> All { get; } = [MarkerSpeed, DeadZone, HoldToFire, InterfaceScale, ReducedMotion, ColourVision, Captions];
+    public static IReadOnlyList<StoredKey> All { get; } = [MarkerSpeed, DeadZone, HoldToFire, ReducedMotion, ColourVision, Captions];
 }

@@ -14,6 +14,7 @@ public static partial class MainScene
         ArgumentNullException.ThrowIfNull(world);
         // The bindings as stored: a page that rebinds puts its changes in force itself.
         GameInput.Load(world);
+        ColourVisionPalette.Apply(world);
         world.CreateObject("FullScreenShortcut").AddComponent<FullScreenShortcut>();
         // The camera, the backdrop, the title and the prompt that loads the battle.
         BuildTitle(world);

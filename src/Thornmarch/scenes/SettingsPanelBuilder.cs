@@ -152,15 +152,12 @@ internal static class SettingsPanelBuilder
 
     private static void AccessibilityPage(World world, Transform page, SettingsPanel panel)
     {
-        RowLabel(world, page, "Scale", 0, "INTERFACE SCALE");
-        Stepped(panel, PlaySettings.InterfaceScale, 25, Stepper(world, page, "Scale", "", 0,
-            () => panel.StepPlay(PlaySettings.InterfaceScale, -25), () => panel.StepPlay(PlaySettings.InterfaceScale, 25)));
-        PlaySwitch(world, page, panel, PlaySettings.ReducedMotion, 1, "REDUCED MOTION");
-        RowLabel(world, page, "ColourVision", 2, "COLOUR VISION");
-        PillButton(world, page, "ColourVisionButton", 2, SwitchSize.X + 40f, "OFF", panel.NextColourVision, out var cvFace, out panel.ColourVisionText);
+        PlaySwitch(world, page, panel, PlaySettings.ReducedMotion, 0, "REDUCED MOTION");
+        RowLabel(world, page, "ColourVision", 1, "COLOUR VISION");
+        PillButton(world, page, "ColourVisionButton", 1, SwitchSize.X + 40f, "OFF", panel.NextColourVision, out var cvFace, out panel.ColourVisionText);
         cvFace.Color = Orange;
-        PlaySwitch(world, page, panel, PlaySettings.Captions, 3, "CAPTIONS");
-        PlaySwitch(world, page, panel, PlaySettings.HoldToFire, 4, "HOLD TO FIRE");
+        PlaySwitch(world, page, panel, PlaySettings.Captions, 2, "CAPTIONS");
+        PlaySwitch(world, page, panel, PlaySettings.HoldToFire, 3, "HOLD TO FIRE");
     }
 
     private static void ControlsPage(World world, Transform page, SettingsPanel panel)

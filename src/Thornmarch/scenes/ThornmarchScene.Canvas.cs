@@ -65,6 +65,7 @@ public static partial class ThornmarchScene
         var next = BuildComplete(world, c, canvas);
         var retry = BuildFail(world, c, canvas);
         BuildGeneral(world, c, canvas);
+        BuildCaptions(world, root);
         BuildPauseAndSettings(world, root, canvas, shop, [play, next, retry]);
     }
 
@@ -316,6 +317,18 @@ public static partial class ThornmarchScene
         home.OnClick.AddPersistent(canvas.Reload);
         panel.SetActive(false);
         return retry;
+    }
+
+    // The captions' line at the foot of the screen, above the banner's strip, under every panel.
+    private static void BuildCaptions(World world, SceneObject root)
+    {
+        var captions = root.AddComponent<Captions>();
+        var pill = Box(world, "CaptionPill", root.Transform, Bottom, new Vector2(0f, 160f), new Vector2(980f, 84f), Dark, 42f);
+        Landscape(pill, Bottom, new Vector2(0f, 150f), new Vector2(820f, 84f));
+        captions.Line = Text(world, "Caption", pill.Transform, Center, new Vector2(0f, 2f), new Vector2(960f, 84f), "", 44f, Color.White, bold: true);
+        Landscape(captions.Line, Center, new Vector2(0f, 2f), new Vector2(800f, 84f));
+        captions.Pill = pill.SceneObject;
+        pill.SceneObject.SetActive(false);
     }
 
     private static void BuildGeneral(World world, Transform c, CanvasScript canvas)

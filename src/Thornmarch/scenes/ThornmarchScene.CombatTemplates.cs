@@ -39,7 +39,7 @@ public static partial class ThornmarchScene
         new(-2f, 1f), new(2f, 1f), new(-2f, -1f), new(2f, -1f), new(-1f, 2f), new(0f, 2f), new(1f, 2f), new(-1f, -2f), new(0f, -2f), new(1f, -2f),
     ];
 
-    private static readonly Color SoldierTunic = new(0.62f, 0.24f, 0.2f);
+    private static readonly Color SoldierTunic = ColourVisionPalette.EnemyTunic;
     private static readonly Color SoldierLimbs = new(0.3f, 0.24f, 0.2f);
     private static readonly Color SoldierHelmet = new(0.45f, 0.43f, 0.42f);
     private static readonly Color SoldierBlade = new(0.72f, 0.72f, 0.74f);

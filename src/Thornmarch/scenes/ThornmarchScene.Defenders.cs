@@ -40,10 +40,10 @@ public static partial class ThornmarchScene
     /// <summary>Radius of a spearman's capsule: the navigation clearance plus half a grid cell, and a little more.</summary>
     public const float SpearmanCapsuleRadius = 0.45f;
 
-    private static readonly Color ArcherTunic = new(0.24f, 0.45f, 0.8f);
+    private static readonly Color ArcherTunic = ColourVisionPalette.ArcherTunic;
     private static readonly Color ArcherLimbs = new(0.3f, 0.26f, 0.22f);
     private static readonly Color BowWood = new(0.5f, 0.32f, 0.14f);
-    private static readonly Color SpearmanTunic = new(0.2f, 0.6f, 0.45f);
+    private static readonly Color SpearmanTunic = ColourVisionPalette.SpearmanTunic;
     private static readonly Color SpearmanLimbs = new(0.28f, 0.27f, 0.24f);
     private static readonly Color SpearmanHelmet = new(0.85f, 0.7f, 0.3f);
     private static readonly Color SpearShaft = new(0.6f, 0.45f, 0.28f);

@@ -18,6 +18,7 @@ public static partial class ThornmarchScene
         ArgumentNullException.ThrowIfNull(world);
         // The bindings as stored: a page that rebinds puts its changes in force itself.
         GameInput.Load(world);
+        ColourVisionPalette.Apply(world);
         world.CreateObject("FullScreenShortcut").AddComponent<FullScreenShortcut>();
         var parts = new SceneParts(world);
         // Light, sky and fog.

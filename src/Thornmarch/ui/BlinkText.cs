@@ -33,7 +33,11 @@ public sealed class BlinkText : Behaviour
     {
         t = isAlphaDown ? t - Time.DeltaTime : t + Time.DeltaTime;
         if (t < 0f || t > duration) Turn();
-        if (text != null) text.Color = TColor.A(text.Color, duration > 0f ? t / duration : 1f);
+        if (text == null) return;
+        float alpha = duration > 0f ? t / duration : 1f;
+        // Reduced motion: a soft breath between 70 % and full instead of a fade to nothing.
+        if (World.Settings.Get(PlaySettings.ReducedMotion) == 1) alpha = 0.7f + 0.3f * alpha;
+        text.Color = TColor.A(text.Color, alpha);
     }
 
     // A step past an end is folded back inside, as if the fade had turned at the end and gone on for the rest of

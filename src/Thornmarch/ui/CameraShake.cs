@@ -104,7 +104,9 @@ public sealed class CameraShake : Behaviour
 
     private void Displace()
     {
-        camTransform.LocalPosition = originalPos + World.Random.InsideUnitSphere * shakeAmount;
+        // The draw is made with reduced motion too, so the shared generator's sequence (and the game) stays the same.
+        var offset = World.Random.InsideUnitSphere * shakeAmount;
+        camTransform.LocalPosition = originalPos + (World.Settings.Get(PlaySettings.ReducedMotion) == 1 ? Vector3.Zero : offset);
         shakeDuration -= Time.DeltaTime * decreaseFactor;
     }
 }

@@ -142,6 +142,7 @@ public sealed class SettingsPanel : Behaviour
     {
         var key = PlaySettings.ColourVision;
         World.Settings.Set(key, (World.Settings.Get(key) + 1) % (key.Max + 1));
+        ColourVisionPalette.Apply(World);
         Refresh();
     }
 
