@@ -5,7 +5,8 @@ public static class DataFolder
 {
     /// <summary>
     /// The default data folder: <c>$XDG_DATA_HOME/Thornmarch</c>, else <c>~/.local/share/Thornmarch</c> on Linux;
-    /// the user's local application data folder elsewhere.
+    /// the user's local application data folder elsewhere (<c>%LOCALAPPDATA%</c> on Windows, <c>~/Library/Application
+    /// Support</c> on macOS, as .NET maps it).
     /// </summary>
     public static string Default()
     {
