@@ -29,4 +29,16 @@ public sealed class VersionTests
         string crash = CrashLog.Write(dir.File("crashes"), new InvalidOperationException("test"), []);
         Assert.Contains($"version: {version}\n", File.ReadAllText(crash), StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData(ThornmarchScene.Name)]
+    [InlineData(MainScene.Name)]
+    public void The_start_menu_and_the_title_screen_show_the_version_in_their_corner(string scene)
+    {
+        using var game = GameWorld.Create(scene: scene);
+        game.Frames(2);
+        var mark = game.World.Objects.Single(o => o.Name == "VersionMark" && !o.IsDestroyed);
+        Assert.True(mark.ActiveInHierarchy, "the version mark is hidden");
+        Assert.Equal("v" + RepositoryFiles.DeclaredVersion(), mark.GetComponent<Thornmarch.Platform.UI.Label>()!.Text);
+    }
 }
