@@ -10,6 +10,8 @@ namespace Thornmarch.Tests.Desktop.Packaging;
 /// The macOS package, made by tools/package.sh as a player gets it: a Thornmarch.app bundle whose Info.plist parses
 /// and names what the bundle holds. It cannot be started here, so its layout and files are read instead.
 /// </summary>
+// The package build uses every core: it runs beside no other test.
+[Collection(SerialCollection.Name)]
 public sealed class MacBundleTests
 {
     private const string Rid = "osx-arm64";
