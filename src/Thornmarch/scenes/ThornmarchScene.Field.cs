@@ -46,8 +46,11 @@ public static partial class ThornmarchScene
         ground.Transform.Position = new Vector3(0f, -0.3f, 2f);
         var groundRenderer = ground.AddComponent<MeshRenderer>();
         groundRenderer.SetColors(GroundGreen, PathSand);
+        // The drawn ground runs 24 units on behind the field's near edge (z -20), under the camera, so a window
+        // taller than 9:16 sees field green to its foot rather than a band of the surroundings; the collider keeps
+        // to the field.
         groundRenderer.SetParts(
-            new MeshPart(PrimitiveShape.Cube, Vector3.Zero, new Vector3(16f, 0.6f, 44f)),
+            new MeshPart(PrimitiveShape.Cube, new Vector3(0f, 0f, -12f), new Vector3(16f, 0.6f, 68f)),
             new MeshPart(PrimitiveShape.Plane, new Vector3(0f, 0.305f, 4f), new Vector3(3.2f, 1f, 38f), 1));
         groundRenderer.CastShadows = false;
         var groundBox = ground.AddComponent<BoxCollider>();

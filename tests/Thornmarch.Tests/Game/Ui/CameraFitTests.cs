@@ -60,6 +60,40 @@ public sealed class CameraFitTests
         AssertFieldInView("battle");
     }
 
+    // Window shapes from 3:7 (taller than 9:16) to 21:9.
+    [Theory]
+    [InlineData(600, 1400)]
+    [InlineData(576, 1024)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void The_foot_of_the_window_shows_the_drawn_ground_in_the_menu_and_the_battle(int width, int height)
+    {
+        using var game = GameWorld.Create();
+        game.World.SetScreenSize(width, height);
+        game.Frames(2);
+        var camera = game.World.Rendering.MainCamera!;
+        var ground = game.World.Find("Field/Ground")!;
+        var slab = ground.GetComponent<MeshRenderer>()!.Parts[0];
+        var centre = ground.Transform.Position + slab.Offset;
+
+        void AssertGroundAtFoot(string view)
+        {
+            foreach (float x in new[] { 0f, width * 0.5f, width })
+            {
+                var ray = camera.ScreenPointToRay(new Vector2(x, 0f));
+                Assert.True(ray.Direction.Y < 0f, $"{view}: the foot of the window looks above the horizon");
+                var hit = ray.Origin + ray.Direction * (-ray.Origin.Y / ray.Direction.Y);
+                Assert.True(MathF.Abs(hit.Z - centre.Z) <= slab.Scale.Z * 0.5f && (MathF.Abs(hit.X) <= slab.Scale.X * 0.5f || x != width * 0.5f),
+                    $"{view} at {width}x{height}: the window's foot at x {x} meets the land at {hit}, off the drawn ground");
+            }
+        }
+
+        AssertGroundAtFoot("start menu");
+        game.StartBattle();
+        game.Frames(90);
+        AssertGroundAtFoot("battle");
+    }
+
     [Fact]
     public void A_portrait_window_keeps_the_built_look_and_a_resize_refits()
     {
