@@ -111,6 +111,7 @@ public static partial class ThornmarchScene
             Color.White, bold: true, outline: OrangeInk, outlineWidth: 5f);
         Landscape(prompt, Bottom, new Vector2(0f, 470f), new Vector2(780f, 120f));
         prompt.SceneObject.AddComponent<BlinkText>();
+        canvas.TapPrompt = prompt.SceneObject;
 
         // Level ribbon and the line under it.
         // In landscape both stand at the top of the left column, under the settings button.

@@ -64,6 +64,9 @@ public sealed partial class CanvasScript : Behaviour
     /// <summary>The player's money: while a level runs, the money banked when it began.</summary>
     public Label CoinText = null!;
 
+    /// <summary>The start menu's "TAP TO PLAY": hidden while the camera frames a defender just bought, whose heads it would cover.</summary>
+    public SceneObject? TapPrompt;
+
     /// <summary>While a level runs, the coins it has brought so far ("+35"): they are banked only when it is won.</summary>
     public Label? LevelCoinText;
 
@@ -128,6 +131,12 @@ public sealed partial class CanvasScript : Behaviour
             prices[0].SetNumber(UpgradeSys.archerCost);
             prices[1].SetNumber(UpgradeSys.soldierCost);
             NoMoneyToBuy();
+            if (TapPrompt != null && CameraController.inst != null)
+            {
+                var cam = CameraController.inst;
+                bool framing = !cam.isStartPos && cam.CamSelectedPos != cam.CamStartPos;
+                if (TapPrompt.ActiveSelf == framing) TapPrompt.SetActive(!framing);
+            }
         }
         ShowMoney();
         if (World.Input.Down(InputAction.Screenshot)) TakeScreenshot();

@@ -190,6 +190,18 @@ public sealed class ShopAndMenuTests
     }
 
     [Fact]
+    public void The_tap_prompt_steps_aside_while_the_camera_frames_a_defender_just_bought()
+    {
+        using var s = InterfaceScene.Start();
+        var prompt = s.Canvas.TapPrompt!;
+        s.Frames();
+        Assert.True(prompt.ActiveSelf);
+        UpgradeSys.inst.archerB.OnClick.Invoke();
+        s.Frames();
+        Assert.False(prompt.ActiveSelf);
+    }
+
+    [Fact]
     public void The_shop_wires_a_money_purchase_a_video_or_nothing_and_a_watched_video_buys_only_when_finished()
     {
         using var s = InterfaceScene.Start();
