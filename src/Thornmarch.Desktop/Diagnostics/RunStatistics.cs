@@ -18,6 +18,9 @@ public sealed class RunStatistics
     private long allocAtFrameStart;
     private int loadsAtFrameStart;
     private long framesSinceLoad;
+    private long lastFrameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+    private readonly double[] wallSeconds = new double[Application.MaxStepsPerFrame + 1];
+    private readonly double[] gameSeconds = new double[Application.MaxStepsPerFrame + 1];
 
     /// <summary>Starts measuring <paramref name="loop"/>; scene loads are timed from now on.</summary>
     public RunStatistics(GameLoop loop)
@@ -51,6 +54,12 @@ public sealed class RunStatistics
     /// <summary>Most active objects tagged "Arrow" at the end of a frame.</summary>
     public int PeakArrows { get; private set; }
 
+    /// <summary>Real seconds that passed while the game ran at <paramref name="speed"/> (1 to 3 steps a drawn frame).</summary>
+    public double WallSecondsAt(int speed) => wallSeconds[speed];
+
+    /// <summary>Game seconds that passed while the game ran at <paramref name="speed"/>: at 2× twice the real seconds.</summary>
+    public double GameSecondsAt(int speed) => gameSeconds[speed];
+
     /// <summary>Call right before the frame's input and simulation.</summary>
     public void BeginFrame()
     {
@@ -64,6 +73,12 @@ public sealed class RunStatistics
         long allocated = System.GC.GetAllocatedBytesForCurrentThread() - allocAtFrameStart;
         var world = loop.World;
         Frames++;
+        // Each step is charged to the speed it ran at: the real time since the last step ended, the game time it advanced.
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        int speed = Math.Clamp(world.Application.StepsPerFrame, 1, Application.MaxStepsPerFrame);
+        wallSeconds[speed] += System.Diagnostics.Stopwatch.GetElapsedTime(lastFrameEnd, now).TotalSeconds;
+        gameSeconds[speed] += world.Time.DeltaTime;
+        lastFrameEnd = now;
         FrameMs.Add((float)frameMilliseconds);
         if (world.Scenes.LoadCount != loadsAtFrameStart) framesSinceLoad = 0;
         else framesSinceLoad++;

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Thornmarch.Desktop.Hosting;
 using Thornmarch.Platform.Diagnostics;
+using Thornmarch.Platform.Hosting;
 using Thornmarch.Platform.Services;
 using Thornmarch.Platform.Storage;
 
@@ -56,6 +57,16 @@ public static class StatsWriter
             w.WriteNumber("money", played ? GC.Money : 0);
             w.WriteNumber("archers", played ? GC.ArcherBuyCount : 0);
             w.WriteNumber("spearmen", played ? GC.SoldierBuyCount : 0);
+            w.WriteNumber("volleys", played ? Projectile.Volleys : 0);
+            w.WriteStartObject("speeds");
+            for (int speed = 1; speed <= Application.MaxStepsPerFrame; speed++)
+            {
+                w.WriteStartObject(SpeedNames[speed]);
+                w.WriteNumber("wallSeconds", Math.Round(stats.WallSecondsAt(speed), 3));
+                w.WriteNumber("gameSeconds", Math.Round(stats.GameSecondsAt(speed), 3));
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
             WritePercentiles(w, "simMs", session.Loop.SimulationMs);
             WritePercentiles(w, "frameMs", stats.FrameMs);
             w.WriteNumber("allocBytesPerFrame", Math.Round(stats.AllocBytesPerFrame, 1));
@@ -85,6 +96,8 @@ public static class StatsWriter
         }
         file.Commit();
     }
+
+    private static readonly System.Collections.Immutable.ImmutableArray<string> SpeedNames = ["0", "1", "2", "3"];
 
     private static void WriteSoundCounts(Utf8JsonWriter w, string name, IAudioService audio, Func<SoundHandle, long> count)
     {

@@ -46,6 +46,9 @@ internal sealed class GameContext
     // Shooting is allowed.
     internal bool canShoot;
 
+    // Volleys loosed since the world started, by the pointer, keys or a gamepad.
+    internal long volleys;
+
     // The soldiers' scratch list for tag searches, with room for a full roster (52 archers or 31 spearmen).
     internal readonly List<SceneObject> found = new(64);
 

@@ -131,6 +131,9 @@ public sealed class Projectile : Behaviour
         }
     }
 
+    /// <summary>Volleys loosed since the world started (the pointer's, the keys' and the gamepad's).</summary>
+    public static long Volleys => GameContext.Current.volleys;
+
     /// <summary>The keyboard's and gamepad's aim, whose volley action looses at its point; null in a scene without one.</summary>
     public AimCursor? cursor;
 
@@ -175,6 +178,7 @@ public sealed class Projectile : Behaviour
         ParticleManager.instance.PlayParticleNova(aim.Position);
         GC.inst.canCountKill = true;
         if (GC.inst.killCount > 1) GC.inst.killCount = 0;
+        GameContext.Current.volleys++;
         ProjectileLaunch();
         return true;
     }

@@ -249,7 +249,7 @@ public sealed class CommandLineTests
         using var s = JsonDocument.Parse(File.ReadAllText(stats));
         var root = s.RootElement;
         Assert.Equal(600, root.GetProperty("frames").GetInt32());
-        foreach (string key in new[] { "levels", "cl", "money", "archers", "spearmen", "simMs", "frameMs", "allocBytesPerFrame", "gc", "peakObjects", "peakArrows", "sceneLoadMs" })
+        foreach (string key in new[] { "levels", "cl", "money", "archers", "spearmen", "volleys", "speeds", "simMs", "frameMs", "allocBytesPerFrame", "gc", "peakObjects", "peakArrows", "sceneLoadMs" })
             Assert.True(root.TryGetProperty(key, out _), $"stats lack '{key}'");
         foreach (string key in new[] { "won", "lost", "results" }) Assert.True(root.GetProperty("levels").TryGetProperty(key, out _), key);
         foreach (string block in new[] { "simMs", "frameMs" })

@@ -14,7 +14,7 @@ public sealed class RecordingTests
         return (code, error.ToString());
     }
 
-    private static readonly string[] GameKeys = ["frames", "levels", "cl", "money", "archers", "spearmen", "peakObjects", "peakArrows"];
+    private static readonly string[] GameKeys = ["frames", "levels", "cl", "money", "archers", "spearmen", "volleys", "peakObjects", "peakArrows"];
 
     // A human skill draws its reaction and aim from a generator of its own: the recording holds what it pressed.
     [Theory]
