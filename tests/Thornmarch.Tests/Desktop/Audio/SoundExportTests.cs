@@ -6,7 +6,7 @@ using Thornmarch.Tests.Desktop;
 namespace Thornmarch.Tests.Audio;
 
 /// <summary><c>--export-sounds</c>: every effect and both loops as WAV files that sound, do not clip, differ and loop smoothly.</summary>
-public sealed class SoundExportTests
+public sealed class SoundExportTests(Xunit.Abstractions.ITestOutputHelper log)
 {
     private sealed record Wav(string Name, int Channels, int Rate, short[] Samples)
     {
@@ -103,6 +103,7 @@ public sealed class SoundExportTests
             double target = EffectSynth.Target(EffectSynth.KindOf(cue));
             double loudness = Loudness.Momentary(clip);
             if (Math.Abs(loudness - target) > 2) problems.Add($"{w.Name}: {loudness:F1} LUFS against its target {target:F1}");
+            log.WriteLine($"{w.Name,-10} {loudness,6:F1} LUFS (target {target:F1}), peak {Db(w.Samples.Max(v => Math.Abs((int)v)) / 32768.0):F1} dBFS, {w.Seconds:F2} s");
             // The sound is there from its first millisecond: a sample above -50 dBFS within 1 ms.
             int onset = Array.FindIndex(w.Samples, v => Math.Abs((int)v) > 32768 * 0.00316);
             if (onset < 0 || onset > 44) problems.Add($"{w.Name} starts {onset / 44.1:F1} ms in");
@@ -115,6 +116,7 @@ public sealed class SoundExportTests
         foreach (var loop in wavs.Values.Where(w => w.Name.StartsWith("music-", StringComparison.Ordinal)))
         {
             double loudness = Loudness.Integrated(Clip(loop));
+            log.WriteLine($"{loop.Name,-12} {loudness,6:F1} LUFS integrated (target {MusicComposer.Target:F1})");
             if (Math.Abs(loudness - MusicComposer.Target) > 2) problems.Add($"{loop.Name}: {loudness:F1} LUFS against the music's {MusicComposer.Target:F1}");
             Assert.True(loop.Seconds >= 8.0, $"{loop.Name} lasts {loop.Seconds:F1} s");
             Assert.True(SeamRatio(loop.Samples, loop.Channels) <= ClickRatio, $"{loop.Name} clicks at its seam ({SeamRatio(loop.Samples, loop.Channels):F2})");
@@ -128,6 +130,8 @@ public sealed class SoundExportTests
         for (int i = 0; i < effects.Count; i++)
             for (int j = i + 1; j < effects.Count; j++) pairs.Add((Spectrum.Likeness(bands[i], bands[j]), $"{effects[i].Name}/{effects[j].Name}"));
         var closest = pairs.MaxBy(p => p.Likeness);
+        foreach (var p in pairs.OrderByDescending(p => p.Likeness).Take(3)) log.WriteLine($"alike: {p.Names} {p.Likeness:F3}");
+        log.WriteLine($"alike: death/fall {pairs.Single(p => p.Names == "death/fall").Likeness:F3}");
         if (closest.Likeness > LikenessBound) problems.Add($"{closest.Names} are alike at {closest.Likeness:F3} (bound {LikenessBound})");
         var deathFall = pairs.Single(p => p.Names == "death/fall");
         if (deathFall.Likeness > 0.8) problems.Add($"death/fall are alike at {deathFall.Likeness:F3}");
