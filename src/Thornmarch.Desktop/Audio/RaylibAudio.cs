@@ -60,8 +60,10 @@ internal sealed unsafe class RaylibAudio : IAudioService, IFrameDrivenService, I
         ArgumentNullException.ThrowIfNull(counter);
         ArgumentNullException.ThrowIfNull(log);
         string? problem = AudioDeviceCheck.Problem();
+        string? buffer = null;
         if (problem == null)
         {
+            buffer = DeviceBuffer.Ask();
             AudioDeviceCheck.Quietly(Raylib.InitAudioDevice);
             if (!Raylib.IsAudioDeviceReady()) problem = "the audio device could not be opened";
         }
@@ -70,7 +72,7 @@ internal sealed unsafe class RaylibAudio : IAudioService, IFrameDrivenService, I
             log.Warning($"Sound: silent, {problem}");
             return null;
         }
-        log.Line("Sound: playing through the audio device");
+        log.Line(buffer == null ? "Sound: playing through the audio device" : $"Sound: playing through the audio device, {buffer} ms buffered");
         return new RaylibAudio(counter, log);
     }
 
