@@ -40,14 +40,19 @@ public sealed class AudioWindowTest(ITestOutputHelper output)
             int first = Array.FindIndex(samples, v => v != 0);
             int last = Array.FindLastIndex(samples, v => v != 0);
             Assert.True(first >= 0 && (last - first) / 44100.0 > 5, $"music heard for {(last - first) / 44100.0:F1} s");
-            int longest = 0, run = 0;
+            int longest = 0, run = 0, longestEnd = first;
             for (int i = first; i <= last; i++)
             {
                 run = samples[i] == 0 ? run + 1 : 0;
-                longest = Math.Max(longest, run);
+                if (run > longest) (longest, longestEnd) = (run, i);
             }
-            output.WriteLine($"{(last - first) / 44100.0:F1} s of music, longest digital silence {longest / 44.1:F2} ms");
-            Assert.True(longest / 44.1 <= GapMs, $"a gap of {longest / 44.1:F1} ms");
+            // The music's level just before the silence tells a cut (full level on both sides: the device ran dry)
+            // from a quiet passage of the music itself.
+            int before = 0;
+            for (int i = Math.Max(0, longestEnd - longest - 441); i <= longestEnd - longest; i++) before = Math.Max(before, Math.Abs((int)samples[i]));
+            string gap = $"longest digital silence {longest / 44.1:F2} ms at {(longestEnd - longest + 1) / 44100.0:F2} s, peak {before} in the 10 ms before";
+            output.WriteLine($"{(last - first) / 44100.0:F1} s of music, {gap}");
+            Assert.True(longest / 44.1 <= GapMs, gap);
         });
 
     // Runs the body with a PulseAudio server of its own (a null sink, anonymous clients) in a fresh runtime folder.
