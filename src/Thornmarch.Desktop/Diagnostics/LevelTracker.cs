@@ -106,7 +106,7 @@ public sealed class LevelTracker : IFrameHook
             // A fresh load of the battle scene: a new attempt at the stored level.
             seenLoadCount = world.Scenes.LoadCount;
             levelStartFrame = frame;
-            int cl = world.Settings.GetInt("cl", 0);
+            int cl = world.Settings.Get(StoredKeys.cl);
             bool lostLast = results.Count > 0 && !results[^1].Won && results[^1].Cl == cl;
             triesInRow = lostLast ? triesInRow + 1 : 1;
             levelCl = cl;

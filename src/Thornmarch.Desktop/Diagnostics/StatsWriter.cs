@@ -53,7 +53,7 @@ public static class StatsWriter
             w.WriteString("limitReached", levels.LimitReached);
             w.WriteString("skill", session.Options.Autoplay ? session.Options.Skill.Name : null);
             bool played = GC.inst != null && GC.inst.World == world;
-            w.WriteNumber("cl", played ? world.Settings.GetInt("cl", 0) : 0);
+            w.WriteNumber("cl", played ? world.Settings.Get(StoredKeys.cl) : 0);
             w.WriteNumber("money", played ? GC.Money : 0);
             w.WriteNumber("archers", played ? GC.ArcherBuyCount : 0);
             w.WriteNumber("spearmen", played ? GC.SoldierBuyCount : 0);

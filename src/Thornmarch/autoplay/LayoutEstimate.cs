@@ -125,14 +125,14 @@ public static class LayoutEstimate
         var s = world.Settings;
         int handMade = HandMadeIndexAt(level);
         // Levels won so far, and the hand-made layout the level plays (or the next one, on a generated level).
-        s.SetInt("cl", level);
-        s.SetInt("counter", level);
+        s.Set(StoredKeys.cl, level);
+        s.Set(StoredKeys.counter, level);
         int next = handMade >= 0 ? handMade : HandMadeIndexAt(level + 1);
-        s.SetInt("level", next);
-        s.SetInt("pli", level <= 9 ? 0 : next);
-        s.SetInt("archer", roster.Archers);
-        s.SetInt("soldier", roster.Spearmen);
-        s.SetInt("money", 0);
+        s.Set(StoredKeys.level, next);
+        s.Set(StoredKeys.pli, level <= 9 ? 0 : next);
+        s.Set(StoredKeys.archer, roster.Archers);
+        s.Set(StoredKeys.soldier, roster.Spearmen);
+        s.Set(StoredKeys.money, 0);
     }
 
     /// <summary>A template that places the layout's known objects, as a level's own layout is placed.</summary>

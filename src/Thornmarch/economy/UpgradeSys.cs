@@ -53,15 +53,15 @@ public sealed class UpgradeSys : Behaviour
     /// <summary>The next archer's price: every read and write goes to the stored "archerPrice" (152 when absent).</summary>
     public static int archerCost
     {
-        get => store?.GetInt("archerPrice", ArcherBasePrice) ?? ArcherBasePrice;
-        set => store?.SetInt("archerPrice", value);
+        get => store?.Get(StoredKeys.archerPrice) ?? ArcherBasePrice;
+        set => store?.Set(StoredKeys.archerPrice, value);
     }
 
     /// <summary>The next spearman's price: every read and write goes to the stored "soldierPrice" (257 when absent).</summary>
     public static int soldierCost
     {
-        get => store?.GetInt("soldierPrice", SoldierBasePrice) ?? SoldierBasePrice;
-        set => store?.SetInt("soldierPrice", value);
+        get => store?.Get(StoredKeys.soldierPrice) ?? SoldierBasePrice;
+        set => store?.Set(StoredKeys.soldierPrice, value);
     }
 
     /// <summary>Registers the instance and binds its money handlers once.</summary>
@@ -91,9 +91,9 @@ public sealed class UpgradeSys : Behaviour
         GC.ArcherBuyCount++;
         GC.inst.UpdateArcher();
         GC.Money -= force ? 0 : archerCost;
-        World.Settings.SetInt("money", GC.Money);
+        World.Settings.Set(StoredKeys.money, GC.Money);
         archerCost += PriceStep;
-        World.Settings.SetInt("archer", GC.ArcherBuyCount);
+        World.Settings.Set(StoredKeys.archer, GC.ArcherBuyCount);
     }
 
     /// <summary>
@@ -117,9 +117,9 @@ public sealed class UpgradeSys : Behaviour
         GC.SoldierBuyCount++;
         GC.inst.UpdateSoldier();
         GC.Money -= force ? 0 : soldierCost;
-        World.Settings.SetInt("money", GC.Money);
+        World.Settings.Set(StoredKeys.money, GC.Money);
         soldierCost += PriceStep;
-        World.Settings.SetInt("soldier", GC.SoldierBuyCount);
+        World.Settings.Set(StoredKeys.soldier, GC.SoldierBuyCount);
     }
 
     /// <summary>Re-wires both purchase buttons, in every game state.</summary>

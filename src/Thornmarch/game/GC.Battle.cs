@@ -131,12 +131,12 @@ public sealed partial class GC
         State = GameState.LevelCompleted;
         var settings = World.Settings;
         // Held within ±int.MaxValue, so the panel's absolute value of it never overflows.
-        EarnedMoney = (int)Math.Clamp((long)settings.GetInt("money", 0) - Money, -int.MaxValue, int.MaxValue);
-        settings.SetInt("level", levelIndex);
-        settings.SetInt("counter", counter);
-        settings.SetInt("money", Money);
-        settings.SetInt("archer", ArcherBuyCount);
-        settings.SetInt("soldier", SoldierBuyCount);
+        EarnedMoney = (int)Math.Clamp((long)settings.Get(StoredKeys.money, 0) - Money, -int.MaxValue, int.MaxValue);
+        settings.Set(StoredKeys.level, levelIndex);
+        settings.Set(StoredKeys.counter, counter);
+        settings.Set(StoredKeys.money, Money);
+        settings.Set(StoredKeys.archer, ArcherBuyCount);
+        settings.Set(StoredKeys.soldier, SoldierBuyCount);
         if (isprefabLevel) prefabLevelIndex = MF.Saturating(prefabLevelIndex, 1);
     }
 
@@ -152,10 +152,10 @@ public sealed partial class GC
         State = GameState.GameOver;
         // Neither money nor level is stored: the level is replayed with the money last stored.
         var settings = World.Settings;
-        settings.SetInt("level", levelIndex);
-        settings.SetInt("counter", counter);
-        settings.SetInt("archer", ArcherBuyCount);
-        settings.SetInt("soldier", SoldierBuyCount);
+        settings.Set(StoredKeys.level, levelIndex);
+        settings.Set(StoredKeys.counter, counter);
+        settings.Set(StoredKeys.archer, ArcherBuyCount);
+        settings.Set(StoredKeys.soldier, SoldierBuyCount);
     }
 
     /// <summary>

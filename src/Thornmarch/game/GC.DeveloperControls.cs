@@ -27,16 +27,16 @@ public sealed partial class GC
         var settings = World.Settings;
         if (isFullCaP)
         {
-            settings.SetInt("archer", FullArchers);
-            settings.SetInt("soldier", FullSoldiers);
-            settings.SetString("full", "NormalCap");
+            settings.Set(StoredKeys.archer, FullArchers);
+            settings.Set(StoredKeys.soldier, FullSoldiers);
+            settings.Set(StoredKeys.full, "NormalCap");
             isFullCaP = false;
         }
         else
         {
-            settings.SetInt("archer", NormalArchers);
-            settings.SetInt("soldier", NormalSoldiers);
-            settings.SetString("full", "FullCapacity");
+            settings.Set(StoredKeys.archer, NormalArchers);
+            settings.Set(StoredKeys.soldier, NormalSoldiers);
+            settings.Set(StoredKeys.full, "FullCapacity");
             isFullCaP = true;
         }
         World.Scenes.Load(ThornmarchScene.Name);
@@ -55,8 +55,8 @@ public sealed partial class GC
         if (!World.Application.DeveloperMode) return;
         var settings = World.Settings;
         settings.DeleteAll();
-        settings.SetInt("archer", NormalArchers);
-        settings.SetInt("soldier", NormalSoldiers);
+        settings.Set(StoredKeys.archer, NormalArchers);
+        settings.Set(StoredKeys.soldier, NormalSoldiers);
         World.Scenes.Load(ThornmarchScene.Name);
     }
 

@@ -205,15 +205,15 @@ public sealed partial class GC : Behaviour
     /// <summary>The current level number from 0, read from and written to the stored "cl" at once.</summary>
     public static int cl
     {
-        get => store?.GetInt("cl", 0) ?? 0;
-        set => store?.SetInt("cl", value);
+        get => store?.Get(StoredKeys.cl) ?? 0;
+        set => store?.Set(StoredKeys.cl, value);
     }
 
     /// <summary>Hand-made levels won since the last wrap, read from and written to the stored "pli" at once.</summary>
     public static int prefabLevelIndex
     {
-        get => store?.GetInt("pli", 0) ?? 0;
-        set => store?.SetInt("pli", value);
+        get => store?.Get(StoredKeys.pli) ?? 0;
+        set => store?.Set(StoredKeys.pli, value);
     }
 
     /// <summary>The state is <see cref="GameState.Starting"/>.</summary>
@@ -236,20 +236,20 @@ public sealed partial class GC : Behaviour
     {
         var settings = World.Settings;
         store = settings;
-        if (fulltext != null) fulltext.Text = settings.HasKey("full") ? settings.GetString("full") : "FullCapacity";
+        if (fulltext != null) fulltext.Text = settings.Get(StoredKeys.full);
         inst = this;
         World.Time.TargetFrameRate = 60;
         State = GameState.Paused;
 
-        // Each read keeps the value in memory when its key is absent.
-        ArcherBuyCount = settings.GetInt("archer", ArcherBuyCount);
-        SoldierBuyCount = settings.GetInt("soldier", SoldierBuyCount);
-        levelIndex = settings.GetInt("level", levelIndex);
-        counter = settings.GetInt("counter", counter);
-        Money = settings.GetInt("money", Money);
+        // Each read keeps the value in memory when its key is absent, or holds a value outside the key's range.
+        ArcherBuyCount = settings.Get(StoredKeys.archer, ArcherBuyCount);
+        SoldierBuyCount = settings.Get(StoredKeys.soldier, SoldierBuyCount);
+        levelIndex = settings.Get(StoredKeys.level, levelIndex);
+        counter = settings.Get(StoredKeys.counter, counter);
+        Money = settings.Get(StoredKeys.money, Money);
         // Store the money held when none was ever stored, so a win measures what the level earned and a lost
         // level's gains are dropped at the next load, also on a fresh install.
-        if (!settings.HasKey("money")) settings.SetInt("money", Money);
+        if (settings.Get(StoredKeys.money, -1) < 0) settings.Set(StoredKeys.money, Money);
         // The store is a file a person can edit: counts the scene has no slots for, or a negative level or layout
         // index, would fail the whole load, so they are held where the scene works.
         if (archersTransform != null && targetTransform != null)
@@ -262,7 +262,7 @@ public sealed partial class GC : Behaviour
             archersPosList.EnsureCapacity(archersTransform.ChildCount + 1);
             targetsList.EnsureCapacity(archersTransform.ChildCount + 1);
         }
-        cl = settings.GetInt("cl", 0);
+        cl = settings.Get(StoredKeys.cl);
 
         State = GameState.Starting;
         SetDifficulty();

@@ -5,43 +5,45 @@ namespace Thornmarch;
 /// <summary>
 /// Every key the program keeps in the settings store, as it is stored, with its type, default and range; every
 /// read and write goes through one of these. A stored value outside its range (an edited or damaged file) reads as
-/// absent, so it cannot wrap the money or index past the scene; the ranges hold every value the game itself stores.
+/// absent, so a price or a negative sum cannot wrap the money; the ranges hold every value the game itself stores.
 /// </summary>
 public static class StoredKeys
 {
-    // Far above any level, price or sum the game reaches, and far enough below int.MaxValue that no sum of a level's
-    // gains, a price step or the shown level number (cl + 1) can wrap.
-    private const int Ceiling = 1_000_000_000;
+    // Far above any price the shop reaches, and far enough below int.MaxValue that a price step cannot wrap.
+    private const int PriceCeiling = 1_000_000_000;
+
+    // The progress counters take any int: the controller holds each where the scene works (a negative level plays
+    // the hardest difficulty, counts beyond the slots fill the slots) and its sums saturate rather than wrap.
 
     /// <summary>The current level, from 0.</summary>
-    public static readonly IntKey cl = new("cl", 0, 0, Ceiling);
+    public static readonly IntKey cl = new("cl", 0);
 
     /// <summary>Hand-made levels won since the last wrap: the layout an odd level from 11 on loads.</summary>
-    public static readonly IntKey pli = new("pli", 0, 0, Ceiling);
+    public static readonly IntKey pli = new("pli", 0);
 
     /// <summary>The index of the layout last played.</summary>
-    public static readonly IntKey level = new("level", 0, 0, Ceiling);
+    public static readonly IntKey level = new("level", 0);
 
     /// <summary>Levels completed.</summary>
-    public static readonly IntKey counter = new("counter", 0, 0, Ceiling);
+    public static readonly IntKey counter = new("counter", 0);
 
-    /// <summary>The money held at the last win or purchase; 179 on a first run.</summary>
-    public static readonly IntKey money = new("money", 179, 0, Ceiling);
+    /// <summary>The money held at the last win or purchase; 179 on a first run. Never negative, so no price paid from it wraps.</summary>
+    public static readonly IntKey money = new("money", 179, 0, int.MaxValue);
 
     /// <summary>Archers owned (the scene holds those it has slots for).</summary>
-    public static readonly IntKey archer = new("archer", 10, 0, 10_000);
+    public static readonly IntKey archer = new("archer", 10);
 
     /// <summary>Spearmen owned (the scene holds those it has slots for).</summary>
-    public static readonly IntKey soldier = new("soldier", 8, 0, 10_000);
+    public static readonly IntKey soldier = new("soldier", 8);
 
     /// <summary>The caption of the developer's full-capacity button.</summary>
     public static readonly StringKey full = new("full", "FullCapacity", 64);
 
     /// <summary>The next archer's price.</summary>
-    public static readonly IntKey archerPrice = new("archerPrice", UpgradeSys.ArcherBasePrice, 0, Ceiling);
+    public static readonly IntKey archerPrice = new("archerPrice", UpgradeSys.ArcherBasePrice, 0, PriceCeiling);
 
     /// <summary>The next spearman's price.</summary>
-    public static readonly IntKey soldierPrice = new("soldierPrice", UpgradeSys.SoldierBasePrice, 0, Ceiling);
+    public static readonly IntKey soldierPrice = new("soldierPrice", UpgradeSys.SoldierBasePrice, 0, PriceCeiling);
 
     /// <summary>The SOUND switch: 1 on, any other value off.</summary>
     public static readonly IntKey Value = new(CanvasScript.SettingsValueKey, 1);
