@@ -184,7 +184,7 @@ public sealed class DataFolderSafetyTests
         var already = Leftovers().ToHashSet();
         (code, err) = RunHere("--headless", "--replay", dir.File("run.rec"));
         Assert.True(code == 0, err);
-        Assert.Empty(Leftovers().Where(d => !already.Contains(d)));
+        Assert.DoesNotContain(Leftovers(), d => !already.Contains(d));
 
         Directory.CreateDirectory(dir.File("empty"));
         (code, err) = RunHere("--headless", "--replay", dir.File("run.rec"), "--data-dir", dir.File("empty"));
