@@ -70,6 +70,9 @@ public sealed class Enemy : Behaviour
     /// </summary>
     public bool hunting;
 
+    // The spearman this soldier set out for past the attack line; none before it picked one.
+    private SceneObject? quarry;
+
     // Where and when (game time) the soldier last made progress past the attack line; NaN before it crossed.
     private Vector3 progressAt;
     private double progressTime = double.NaN;
@@ -114,6 +117,7 @@ public sealed class Enemy : Behaviour
         follow = _en.Transform;
         offset = _offset;
         hunting = false;
+        quarry = null;
         progressTime = double.NaN;
         agent = GetComponent<NavAgent>()!;
         bool easiest = GC.inst.difficulty == GC.Difficulty.Easiest;
@@ -207,7 +211,9 @@ public sealed class Enemy : Behaviour
 
     /// <summary>
     /// The attack step, run at the end of every frame step. Past the attack line a soldier at its destination goes
-    /// for a spearman within 4; with none left it goes for the closest archer. A soldier stalled there (see
+    /// for a spearman within 4; with none left it goes for the closest archer. A soldier whose spearman fell on the
+    /// way (to another soldier) looks again at once from where it is, rather than only at the empty post, where the
+    /// next spearman may stand out of its reach. A soldier stalled there (see
     /// <see cref="Stalled"/>) goes for the closest spearman at any distance, or, with none left, counts as having
     /// reached the wall; so no battle waits for ever on a soldier that stands out of every defender's reach.
     /// </summary>
@@ -220,11 +226,16 @@ public sealed class Enemy : Behaviour
         if (spearman != null)
         {
             if (stalled) hunting = true;
+            // The spearman it set out for has fallen: it looks again at once, not only once it reaches the empty post.
+            // (A soldier that felled its own spearman is at that post and looks there as before.)
+            bool quarryFell = quarry != null && (quarry.IsDestroyed || !quarry.CompareTag("Swordman"));
+            if (quarryFell) quarry = null;
             if (hunting
                 || (Vector3.DistanceSquared(spearman.Transform.Position, Transform.Position) < 4f * 4f
-                    && !agent.PathPending && agent.RemainingDistance < 0.5f))
+                    && (quarryFell || (!agent.PathPending && agent.RemainingDistance < 0.5f))))
             {
                 agent.SetDestination(spearman.Transform.Position);
+                quarry = spearman;
             }
             return;
         }

@@ -293,6 +293,28 @@ public sealed class EnemyTests
     }
 
     [Fact]
+    public void A_soldier_whose_spearman_falls_on_the_way_goes_at_once_for_the_next_one_within_reach()
+    {
+        using var game = Level();
+        var soldier = Soldier(game, EnemyType.Normal);
+        // Past the line, 3 units from the outermost spearman: at its destination it sets out for that one.
+        soldier.agent.Warp(new Vector3(5.5f, 0.2f, -5f));
+        game.Frames();
+        soldier.agent.SetDestination(soldier.Transform.Position);
+        game.Frames(2);
+        var spearmen = game.World.FindAllWithTag("Swordman")
+            .OrderBy(s => Vector3.DistanceSquared(s.Transform.Position, soldier.Transform.Position)).ToList();
+        Assert.Equal(spearmen[0].Transform.Position.X, soldier.agent.Destination.X, 3);
+
+        // That one falls to another soldier while this one is still 1.5 s from its post; the next stands 3.7 away.
+        spearmen[0].Tag = "Untagged";
+        game.Seconds(0.2f);
+        Assert.Equal(spearmen[1].Transform.Position.X, soldier.agent.Destination.X, 3);
+        Assert.Equal(spearmen[1].Transform.Position.Z, soldier.agent.Destination.Z, 3);
+        Assert.False(soldier.hunting);
+    }
+
+    [Fact]
     public void A_soldier_stuck_past_the_attack_line_with_no_spearman_left_counts_as_having_reached_the_wall()
     {
         using var game = Level();
