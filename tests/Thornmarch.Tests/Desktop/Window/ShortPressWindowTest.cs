@@ -6,6 +6,7 @@ namespace Thornmarch.Tests.Desktop;
 /// The real program in a window under Xvfb: Escape pressed and let go within 5 ms, far less than a frame, still
 /// opens the start menu's settings panel and closes it again, in every one of ten tries.
 /// </summary>
+[Collection(SerialCollection.Name)]
 public sealed class ShortPressWindowTest
 {
     private const int Width = 576, Height = 1024, Tries = 10;

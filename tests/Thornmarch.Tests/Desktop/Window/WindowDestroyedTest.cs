@@ -4,6 +4,7 @@ namespace Thornmarch.Tests.Desktop;
 /// The real program in a window under Xvfb, its window destroyed from outside (<c>xdotool windowclose</c>): the
 /// run ends as a close does, with the settings saved and exit code 0, and no raw X error on standard error.
 /// </summary>
+[Collection(SerialCollection.Name)]
 public sealed class WindowDestroyedTest
 {
     private const string Script = """
