@@ -41,8 +41,8 @@ public static class GameBenchmarks
                 $"reload (request to first frame of the new scene): n={reloads.Count} median {Median(reloads):0.00} ms, max {max:0.00} ms  [budget < 50 ms: {Verdict(max < 50)}]"));
             ok &= max < 50;
         }
-        Console.WriteLine("program start to first frame: time the program itself, e.g.");
-        Console.WriteLine("  farm-bench -n 10 -- dotnet <build>/Thornmarch.Desktop/bin/Release/net10.0/Thornmarch.Desktop.dll --headless --frames 1 --data-dir <dir>");
+        Console.WriteLine("program start to first frame: time the program itself, the median of nine runs, e.g.");
+        Console.WriteLine("  for i in $(seq 9); do d=$(mktemp -d); /usr/bin/time -f %e dotnet <build>/Thornmarch.Desktop/bin/Release/net10.0/Thornmarch.Desktop.dll --headless --frames 1 --data-dir \"$d\" >/dev/null; rm -rf \"$d\"; done 2>&1 | sort -n | sed -n 5p");
         return ok ? 0 : 1;
     }
 
