@@ -33,37 +33,42 @@ public readonly record struct LevelResult(int Cl, bool Won, long Frames, int Kil
 }
 
 /// <summary>
-/// Watches the game's scene frame by frame and records every level that ends: won when the controller enters
-/// its completed state, lost when it enters its game-over state. A level's frames count from the first frame of
-/// its scene load; its kills are the soldiers that left the controller's list of live enemies. It ends the run
-/// when a limit is reached: a count of ended levels (<c>--levels N</c>), tries of one level without a win
-/// (<c>--max-tries N</c>), or the win of a given level (<c>--last-level N</c>).
+/// Records every level that ends, from what the game reports (<see cref="GameReport"/>): a level's frames count
+/// from the first frame of its scene load to the frame it is won or lost, its other figures are the report's. It
+/// ends the run when a limit is reached: a count of ended levels (<c>--levels N</c>), tries of one level without a
+/// win (<c>--max-tries N</c>), or the win of a given level (<c>--last-level N</c>).
 /// </summary>
 public sealed class LevelTracker : IFrameHook
 {
+    private readonly GameReport report;
     private readonly List<LevelResult> results;
-    private int seenLoadCount = -1;
+    private bool startSeen, endSeen;
     private long levelStartFrame;
     private int levelCl;
     private int levelMoney;
     private GC.Difficulty levelDifficulty;
     private bool levelHandMade;
     private int levelLayout;
-    private int triesInRow;
-    private bool ended;
+    private int levelTry;
 
     /// <summary>
-    /// A tracker that ends the run after <paramref name="levelLimit"/> levels, after <paramref name="maxTries"/>
-    /// tries of one level without a win, or once level <paramref name="lastLevel"/> is won; a null limit never ends it.
+    /// A tracker of the game that <paramref name="report"/> tells of, which ends the run after
+    /// <paramref name="levelLimit"/> levels, after <paramref name="maxTries"/> tries of one level without a win, or
+    /// once level <paramref name="lastLevel"/> is won; a null limit never ends it.
     /// </summary>
-    public LevelTracker(int? levelLimit, int? maxTries = null, int? lastLevel = null)
+    public LevelTracker(GameReport report, int? levelLimit, int? maxTries = null, int? lastLevel = null)
     {
+        ArgumentNullException.ThrowIfNull(report);
+        this.report = report;
         LevelLimit = levelLimit;
         MaxTries = maxTries;
         LastLevel = lastLevel;
         // Room for the run's levels up front, so the frame a level ends in allocates nothing for its result.
         long room = levelLimit ?? (lastLevel is int l ? (l + 1L) * Math.Min(maxTries ?? 3, 10) : 256);
         results = new List<LevelResult>((int)Math.Clamp(room, 0, 4096));
+        // The events only mark the frame; the figures are taken after the frame's step, as it ends.
+        report.LevelStarted += _ => startSeen = true;
+        report.LevelEnded += _ => endSeen = true;
     }
 
     /// <summary>Levels after which the run ends, or null.</summary>
@@ -96,47 +101,37 @@ public sealed class LevelTracker : IFrameHook
     /// <inheritdoc />
     public void AfterStep(GameSession session, long frame)
     {
-        ArgumentNullException.ThrowIfNull(session);
-        var world = session.World;
-        if (!string.Equals(world.Scenes.ActiveSceneName, ThornmarchScene.Name, StringComparison.Ordinal)) return;
-        var gc = GC.inst;
-        if (gc == null || gc.IsDestroyed || gc.World != world) return;
-        if (world.Scenes.LoadCount != seenLoadCount)
+        if (startSeen)
         {
-            // A fresh load of the battle scene: a new attempt at the stored level.
-            seenLoadCount = world.Scenes.LoadCount;
+            // A battle scene loaded in this frame: a new attempt at the stored level.
+            startSeen = false;
+            endSeen = false;
             levelStartFrame = frame;
-            int cl = world.Settings.Get(StoredKeys.cl);
-            bool lostLast = results.Count > 0 && !results[^1].Won && results[^1].Cl == cl;
-            triesInRow = lostLast ? triesInRow + 1 : 1;
-            levelCl = cl;
-            levelMoney = GC.Money;
-            levelDifficulty = gc.difficulty;
-            levelHandMade = gc.isprefabLevel;
-            levelLayout = gc.isprefabLevel ? GC.levelIndex : -1;
-            ended = false;
+            levelCl = report.Level;
+            levelMoney = report.Money;
+            levelDifficulty = report.Difficulty;
+            levelHandMade = report.HandMade;
+            levelLayout = report.Layout;
+            levelTry = report.Try;
         }
-        if (ended) return;
-        bool won = GC.State == GC.GameState.LevelCompleted;
-        bool lost = GC.State == GC.GameState.GameOver;
-        if (!won && !lost) return;
-        ended = true;
-        int kills = Math.Max(0, gc.initEnemyCount - gc.AllEnemyList.Count);
-        results.Add(new LevelResult(levelCl, won, frame - levelStartFrame + 1, kills)
+        if (!endSeen) return;
+        endSeen = false;
+        bool won = report.Won;
+        results.Add(new LevelResult(levelCl, won, frame - levelStartFrame + 1, report.Kills)
         {
             Money = levelMoney,
-            Archers = GC.ArcherBuyCount,
-            Spearmen = GC.SoldierBuyCount,
+            Archers = report.Archers,
+            Spearmen = report.Spearmen,
             Difficulty = levelDifficulty,
             HandMade = levelHandMade,
             Layout = levelLayout,
-            Try = triesInRow,
+            Try = levelTry,
         });
         if (won) Won++;
         else Lost++;
         if (LevelLimit is int n && results.Count >= n) LimitReached = "levels";
         else if (won && LastLevel is int last && levelCl >= last) LimitReached = "lastLevel";
-        else if (!won && MaxTries is int tries && triesInRow >= tries) LimitReached = "tries";
+        else if (!won && MaxTries is int tries && levelTry >= tries) LimitReached = "tries";
     }
 
     /// <inheritdoc />

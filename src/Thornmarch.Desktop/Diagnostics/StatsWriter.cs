@@ -52,12 +52,13 @@ public static class StatsWriter
             w.WriteEndObject();
             w.WriteString("limitReached", levels.LimitReached);
             w.WriteString("skill", session.Options.Autoplay ? session.Options.Skill.Name : null);
-            bool played = GC.inst != null && GC.inst.World == world;
-            w.WriteNumber("cl", played ? world.Settings.Get(StoredKeys.cl) : 0);
-            w.WriteNumber("money", played ? GC.Money : 0);
-            w.WriteNumber("archers", played ? GC.ArcherBuyCount : 0);
-            w.WriteNumber("spearmen", played ? GC.SoldierBuyCount : 0);
-            w.WriteNumber("volleys", played ? Projectile.Volleys : 0);
+            var game = GameReport.Of(world);
+            bool played = game.Played;
+            w.WriteNumber("cl", played ? game.Level : 0);
+            w.WriteNumber("money", played ? game.Money : 0);
+            w.WriteNumber("archers", played ? game.Archers : 0);
+            w.WriteNumber("spearmen", played ? game.Spearmen : 0);
+            w.WriteNumber("volleys", played ? game.Volleys : 0);
             w.WriteStartObject("speeds");
             for (int speed = 1; speed <= Application.MaxStepsPerFrame; speed++)
             {

@@ -138,6 +138,7 @@ public sealed partial class GC
         settings.Set(StoredKeys.archer, ArcherBuyCount);
         settings.Set(StoredKeys.soldier, SoldierBuyCount);
         if (isprefabLevel) prefabLevelIndex = MF.Saturating(prefabLevelIndex, 1);
+        GameContext.Current.report.Ended(won: true);
     }
 
     /// <summary>Loses the level; acts only while playing.</summary>
@@ -156,6 +157,7 @@ public sealed partial class GC
         settings.Set(StoredKeys.counter, counter);
         settings.Set(StoredKeys.archer, ArcherBuyCount);
         settings.Set(StoredKeys.soldier, SoldierBuyCount);
+        GameContext.Current.report.Ended(won: false);
     }
 
     /// <summary>

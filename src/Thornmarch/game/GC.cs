@@ -287,6 +287,7 @@ public sealed partial class GC : Behaviour
         {
             BigPosCount = 5;
         }
+        GameContext.Current.report.Started();
     }
 
     /// <summary>Sets <see cref="difficulty"/> and <see cref="ObstacleCount"/> from <see cref="cl"/>.</summary>

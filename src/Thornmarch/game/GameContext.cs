@@ -49,8 +49,13 @@ internal sealed class GameContext
     // Volleys loosed since the world started, by the pointer, keys or a gamepad.
     internal long volleys;
 
+    // What the game tells its host.
+    internal readonly GameReport report;
+
     // The soldiers' scratch list for tag searches, with room for a full roster (52 archers or 31 spearmen).
     internal readonly List<SceneObject> found = new(64);
+
+    public GameContext() => report = new GameReport(this);
 
     /// <summary>The game of <paramref name="world"/>.</summary>
     internal static GameContext Of(World world) => world.State<GameContext>();

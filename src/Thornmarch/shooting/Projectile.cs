@@ -131,9 +131,6 @@ public sealed class Projectile : Behaviour
         }
     }
 
-    /// <summary>Volleys loosed since the world started (the pointer's, the keys' and the gamepad's).</summary>
-    public static long Volleys => GameContext.Current.volleys;
-
     /// <summary>The keyboard's and gamepad's aim, whose volley action looses at its point; null in a scene without one.</summary>
     public AimCursor? cursor;
 
