@@ -5,8 +5,11 @@
 # headless and one level in a window under Xvfb (xvfb-run), each checked through its --stats file; a bad option must
 # reach the data folder's error file. Exits non-zero at the first failure, saying what failed.
 set -euo pipefail
+# The folder named is taken from where the script is started; the default is the repository's artifacts/.
+dir=
+if [ $# -gt 0 ]; then dir=$(cd "$1" && pwd) || exit 2; fi
 cd "$(dirname "$0")/.."
-dir=${1:-artifacts}
+dir=${dir:-$PWD/artifacts}
 version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' Directory.Build.props)
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
@@ -28,8 +31,10 @@ check_stats() {
     echo "  $((won + lost)) levels ($won won), $(sed -n 's/^  "frames": \([0-9]*\),*$/\1/p' <<< "$text") frames"
 }
 
+played=0
 linux=$dir/thornmarch-$version-linux-x64.tar.gz
-if [ -f "$linux" ]; then
+if [ ! -f "$linux" ]; then step "no $linux: the Linux package is not played"; else
+    played=$((played + 1))
     step "linux-x64: two levels headless, with PATH and DOTNET_ROOT cleared"
     mkdir "$work/linux" "$work/home"
     tar -C "$work/linux" -xzf "$linux"
@@ -52,13 +57,14 @@ if [ -f "$linux" ]; then
 fi
 
 windows=$dir/thornmarch-$version-win-x64.zip
-if [ -f "$windows" ]; then
+if [ ! -f "$windows" ]; then step "no $windows: the Windows package is not played"; else
+    played=$((played + 1))
     wine=/usr/lib/wine/wine64
     [ -x "$wine" ] || fail "no $wine (Debian's wine64) to run the Windows package"
     command -v xvfb-run > /dev/null || fail "no xvfb-run for the Windows package's window"
     export WINEPREFIX=$work/wine WINEDEBUG=-all WINEDLLOVERRIDES="mshtml="
     mkdir "$work/windows"
-    (cd "$work/windows" && unzip -q "$OLDPWD/$windows")
+    unzip -q -d "$work/windows" "$windows"
     exe=$work/windows/thornmarch-$version-win-x64/Thornmarch.exe
     # The executable is a window program (PE subsystem 2), so no console opens when a player starts it.
     pe=$(od -An -tu4 -j 60 -N4 "$exe" | tr -d ' ')
@@ -94,4 +100,5 @@ if [ -f "$windows" ]; then
     grep -q "no-such-option" "$work/win-errors/errors.txt" || fail "a bad option is not in errors.txt"
     /usr/lib/wine/wineserver -k 2> /dev/null || true
 fi
-step "all passed"
+[ "$played" -gt 0 ] || fail "no package of version $version in $dir"
+step "all passed ($played packages)"
