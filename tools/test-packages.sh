@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Plays the packages tools/package.sh wrote: tools/test-packages.sh [DIR] (default artifacts/), from the repository
 # root. The Linux package is unpacked into an empty folder and plays two levels headless with no .NET on the path,
-# and its install script is tried in a scratch home. The Windows package runs under Wine (wine64): two levels
+# and its install script is tried in a scratch home. The Windows package's executable must be a window program with
+# the project's icon embedded, and it runs under Wine (wine64): two levels
 # headless and one level in a window under Xvfb (xvfb-run), each checked through its --stats file; a bad option must
 # reach the data folder's error file. Exits non-zero at the first failure, saying what failed.
 set -euo pipefail
@@ -69,6 +70,15 @@ if [ ! -f "$windows" ]; then step "no $windows: the Windows package is not playe
     # The executable is a window program (PE subsystem 2), so no console opens when a player starts it.
     pe=$(od -An -tu4 -j 60 -N4 "$exe" | tr -d ' ')
     [ "$(od -An -tu2 -j $((pe + 92)) -N2 "$exe" | tr -d ' ')" = 2 ] || fail "Thornmarch.exe is not a window program"
+    # The icon is embedded: each image of the project's .ico is among the executable's resources, byte for byte.
+    ico=src/Thornmarch.Desktop/Assets/Icon/Thornmarch.ico
+    hex() { od -An -tx1 -v "$@" | tr -d ' \n'; }
+    hex "$exe" > "$work/exe.hex"
+    for i in $(seq 0 $(($(od -An -tu2 -j 4 -N2 "$ico" | tr -d ' ') - 1))); do
+        size=$(od -An -tu4 -j $((6 + 16 * i + 8)) -N4 "$ico" | tr -d ' ')
+        offset=$(od -An -tu4 -j $((6 + 16 * i + 12)) -N4 "$ico" | tr -d ' ')
+        grep -qF "$(hex -j "$offset" -N "$size" "$ico")" "$work/exe.hex" || fail "Thornmarch.exe lacks the icon's image $((i + 1))"
+    done
 
     step "win-x64: a fresh Wine prefix"
     "$wine" wineboot -i > /dev/null 2>&1
