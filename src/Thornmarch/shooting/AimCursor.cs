@@ -36,6 +36,10 @@ public sealed class AimCursor : Behaviour
     /// <summary>The hand that last touched the game.</summary>
     public InputDevice LastDevice { get; private set; } = InputDevice.Pointer;
 
+    // The drawn ground stands 0.1 above the top of its collider, which the aiming ray meets: the reticle lies just
+    // over the drawn surface, or it would be hidden under it.
+    private const float ReticleLift = 0.14f;
+
     private Vector2 lastPointer;
     private bool placed;
 
@@ -95,7 +99,7 @@ public sealed class AimCursor : Behaviour
         var at = pointer ? input.PointerPosition : ScreenPoint;
         if (Launcher.GroundAt(at, out var hit))
         {
-            Reticle.Transform.Position = hit + Vector3.UnitY * 0.05f;
+            Reticle.Transform.Position = hit + Vector3.UnitY * ReticleLift;
             Reticle.SetActive(true);
         }
         else

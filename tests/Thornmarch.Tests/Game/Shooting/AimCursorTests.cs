@@ -44,7 +44,9 @@ public sealed class AimCursorTests
         Assert.Equal(InputDevice.Keyboard, Cursor.LastDevice);
         var reticle = game.World.Find("Reticle")!;
         Assert.True(reticle.ActiveSelf);
-        Assert.True(Vector3.Distance(reticle.Transform.Position, moved) < 0.1f);
+        Assert.True(Vector3.Distance(reticle.Transform.Position, moved) < 0.2f);
+        // Over the drawn ground, whose top (y 0) lies above the collider the aiming ray meets.
+        Assert.InRange(reticle.Transform.Position.Y, 0.01f, 0.1f);
 
         float before = Projectile.inst.nextFire;
         input.PressKey("space");
@@ -93,7 +95,7 @@ public sealed class AimCursorTests
         var reticle = game.World.Find("Reticle")!;
         Assert.Equal(InputDevice.Pointer, Cursor.LastDevice);
         Assert.True(reticle.ActiveSelf);
-        Assert.True(Vector3.Distance(reticle.Transform.Position, Ground(new Vector2(s.X, s.Y))) < 0.1f);
+        Assert.True(Vector3.Distance(reticle.Transform.Position, Ground(new Vector2(s.X, s.Y))) < 0.2f);
         var pause = game.World.Find("Canvas")!.Transform.Find("InGame")!.Find(PausePanelBuilder.PauseButtonName)!.GetComponent<Platform.UI.RectTransform>()!;
         input.PointerPosition = pause.ScreenRect.Center;
         game.Frames();
