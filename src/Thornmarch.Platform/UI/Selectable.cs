@@ -17,6 +17,9 @@ public abstract class Selectable : Component
     /// <summary>Whether the element reacts to the pointer; a non-interactable one still blocks what lies below it.</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Whether the menu focus of the keys and the gamepad can land on it; a backdrop that closes its panel when clicked cannot (Back does that).</summary>
+    public bool Focusable { get; set; } = true;
+
     /// <summary>True while the pointer is over the element (and it is the topmost one there).</summary>
     public bool IsHovered { get; internal set; }
 

@@ -58,7 +58,9 @@ internal static class SettingsPanelBuilder
         flipSound ??= panel.FlipSound;
 
         var backdrop = Cover(world, "SettingsBackdrop", s, Shade, catches: true);
-        backdrop.SceneObject.AddComponent<Button>().OnClick.AddPersistent(close);
+        var shade = backdrop.SceneObject.AddComponent<Button>();
+        shade.OnClick.AddPersistent(close);
+        shade.Focusable = false;
 
         var face = FramedCard(world, "SettingsCard", s, Center, Vector2.Zero, CardSize, Frame, Card, 52f, 12f);
         LandscapeCard(face, Center, LandscapeCardPosition, LandscapeCardSize, 12f);

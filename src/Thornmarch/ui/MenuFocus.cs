@@ -103,7 +103,7 @@ public sealed class MenuFocus : Behaviour
     {
         if (!t.SceneObject.ActiveSelf) return;
         var b = t.SceneObject.GetComponent<Button>();
-        if (b != null && b.IsUsable && b.ScreenRect.Width > 0f) buttons.Add(b);
+        if (b != null && b.IsUsable && b.Focusable && b.ScreenRect.Width > 0f) buttons.Add(b);
         for (int i = 0; i < t.ChildCount; i++) Gather(t.GetChild(i));
     }
 

@@ -16,14 +16,14 @@ public sealed class MenuFocusTests
 
     private static MenuFocus Focus(GameWorld g) => g.World.FindFirst<MenuFocus>()!;
 
-    // Every usable button under the panel, found without the navigator.
+    // Every usable button under the panel that the focus may take, found without the navigator.
     private static HashSet<Button> UsableUnder(SceneObject panel)
     {
         var found = new HashSet<Button>();
         void Walk(Transform t)
         {
             if (!t.SceneObject.ActiveSelf) return;
-            if (t.SceneObject.GetComponent<Button>() is { IsUsable: true } b) found.Add(b);
+            if (t.SceneObject.GetComponent<Button>() is { IsUsable: true, Focusable: true } b) found.Add(b);
             for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i));
         }
         Walk(panel.Transform);
@@ -84,9 +84,21 @@ public sealed class MenuFocusTests
         Key(g, "return");
         Assert.Equal(archers + 1, GC.ArcherBuyCount);
 
+        // Every page of the settings: its tab pressed with Enter, then walked. The backdrop, which closes the panel
+        // on a click, never takes the focus: an arrow toward the middle of the card would lose it there.
         Key(g, "escape");
         var settings = s.Canvas.Settings.SceneObject;
-        Walk(g, settings, focus.Elements[0].SceneObject.Name);
+        var panel = settings.GetComponent<SettingsPanel>()!;
+        var backdrop = settings.Transform.Find("SettingsBackdrop")!.SceneObject.GetComponent<Button>()!;
+        for (int page = 0; page < panel.Pages.Length; page++)
+        {
+            var tab = panel.TabFaces[page].SceneObject.GetComponent<Button>()!;
+            focus.FocusOn(tab);
+            Key(g, "return");
+            Assert.Equal(page, panel.Page);
+            Walk(g, settings, tab.SceneObject.Name);
+            Assert.DoesNotContain(backdrop, focus.Elements);
+        }
         Key(g, "escape");
         Assert.False(settings.GetComponent<SettingsPanel>()!.IsOpen);
 
