@@ -7,7 +7,7 @@ using Thornmarch.Platform.Storage;
 
 namespace Thornmarch.Desktop.Diagnostics;
 
-/// <summary>Writes the <c>--stats</c> summary: one JSON object, documented field by field in the README.</summary>
+/// <summary>Writes the <c>--stats</c> summary: one JSON object, documented field by field in docs/options.md.</summary>
 public static class StatsWriter
 {
     /// <summary>Writes the summary of <paramref name="session"/> to <paramref name="path"/>.</summary>
