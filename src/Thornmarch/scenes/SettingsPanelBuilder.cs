@@ -130,11 +130,19 @@ internal static class SettingsPanelBuilder
         // Rows 1 to 3: the volumes, each with its value between a minus and a plus button.
         string[] volumes = ["MASTER VOLUME", "MUSIC", "EFFECTS"];
         panel.VolumeTexts = new Label[volumes.Length];
+        panel.VolumeSteps = new Button[2 * volumes.Length];
         for (int i = 0; i < volumes.Length; i++)
         {
             int row = i;
             RowLabel(world, page, "Volume" + volumes[i], 1 + i, volumes[i]);
             panel.VolumeTexts[i] = Stepper(world, page, "Volume", Digit(i), 1 + i, () => panel.StepVolume(row, -1), () => panel.StepVolume(row, 1));
+            for (int side = 0; side < 2; side++)
+            {
+                var step = page.Find((side == 0 ? "VolumeDown" : "VolumeUp") + Digit(i))!.SceneObject.GetComponent<Button>()!;
+                // The slate face alone says the button is inert; no further dimming.
+                step.DisabledTint = Color.White;
+                panel.VolumeSteps[2 * i + side] = step;
+            }
         }
     }
 

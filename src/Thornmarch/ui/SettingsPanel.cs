@@ -67,6 +67,12 @@ public sealed class SettingsPanel : Behaviour
     /// <summary>The volume rows' values: 0 master, 1 music, 2 effects.</summary>
     public Label[] VolumeTexts = [];
 
+    /// <summary>
+    /// The volume rows' minus and plus buttons (2 × row the minus, 2 × row + 1 the plus): each is greyed and inert
+    /// at its end of the range, so a minus at 0 % or a plus at 100 % does not look as if it could act.
+    /// </summary>
+    public Button[] VolumeSteps = [];
+
     // Percent captions for every value a stepped setting takes, made once.
     private static readonly ImmutableArray<string> PercentOf = MakePercentOf().ToImmutableArray();
 
@@ -213,6 +219,14 @@ public sealed class SettingsPanel : Behaviour
         if (stale && IsOpen) Refresh();
     }
 
+    // A stepper's button usable or not: an unusable one is inert and its face slate rather than orange.
+    private static void StepUsable(Button button, bool usable)
+    {
+        if (button.Interactable == usable) return;
+        button.Interactable = usable;
+        if (button.TargetGraphic is { } face) face.Color = usable ? CanvasKit.Orange : OffColor;
+    }
+
     /// <summary>Shows every row's stored value.</summary>
     public void Refresh()
     {
@@ -225,7 +239,13 @@ public sealed class SettingsPanel : Behaviour
             if (SoundOffMark.ActiveSelf != off) SoundOffMark.SetActive(off);
         }
         for (int i = 0; i < VolumeTexts.Length; i++)
-            VolumeTexts[i].Text = Percent[(i == 0 ? a.Master : i == 1 ? a.Music : a.Effects) / AudioSettings.Step];
+        {
+            int volume = i == 0 ? a.Master : i == 1 ? a.Music : a.Effects;
+            VolumeTexts[i].Text = Percent[volume / AudioSettings.Step];
+            if (2 * i + 1 >= VolumeSteps.Length) continue;
+            StepUsable(VolumeSteps[2 * i], volume > 0);
+            StepUsable(VolumeSteps[2 * i + 1], volume < 100);
+        }
         for (int i = 0; i < SwitchKeys.Length; i++)
         {
             bool on = GameSettings.IsOn(store, SwitchKeys[i]);

@@ -136,6 +136,10 @@ public sealed class KeyboardAndSettingsTests
         Assert.Equal(["ON", "ON", "ON", "OFF"], panel.SwitchTexts.Select(t => t.Text).ToArray());
         Assert.Equal("NONE", panel.FpsCapText.Text);
         Assert.Equal(["50%", "100%", "0%"], panel.VolumeTexts.Select(t => t.Text).ToArray());
+        // A button at its end of the range is inert and slate: music's plus at 100 %, effects' minus at 0 %.
+        Assert.Equal([true, true, true, false, false, true], panel.VolumeSteps.Select(b => b.Interactable).ToArray());
+        Assert.Equal(SettingsPanel.OffColor, panel.VolumeSteps[3].TargetGraphic!.Color);
+        Assert.Equal(CanvasKit.Orange, panel.VolumeSteps[2].TargetGraphic!.Color);
         Assert.True(panel.SoundOffMark.ActiveSelf);
         Assert.True(store.Flush());
         using var again = new Platform.Hosting.World(new Platform.Hosting.WorldOptions { DataFolder = s.Game.DataFolder, LogToConsole = false });
