@@ -7,7 +7,7 @@ using Thornmarch.Tests.Interface;
 
 namespace Thornmarch.Tests.Accessibility;
 
-/// <summary>Colour-vision palettes measured under simulated deficiencies, reduced motion, and the captions of the sounds that carry news.</summary>
+/// <summary>Colour-vision palettes measured under simulated deficiencies, reduced motion, the captions of the sounds that carry news, and the Access page's settings stored and in force at once.</summary>
 public sealed class AccessibilityTests
 {
     // Machado, Oliveira and Fernandes (2009), severity 1, on linear RGB.
@@ -115,5 +115,58 @@ public sealed class AccessibilityTests
         s.Game.Loop.RunFrames(200, GameLoop.FixedDelta);
         Assert.Null(captions.Showing);
         if (on) Assert.True(captions.Pill.GetComponent<Platform.UI.RectTransform>()!.ScreenRect.YMax < s.Game.World.ScreenHeight * 0.25f);
+    }
+
+    // The button named name under t, found depth first.
+    private static Platform.UI.Button? Named(Platform.Scenes.Transform t, string name)
+    {
+        if (t.SceneObject.Name == name && t.SceneObject.GetComponent<Platform.UI.Button>() is { } b) return b;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (Named(t.GetChild(i), name) is { } found) return found;
+        return null;
+    }
+
+    private static Platform.UI.Button ButtonNamed(Platform.Scenes.Transform t, string name) => Named(t, name) ?? throw new KeyNotFoundException(name);
+
+    [Fact]
+    public void The_access_page_stores_each_setting_and_the_battle_follows_it_without_a_reload()
+    {
+        using var game = GameWorld.Create();
+        game.Frames();
+        var canvas = CanvasScript.inst;
+        canvas.OpenSettings();
+        var panel = canvas.Settings.SceneObject.GetComponent<SettingsPanel>()!;
+        panel.ShowPage(SettingsPanelBuilder.PageNames.IndexOf("Accessibility"));
+        game.Frames();
+        var page = panel.Pages[panel.Page].Transform;
+        foreach (var key in new[] { PlaySettings.ReducedMotion, PlaySettings.Captions, PlaySettings.HoldToFire })
+            ButtonNamed(page, "Switch" + key.Name + "Button").Click();
+        ButtonNamed(page, "ColourVisionButton").Click();
+        var store = game.World.Settings;
+        Assert.Equal([1, 1, 1, 1], new[] { PlaySettings.ReducedMotion, PlaySettings.Captions, PlaySettings.HoldToFire, PlaySettings.ColourVision }.Select(k => store.Get(k)));
+        Assert.Equal("ON", panel.PlaySwitchTexts[0].Text);
+        canvas.OpenSettings();
+        game.Frames();
+
+        // The palette is drawn from the click on.
+        Assert.Equal(ColourVisionPalette.Palettes[1].Enemy, game.World.Rendering.Settings.Swaps.Map(ColourVisionPalette.EnemyTunic));
+        game.StartBattle();
+        game.Seconds(1.1f);
+        // No shake.
+        var shake = game.World.FindFirst<CameraShake>()!;
+        var rest = shake.camTransform.LocalPosition;
+        shake.ShakeIt();
+        game.Frames();
+        Assert.Equal(rest, shake.camTransform.LocalPosition);
+        // A caption for a blast.
+        game.World.Services.Audio.Play(SoundCue.Explosion);
+        game.Frames();
+        Assert.Equal(Captions.Blast, game.World.FindFirst<Captions>()!.Showing);
+        // Space held for two seconds looses a volley each time the bow is ready.
+        long before = GameReport.Of(game.World).Volleys;
+        game.World.Input.PressKey("space");
+        game.Seconds(2f);
+        game.World.Input.ReleaseKey("space");
+        Assert.Equal(3, GameReport.Of(game.World).Volleys - before);
     }
 }
