@@ -26,6 +26,9 @@ public static class PlaySettings
     /// <summary>Captions for the sounds that carry news: 1 shown.</summary>
     public static readonly IntKey Captions = new("access.captions", 0, 0, 1);
 
+    /// <summary>The interface scale in percent: every panel, text and button at 75 % to 150 % of its designed size.</summary>
+    public static readonly IntKey InterfaceScale = new("access.interfaceScale", 100, 75, 150);
+
     /// <summary>Every entry, for <see cref="StoredKeys.All"/>.</summary>
-    public static IReadOnlyList<StoredKey> All { get; } = [MarkerSpeed, DeadZone, HoldToFire, ReducedMotion, ColourVision, Captions];
+    public static IReadOnlyList<StoredKey> All { get; } = [MarkerSpeed, DeadZone, HoldToFire, ReducedMotion, ColourVision, Captions, InterfaceScale];
 }

@@ -55,7 +55,7 @@ internal static class PausePanelBuilder
     {
         var panel = Stretch(world, PanelName, parent);
         var p = panel.Transform;
-        Cover(world, "PauseBackdrop", p, Shade, catches: true);
+        panel.AddComponent<PanelScale>().Backdrop = Cover(world, "PauseBackdrop", p, Shade, catches: true).Transform;
         var face = FramedCard(world, "PauseCard", p, Center, new Vector2(0f, 40f), new Vector2(760f, 940f), Frame, Card, 56f, 12f);
         // In landscape a wide card with the buttons two by two, so it fits between the top and the banner.
         LandscapeCard(face, Center, new Vector2(0f, 40f), new Vector2(1160f, 560f), 12f);

@@ -61,6 +61,7 @@ internal static class SettingsPanelBuilder
         var shade = backdrop.SceneObject.AddComponent<Button>();
         shade.OnClick.AddPersistent(close);
         shade.Focusable = false;
+        settings.AddComponent<PanelScale>().Backdrop = backdrop.Transform;
 
         var face = FramedCard(world, "SettingsCard", s, Center, Vector2.Zero, CardSize, Frame, Card, 52f, 12f);
         LandscapeCard(face, Center, LandscapeCardPosition, LandscapeCardSize, 12f);
@@ -168,6 +169,9 @@ internal static class SettingsPanelBuilder
         cvFace.Color = Orange;
         PlaySwitch(world, page, panel, PlaySettings.Captions, 2, "CAPTIONS");
         PlaySwitch(world, page, panel, PlaySettings.HoldToFire, 3, "HOLD TO FIRE");
+        RowLabel(world, page, "InterfaceScale", 4, "INTERFACE SIZE");
+        Stepped(panel, PlaySettings.InterfaceScale, 5, Stepper(world, page, "InterfaceScale", "", 4,
+            () => panel.StepPlay(PlaySettings.InterfaceScale, -5), () => panel.StepPlay(PlaySettings.InterfaceScale, 5)));
     }
 
     private static void ControlsPage(World world, Transform page, SettingsPanel panel)

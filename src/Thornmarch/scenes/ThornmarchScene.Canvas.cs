@@ -261,7 +261,7 @@ public static partial class ThornmarchScene
         canvas.Complete = panel;
         var complete = panel.AddComponent<LevelComplete>();
         var p = panel.Transform;
-        Cover(world, "CompleteBackdrop", p, Shade, catches: true);
+        panel.AddComponent<PanelScale>().Backdrop = Cover(world, "CompleteBackdrop", p, Shade, catches: true).Transform;
         var face = FramedCard(world, "CompleteCard", p, Center, new Vector2(0f, 80f), new Vector2(860f, 920f), Frame, Card, 56f, 12f);
         // In landscape the card is shorter, its rows closer, and the home button stands beside it.
         LandscapeCard(face, Center, new Vector2(0f, 15f), new Vector2(860f, 780f), 12f);
@@ -300,7 +300,7 @@ public static partial class ThornmarchScene
         var panel = Stretch(world, CanvasNames.Fail, c);
         canvas.Fail = panel;
         var p = panel.Transform;
-        Cover(world, "FailBackdrop", p, new Color(0.12f, 0.02f, 0.02f, 0.65f), catches: true);
+        panel.AddComponent<PanelScale>().Backdrop = Cover(world, "FailBackdrop", p, new Color(0.12f, 0.02f, 0.02f, 0.65f), catches: true).Transform;
         var face = FramedCard(world, "FailCard", p, Center, new Vector2(0f, 80f), new Vector2(860f, 680f), Frame, Card, 56f, 12f);
         LandscapeCard(face, Center, new Vector2(0f, 40f), new Vector2(860f, 680f), 12f);
         var f = face.Transform;

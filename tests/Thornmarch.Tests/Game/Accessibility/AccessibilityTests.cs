@@ -169,4 +169,43 @@ public sealed class AccessibilityTests
         game.World.Input.ReleaseKey("space");
         Assert.Equal(3, GameReport.Of(game.World).Volleys - before);
     }
+
+    [Fact]
+    public void The_interface_size_steps_are_stored_and_scale_the_open_panel_within_the_window()
+    {
+        using var game = GameWorld.Create();
+        game.World.SetScreenSize(1080, 1920);
+        game.Frames();
+        var canvas = CanvasScript.inst;
+        canvas.OpenSettings();
+        var panel = canvas.Settings.SceneObject.GetComponent<SettingsPanel>()!;
+        panel.ShowPage(SettingsPanelBuilder.PageNames.IndexOf("Accessibility"));
+        game.Frames();
+        var page = panel.Pages[panel.Page].Transform;
+        var scale = canvas.Settings.SceneObject.GetComponent<PanelScale>()!;
+        var card = canvas.Settings.Transform.Find("SettingsCard")!.SceneObject.GetComponent<Platform.UI.RectTransform>()!;
+        float designed = card.ScreenRect.Width;
+        for (int i = 0; i < 12; i++) ButtonNamed(page, "InterfaceScaleDown").Click();
+        game.Frames();
+        Assert.Equal(75, game.World.Settings.Get(PlaySettings.InterfaceScale));
+        Assert.Equal(0.75f, scale.Applied);
+        Assert.Equal(designed * 0.75f, card.ScreenRect.Width, 1f);
+        // The shade still covers the whole window.
+        var shade = canvas.Settings.Transform.Find("SettingsBackdrop")!.SceneObject.GetComponent<Platform.UI.RectTransform>()!.ScreenRect;
+        Assert.True(shade.XMin <= 0.5f && shade.YMin <= 0.5f && shade.XMax >= 1079.5f && shade.YMax >= 1919.5f, $"{shade.XMin},{shade.YMin} .. {shade.XMax},{shade.YMax}");
+        for (int i = 0; i < 20; i++) ButtonNamed(page, "InterfaceScaleUp").Click();
+        game.Frames();
+        Assert.Equal(150, game.World.Settings.Get(PlaySettings.InterfaceScale));
+        // Larger only as far as the window has room: the card stays on the screen.
+        Assert.InRange(scale.Applied, 1f, 1.5f);
+        var r = card.ScreenRect;
+        Assert.True(r.XMin >= 0f && r.XMax <= 1080f && r.YMax <= 1920f, $"{r.XMin},{r.YMin} .. {r.XMax},{r.YMax}");
+        // The pause card, smaller, grows further.
+        canvas.OpenSettings();
+        game.StartBattle();
+        var pause = canvas.SceneObject.GetComponent<PausePanel>()!;
+        pause.Open();
+        game.Frames();
+        Assert.True(pause.Panel.GetComponent<PanelScale>()!.Applied > 1.2f);
+    }
 }

@@ -33,11 +33,23 @@ public sealed class WindowShapeLayoutTests
         { 800, 450 }, { 1280, 720 }, { 1920, 1080 }, { 2560, 1080 }, { 576, 1024 }, { 1080, 1920 },
     };
 
-    [Theory]
-    [MemberData(nameof(Sizes))]
-    public void Every_panel_of_the_level_fits_the_window(int width, int height)
+    // Each size at the smallest, the designed and the largest interface scale.
+    public static TheoryData<int, int, int> ScaledSizes()
     {
-        using var game = GameWorld.Create(developerMode: true);
+        var data = new TheoryData<int, int, int>();
+        foreach (var row in Sizes)
+        {
+            var (w, h) = ((int)row[0], (int)row[1]);
+            foreach (int scale in new[] { 75, 100, 150 }) data.Add(w, h, scale);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ScaledSizes))]
+    public void Every_panel_of_the_level_fits_the_window(int width, int height, int scale)
+    {
+        using var game = GameWorld.Create(s => s.Set(PlaySettings.InterfaceScale, scale), developerMode: true);
         game.World.SetScreenSize(width, height);
         game.Frames(2);
         var canvas = CanvasScript.inst;
@@ -80,10 +92,10 @@ public sealed class WindowShapeLayoutTests
     }
 
     [Theory]
-    [MemberData(nameof(Sizes))]
-    public void The_title_screen_and_the_hosts_overlays_fit_the_window(int width, int height)
+    [MemberData(nameof(ScaledSizes))]
+    public void The_title_screen_and_the_hosts_overlays_fit_the_window(int width, int height, int scale)
     {
-        using var game = GameWorld.Create(scene: MainScene.Name);
+        using var game = GameWorld.Create(s => s.Set(PlaySettings.InterfaceScale, scale), scene: MainScene.Name);
         game.World.SetScreenSize(width, height);
         game.Frames(2);
         var root = game.World.Find("TitleCanvas")!;
@@ -183,7 +195,7 @@ public sealed class WindowShapeLayoutTests
 
     private static void Check(World world, string view, int width, int height, (Transform Root, string? Except)[] panels, ScreenRect? banner)
     {
-        string where = $"{view} at {width}x{height}";
+        string where = $"{view} at {width}x{height}, interface {world.Settings.Get(PlaySettings.InterfaceScale)} %";
         var drawn = new HashSet<Graphic>();
         foreach (var g in world.Ui.GetDrawOrder()) drawn.Add(g);
 
