@@ -8,7 +8,8 @@ namespace Thornmarch.Desktop.Hosting;
 /// game speed), each at the drawn frame's delta. One frame: stop checks (the game's quit, a signal, a hook, the host's own
 /// reason such as a closed window), the host's input and delta (<see cref="BeginFrame"/>), the hooks, the engine's
 /// step, the hooks again, the host's drawing (<see cref="Render"/>), screen captures (the game's requests and
-/// <c>--screenshot-at</c>), the host's end of frame (<see cref="Present"/>), statistics, and the host's wait
+/// <c>--screenshot-at</c>), the host's end of frame (<see cref="Present"/>; after the first, the log says how long after
+/// the program's start it came), statistics, and the host's wait
 /// (<see cref="Wait"/>). When the frames are over the requested exit files are written and the exit code returned:
 /// 0, or the code of <see cref="GameSession.RequestStop"/> (the program's <see cref="StopSignals"/> asks for
 /// 130 after SIGINT and 143 after SIGTERM; the frame running when the signal came is finished first).
@@ -73,8 +74,10 @@ public abstract class FrameHost
                 while (app.TryTakeScreenshotRequest(out string path)) Capture(path);
                 var options = session.Options;
                 if (options.ScreenshotAt is long at && at > lastDrawn && at <= frame && options.ScreenshotFile != null) Capture(options.ScreenshotFile);
+                bool first = lastDrawn == 0;
                 lastDrawn = frame;
                 Present(frame);
+                if (first) LogFirstFrame(session);
             }
             session.Stats.EndFrame(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             if (stepsLeft == 0) Wait();
@@ -82,6 +85,13 @@ public abstract class FrameHost
         for (int i = 0; i < hooks.Count; i++) hooks[i].RunEnded(session);
         session.WriteExitFiles();
         return session.ExitCode;
+    }
+
+    /// <summary>Logs how long the player waited for the first frame, counted from the process's start.</summary>
+    private static void LogFirstFrame(GameSession session)
+    {
+        if (Diagnostics.StartClock.MillisecondsSinceStart() is long ms)
+            session.World.Log.Line($"First frame shown {ms.ToString(System.Globalization.CultureInfo.InvariantCulture)} ms after the program started");
     }
 
     private static bool AnyHookWantsToStop(List<IFrameHook> hooks)

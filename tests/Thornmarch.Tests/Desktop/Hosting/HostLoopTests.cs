@@ -61,6 +61,10 @@ public sealed class HostLoopTests
         Assert.Equal(stopAt, session.FramesRun);
         using var stats = JsonDocument.Parse(File.ReadAllText(dir.File("stats.json")));
         Assert.Equal(stopAt, stats.RootElement.GetProperty("frames").GetInt32());
+        // The first frame, and only that one, logs how long after the process's start it came.
+        var shown = Assert.Single(session.World.Log.Entries, e => e.Message.StartsWith("First frame shown ", StringComparison.Ordinal));
+        var ms = long.Parse(System.Text.RegularExpressions.Regex.Match(shown.Message, @"^First frame shown (\d+) ms after the program started$").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(ms, 0, Thornmarch.Desktop.Diagnostics.StartClock.MillisecondsSinceStart()!.Value);
     }
 
     [DllImport("libc", SetLastError = true)]
