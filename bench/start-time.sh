@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# A player's start against a developer's, side by side: the time from starting the program to the end of its first
-# frame and its exit (--frames 1) for
+# A player's start against a developer's, side by side: the time from starting the program to its first frame shown
+# (the time stamp of the log line that frame writes) and to its exit (--frames 1) for
 #   - dotnet run --project src/Thornmarch.Desktop -c Release (what a developer types; it checks the build first),
 #   - the framework-dependent Release build started by dotnet,
 #   - the Linux package's own executable, unpacked from its archive into an empty folder as a player does.
@@ -35,36 +35,42 @@ start() {
 modes=(headless)
 [ -n "${DISPLAY:-}" ] && modes=(window headless)
 
-# run_ms I MODE: one start of command I in MODE, in milliseconds of wall-clock time.
+# run_ms I MODE: one start of command I in MODE: "FIRST TOTAL", the milliseconds of wall-clock time from the start
+# to the first frame (the time stamp of the log's "First frame shown" line) and to the exit.
 run_ms() {
-    local flags=(--frames 1 --data-dir "$work/data-$1-$2") begin end
+    local data=$work/data-$1-$2 begin end stamp
+    local flags=(--frames 1 --data-dir "$data")
     [ "$2" = headless ] && flags+=(--headless)
+    rm -f "$data/log.txt"
     begin=$(date +%s%N)
     start "$1" "${flags[@]}" > /dev/null 2> "$work/err" || { cat "$work/err" >&2; echo "start-time.sh: '${names[$1]}' failed" >&2; exit 1; }
     end=$(date +%s%N)
-    echo $(( (end - begin) / 1000000 ))
+    stamp=$(sed -n 's/^\([^ ]*\) info First frame shown .*/\1/p' "$data/log.txt" | tail -n 1)
+    [ -n "$stamp" ] || { echo "start-time.sh: '${names[$1]}' logged no first frame" >&2; exit 1; }
+    echo "$(( $(date -d "$stamp" +%s%3N) - begin / 1000000 )) $(( (end - begin) / 1000000 ))"
 }
 
 median() { printf '%s\n' "$@" | sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : int((v[NR / 2] + v[NR / 2 + 1]) / 2) }'; }
 
-declare -A times
+declare -A firsts totals
 for mode in "${modes[@]}"; do
     for i in 0 1 2; do run_ms "$i" "$mode" > /dev/null; run_ms "$i" "$mode" > /dev/null; done
     for r in $(seq "$rounds"); do
         line="$mode round $r:"
         for i in 0 1 2; do
-            ms=$(run_ms "$i" "$mode")
-            times[$mode,$i]+=" $ms"
-            line+=" ${names[$i]} $ms ms;"
+            read -r first total <<< "$(run_ms "$i" "$mode")"
+            firsts[$mode,$i]+=" $first"
+            totals[$mode,$i]+=" $total"
+            line+=" ${names[$i]} $first / $total ms;"
         done
         echo "${line%;}"
     done
 done
-echo "medians of $rounds rounds (start to first frame and exit, ms):"
-printf '  %-30s' ""; for mode in "${modes[@]}"; do printf ' %9s' "$mode"; done; echo
+echo "medians of $rounds rounds, ms from the start to the first frame / to the exit:"
+printf '  %-30s' ""; for mode in "${modes[@]}"; do printf ' %15s' "$mode"; done; echo
 for i in 0 1 2; do
     printf '  %-30s' "${names[$i]}"
-    # shellcheck disable=SC2086 # the times are a list of numbers
-    for mode in "${modes[@]}"; do printf ' %9s' "$(median ${times[$mode,$i]})"; done
+    # shellcheck disable=SC2086 # the times are lists of numbers
+    for mode in "${modes[@]}"; do printf ' %15s' "$(median ${firsts[$mode,$i]}) / $(median ${totals[$mode,$i]})"; done
     echo
 done
