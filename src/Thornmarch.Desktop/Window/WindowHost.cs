@@ -219,6 +219,7 @@ internal sealed class WindowHost : FrameHost, IDisposable
             Session.World.Services.Audio = Session.World.Services.CountingAudio;
             audio.Dispose();
         }
+        input.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -8,8 +8,16 @@ namespace Thornmarch.Desktop.Window;
 /// Writes raylib's pointer, touch and key state into the engine's <see cref="InputState"/> at step 1 of a frame.
 /// Raylib's pointer has its origin at the top-left with y down; the engine's at the bottom-left with y up.
 /// </summary>
-internal sealed class WindowInput
+internal sealed class WindowInput : IDisposable
 {
+    // The server's own count of left-button presses (X11), opened with the first frame; none elsewhere.
+    private RawButtonWatch? raw;
+    private bool rawOpened;
+
+    // Left presses the server reported that raylib has not shown as a press yet. A press raylib sees may come
+    // before or after the server's report of it, so this may run a little below zero; it never goes below -2.
+    private int unseenPresses;
+
     // Set while the pointer is blocked; stays set until the button is let go, so a press that began on an
     // advertisement never reaches the game after it closes.
     private bool blockedUntilRelease;
@@ -41,9 +49,29 @@ internal sealed class WindowInput
         input.PointerPosition = new Vector2(p.X, screenHeight - p.Y);
         input.PointerPresent = !pointerBlocked && Raylib.IsCursorOnScreen();
 
+        if (!rawOpened)
+        {
+            rawOpened = true;
+            raw = RawButtonWatch.Open();
+        }
+        int reported = raw?.TakePresses() ?? 0;
+        unseenPresses = Math.Max(unseenPresses + reported - (Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0), -2);
+
         bool held = !pointerBlocked && (mouseDown || touches > 0);
         if (held && !input.PrimaryHeld) input.PressPrimary();
         else if (!held && input.PrimaryHeld) input.ReleasePrimary();
+        else if (!held && unseenPresses > 0)
+        {
+            // Pressed and let go between two polls over this window: the game sees the press and the release in
+            // this one frame. One made elsewhere (another window, an overlay) is not the game's and is dropped.
+            if (!pointerBlocked && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen())
+            {
+                input.PressPrimary();
+                input.ReleasePrimary();
+                unseenPresses--;
+            }
+            else unseenPresses = 0;
+        }
 
         if (!pointerBlocked)
         {
@@ -76,4 +104,7 @@ internal sealed class WindowInput
             else if (Raylib.IsKeyReleased(key)) input.ReleaseKey(name);
         }
     }
+
+    /// <summary>Closes the raw button watch's X connection.</summary>
+    public void Dispose() => raw?.Dispose();
 }

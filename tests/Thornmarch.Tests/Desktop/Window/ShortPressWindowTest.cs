@@ -4,18 +4,21 @@ namespace Thornmarch.Tests.Desktop;
 
 /// <summary>
 /// The real program in a window under Xvfb: Escape pressed and let go within 5 ms, far less than a frame, still
-/// opens the start menu's settings panel and closes it again, in every one of ten tries.
+/// opens the start menu's settings panel and closes it again, in every one of ten tries; and so does a click on the
+/// menu button held 10 ms in a 1920×1080 window, where a frame takes longer still.
 /// </summary>
 [Collection(SerialCollection.Name)]
 public sealed class ShortPressWindowTest
 {
-    private const int Width = 576, Height = 1024, Tries = 10;
+    private const int Tries = 10;
 
     // A capture of the window alone after each press (ImageMagick's import).
     private const string Script = """
         set -u
-        out="$1"; tries="$2"; shift 2
+        out="$1"; tries="$2"; size="$3"; how="$4"; shift 4
         tap() { xdotool keydown "$1"; sleep 0.005; xdotool keyup "$1"; }
+        click() { xdotool mousedown 1; sleep 0.01; xdotool mouseup 1; }
+        open() { if [ "$how" = key ]; then tap Escape; else click; fi; }
         dotnet "$@" > "$out/stdout.txt" 2> "$out/stderr.txt" &
         pid=$!
         win=""
@@ -23,18 +26,21 @@ public sealed class ShortPressWindowTest
         [ -z "$win" ] && { kill $pid; echo "no window"; exit 3; }
         sleep 2
         xdotool windowmove "$win" 0 0; sleep 0.5
-        xdotool mousemove 5 5; sleep 0.3
-        import -window root -crop 576x1024+0+0 "$out/menu.png"
+        # The pointer rests on the menu button (top left) for the clicks, beside it for the keys.
+        if [ "$how" = key ]; then xdotool mousemove 5 5; else xdotool mousemove 95 95; fi; sleep 0.3
+        import -window root -crop "$size+0+0" "$out/menu.png"
         for i in $(seq 1 "$tries"); do
-          tap Escape; sleep 0.7; import -window root -crop 576x1024+0+0 "$out/open$i.png"
-          tap Escape; sleep 0.7; import -window root -crop 576x1024+0+0 "$out/closed$i.png"
+          open; sleep 0.7; import -window root -crop "$size+0+0" "$out/open$i.png"
+          tap Escape; sleep 0.7; import -window root -crop "$size+0+0" "$out/closed$i.png"
         done
         kill -TERM $pid; wait $pid
         echo "exit $?"
         """;
 
-    [SkippableFact]
-    public void Escape_held_for_five_milliseconds_opens_and_closes_the_settings_panel_every_time()
+    [SkippableTheory]
+    [InlineData("key", 576, 1024)]
+    [InlineData("click", 1920, 1080)]
+    public void Escape_held_5_ms_or_a_click_held_10_ms_opens_and_closes_the_settings_panel_every_time(string how, int width, int height)
     {
         string? xvfbRun = DesktopProgram.FindOnPath("xvfb-run");
         Skip.If(xvfbRun == null, "no xvfb-run: the short-press window test needs it (apt-get install xvfb xauth)");
@@ -42,9 +48,10 @@ public sealed class ShortPressWindowTest
             "no xdotool or ImageMagick: the short-press window test needs both (apt-get install xdotool imagemagick)");
 
         using var dir = new TempFolder();
-        string[] program = [DesktopProgram.DllPath, "--data-dir", dir.File("data"), "--ads", "off", "--window", $"{Width}x{Height}"];
-        var result = DesktopProgram.Run(xvfbRun!, ["-a", "-s", "-screen 0 1280x1100x24", "bash", "-c", Script, "script", dir.Path,
-            Tries.ToString(CultureInfo.InvariantCulture), .. program], timeoutSeconds: 240);
+        string size = $"{width}x{height}";
+        string[] program = [DesktopProgram.DllPath, "--data-dir", dir.File("data"), "--ads", "off", "--window", size];
+        var result = DesktopProgram.Run(xvfbRun!, ["-a", "-s", "-screen 0 1920x1100x24", "bash", "-c", Script, "script", dir.Path,
+            Tries.ToString(CultureInfo.InvariantCulture), size, how, .. program], timeoutSeconds: 240);
         Assert.True(result.StdOut.Contains("exit 143", StringComparison.Ordinal), $"{result.StdOut}\n{result.StdErr}");
 
         var menu = PngImage.Load(dir.File("menu.png"));
