@@ -93,7 +93,12 @@ public sealed class MenuFocus : Behaviour
             Focused = null;
         }
         if (Focused != null && buttons.Contains(Focused)) return;
+        var lost = Focused;
         Focused = null;
+        // A focused element that turned inert where it stands (a volume's minus at 0 %) hands the focus to the
+        // element nearest it, so the next Enter acts close by rather than on the panel's preferred button.
+        if (lost is { IsDestroyed: false, Interactable: false } && lost.SceneObject.ActiveInHierarchy)
+            Focused = NearestTo(lost.ScreenCenter);
         for (int i = 0; i < Preferred.Length && Focused == null; i++)
             if (Preferred[i] != null && buttons.Contains(Preferred[i])) Focused = Preferred[i];
         if (Focused == null && buttons.Count != 0) Focused = buttons[0];
@@ -142,6 +147,23 @@ public sealed class MenuFocus : Behaviour
             {
                 bestScore = score;
                 best = b;
+            }
+        }
+        return best;
+    }
+
+    // The element whose centre lies nearest the point; none when there is none.
+    private Button? NearestTo(Vector2 point)
+    {
+        Button? best = null;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            float d = Vector2.DistanceSquared(buttons[i].ScreenCenter, point);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = buttons[i];
             }
         }
         return best;

@@ -125,6 +125,28 @@ public sealed class MenuFocusTests
     }
 
     [Fact]
+    public void A_volume_minus_pressed_down_to_0_percent_hands_the_focus_to_its_neighbour_not_to_done()
+    {
+        using var s = InterfaceScene.Start();
+        var g = s.Game;
+        var focus = Focus(g);
+        Key(g, "escape");
+        var panel = s.Canvas.Settings.SceneObject.GetComponent<SettingsPanel>()!;
+        Assert.True(panel.IsOpen);
+        panel.StepVolume(0, -7);                             // master at 10 %
+        g.Frames();
+        var minus = panel.VolumeSteps[0];
+        focus.FocusOn(minus);
+        Key(g, "return");                                    // 0 %: the minus turns inert
+        g.Frames();
+        Assert.Equal("0%", panel.VolumeTexts[0].Text);
+        Assert.False(minus.Interactable);
+        Assert.Contains(focus.Focused!, panel.VolumeSteps);
+        Key(g, "return");
+        Assert.True(panel.IsOpen);
+    }
+
+    [Fact]
     public void The_title_screen_walks_with_keys_and_the_pointer_hides_the_outline()
     {
         using var g = GameWorld.Create(scene: MainScene.Name);
