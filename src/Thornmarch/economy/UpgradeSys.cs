@@ -78,49 +78,52 @@ public sealed class UpgradeSys : Behaviour
     /// the next slot with the spawn effect and the camera on it, raises the price by 4 and stores money, price and count.
     /// A price that cannot be paid refuses silently; a full row logs "Slot is Full".
     /// </summary>
-    public void BuyArcher(bool force)
-    {
-        if (GC.Money < archerCost && !force) return;
-        if (GC.ArcherBuyCount >= GC.inst.archersTransform.ChildCount)
-        {
-            World.Log.Line("Slot is Full");
-            return;
-        }
-        GC.inst.patriclePlay = true;
-        World.Services.Audio.Play(SoundCue.Buy);
-        GC.ArcherBuyCount++;
-        GC.inst.UpdateArcher();
-        GC.Money -= force ? 0 : archerCost;
-        World.Settings.Set(StoredKeys.money, GC.Money);
-        archerCost += PriceStep;
-        World.Settings.Set(StoredKeys.archer, GC.ArcherBuyCount);
-    }
+    public void BuyArcher(bool force) => Buy(archer: true, force);
 
     /// <summary>
     /// Buys one spearman, as <see cref="BuyArcher"/> does an archer; a price that cannot be paid logs
     /// "Not enough Money!", a full row "Soldier Slot is full".
     /// </summary>
-    public void BuySpearMen(bool force)
+    public void BuySpearMen(bool force) => Buy(archer: false, force);
+
+    // One purchase in either row, the same steps for both. The rows differ in their price, count, slots and stored
+    // keys, and in what a price that cannot be paid says: the archer row nothing, the spearman row a log line.
+    private void Buy(bool archer, bool force)
     {
-        if (GC.Money < soldierCost && !force)
+        var gc = GC.inst;
+        if (GC.Money < Price(archer) && !force)
         {
-            World.Log.Line("Not enough Money!");
+            if (!archer) World.Log.Line("Not enough Money!");
             return;
         }
-        if (GC.SoldierBuyCount >= GC.inst.soldierTransform.ChildCount)
+        var slots = archer ? gc.archersTransform : gc.soldierTransform;
+        if (Owned(archer) >= slots.ChildCount)
         {
-            World.Log.Line("Soldier Slot is full");
+            World.Log.Line(archer ? "Slot is Full" : "Soldier Slot is full");
             return;
         }
-        GC.inst.patriclePlay = true;
+        gc.patriclePlay = true;
         World.Services.Audio.Play(SoundCue.Buy);
-        GC.SoldierBuyCount++;
-        GC.inst.UpdateSoldier();
-        GC.Money -= force ? 0 : soldierCost;
+        if (archer)
+        {
+            GC.ArcherBuyCount++;
+            gc.UpdateArcher();
+        }
+        else
+        {
+            GC.SoldierBuyCount++;
+            gc.UpdateSoldier();
+        }
+        GC.Money -= force ? 0 : Price(archer);
         World.Settings.Set(StoredKeys.money, GC.Money);
-        soldierCost += PriceStep;
-        World.Settings.Set(StoredKeys.soldier, GC.SoldierBuyCount);
+        if (archer) archerCost += PriceStep;
+        else soldierCost += PriceStep;
+        World.Settings.Set(archer ? StoredKeys.archer : StoredKeys.soldier, Owned(archer));
     }
+
+    private static int Price(bool archer) => archer ? archerCost : soldierCost;
+
+    private static int Owned(bool archer) => archer ? GC.ArcherBuyCount : GC.SoldierBuyCount;
 
     /// <summary>Re-wires both purchase buttons, in every game state.</summary>
     protected override void OnUpdate()
