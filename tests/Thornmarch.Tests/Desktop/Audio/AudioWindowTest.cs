@@ -21,10 +21,10 @@ public sealed class AudioWindowTest(ITestOutputHelper output)
 
     [SkippableFact]
     public void A_battle_in_the_window_is_heard_on_the_audio_server_and_silent_with_the_sound_switch_off() =>
-        WithServer((dir, parec, xvfbRun, env) =>
+        WithServer((dir, parec, env) =>
         {
-            double on = Rms(RecordWindow(dir, "on", soundOn: true, parec, xvfbRun, env, "--autoplay", "--frames", "420"));
-            double off = Rms(RecordWindow(dir, "off", soundOn: false, parec, xvfbRun, env, "--autoplay", "--frames", "420"));
+            double on = Rms(RecordWindow(dir, "on", soundOn: true, parec, env, "--autoplay", "--frames", "420"));
+            double off = Rms(RecordWindow(dir, "off", soundOn: false, parec, env, "--autoplay", "--frames", "420"));
             output.WriteLine($"rms of the recording: sound on {on:F4}, SOUND off {off:F6}");
             Assert.True(on > 0.01, $"the battle is heard (rms {on:F4})");
             Assert.True(off < 0.0005, $"SOUND off is silent (rms {off:F5})");
@@ -32,11 +32,11 @@ public sealed class AudioWindowTest(ITestOutputHelper output)
 
     [SkippableFact]
     public void With_every_frame_held_at_100_ms_the_music_plays_on_without_a_gap() =>
-        WithServer((dir, parec, xvfbRun, env) =>
+        WithServer((dir, parec, env) =>
         {
             // The start menu's loop for ten seconds of 100 ms frames: the device's thread mixes it however long a
             // frame takes.
-            var samples = RecordWindow(dir, "slow", soundOn: true, parec, xvfbRun, env, "--frames", "100", "--frame-ms", "100");
+            var samples = RecordWindow(dir, "slow", soundOn: true, parec, env, "--frames", "100", "--frame-ms", "100");
             int first = Array.FindIndex(samples, v => v != 0);
             int last = Array.FindLastIndex(samples, v => v != 0);
             Assert.True(first >= 0 && (last - first) / 44100.0 > 5, $"music heard for {(last - first) / 44100.0:F1} s");
@@ -56,13 +56,10 @@ public sealed class AudioWindowTest(ITestOutputHelper output)
         });
 
     // Runs the body with a PulseAudio server of its own (a null sink, anonymous clients) in a fresh runtime folder.
-    private static void WithServer(Action<TempFolder, string, string, Dictionary<string, string?>> body)
+    private static void WithServer(Action<TempFolder, string, Dictionary<string, string?>> body)
     {
-        string? pulseaudio = DesktopProgram.FindOnPath("pulseaudio");
-        string? parec = DesktopProgram.FindOnPath("parec");
-        string? xvfbRun = DesktopProgram.FindOnPath("xvfb-run");
-        Skip.If(pulseaudio == null || parec == null, "pulseaudio or parec is missing: the audio window test needs them (apt-get install pulseaudio pulseaudio-utils)");
-        Skip.If(xvfbRun == null, "xvfb-run is missing: the audio window test needs it (apt-get install xvfb xauth)");
+        Xvfb.Require("the audio window test", "pulseaudio", "parec");
+        string pulseaudio = DesktopProgram.FindOnPath("pulseaudio")!, parec = DesktopProgram.FindOnPath("parec")!;
 
         using var dir = new TempFolder();
         string runtime = Path.Combine(dir.Path, "runtime");
@@ -73,14 +70,14 @@ public sealed class AudioWindowTest(ITestOutputHelper output)
             ["HOME"] = dir.Path,
             ["PULSE_SERVER"] = null,
         };
-        using var server = Start(pulseaudio!, ["-n", "--daemonize=no", "--exit-idle-time=-1", "--disable-shm=yes", "--log-target=stderr",
+        using var server = Start(pulseaudio, ["-n", "--daemonize=no", "--exit-idle-time=-1", "--disable-shm=yes", "--log-target=stderr",
             "-L", $"module-null-sink sink_name={Sink}", "-L", "module-native-protocol-unix auth-anonymous=1"], env);
         try
         {
             string socket = Path.Combine(runtime, "pulse", "native");
             for (int i = 0; i < 100 && !File.Exists(socket); i++) Thread.Sleep(100);
             Assert.True(File.Exists(socket), "the test's PulseAudio server did not start");
-            body(dir, parec!, xvfbRun!, env);
+            body(dir, parec, env);
         }
         finally
         {
@@ -92,22 +89,21 @@ public sealed class AudioWindowTest(ITestOutputHelper output)
     [SkippableFact]
     public void Without_an_audio_server_or_card_the_window_says_it_is_silent_in_one_line_and_nothing_else()
     {
-        string? xvfbRun = DesktopProgram.FindOnPath("xvfb-run");
-        Skip.If(xvfbRun == null, "xvfb-run is missing: the window test needs it (apt-get install xvfb xauth)");
+        Xvfb.Require("the window test");
         Skip.If(Directory.Exists("/dev/snd") && Directory.GetFiles("/dev/snd", "pcmC*p").Length > 0, "this machine has a sound card");
 
         using var dir = new TempFolder();
         string runtime = Path.Combine(dir.Path, "runtime");
         Directory.CreateDirectory(runtime);
         var env = new Dictionary<string, string?> { ["XDG_RUNTIME_DIR"] = runtime, ["PULSE_SERVER"] = null };
-        var run = DesktopProgram.Run(xvfbRun!, ["-a", "-s", "-screen 0 1280x1100x24", "dotnet", DesktopProgram.DllPath,
+        var run = Xvfb.RunProgram("1280x1100", [
             "--frames", "20", "--data-dir", dir.File("data"), "--window", "576x1024"], env, timeoutSeconds: 180);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
         Assert.Equal("Sound: silent, no audio server or sound card found", run.StdErr.Trim());
     }
 
     /// <summary>The sink's monitor (mono, 16-bit) while the program runs in a window with <paramref name="options"/>.</summary>
-    private static short[] RecordWindow(TempFolder dir, string name, bool soundOn, string parec, string xvfbRun, Dictionary<string, string?> env, params string[] options)
+    private static short[] RecordWindow(TempFolder dir, string name, bool soundOn, string parec, Dictionary<string, string?> env, params string[] options)
     {
         string data = dir.File("data-" + name);
         Directory.CreateDirectory(data);
@@ -116,7 +112,7 @@ public sealed class AudioWindowTest(ITestOutputHelper output)
         using var recorder = Start(parec, ["-d", Sink + ".monitor", "--raw", "--format=s16le", "--rate=44100", "--channels=1", recording], env);
         try
         {
-            var run = DesktopProgram.Run(xvfbRun, ["-a", "-s", "-screen 0 1280x1100x24", "dotnet", DesktopProgram.DllPath,
+            var run = Xvfb.RunProgram("1280x1100", [
                 .. options, "--data-dir", data, "--window", "576x1024"], env, timeoutSeconds: 240);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
             Assert.DoesNotContain("Sound: silent", run.StdErr, StringComparison.Ordinal);

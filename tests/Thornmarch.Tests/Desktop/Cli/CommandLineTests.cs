@@ -330,11 +330,10 @@ public sealed class CommandLineTests
     [SkippableFact]
     public void A_display_without_OpenGL_3_3_is_found_out_before_raylib_tries()
     {
-        string? xvfbRun = DesktopProgram.FindOnPath("xvfb-run");
-        Skip.If(xvfbRun == null, "needs xvfb-run (apt-get install xvfb xauth)");
+        Xvfb.Require("the OpenGL version test");
         using var dir = new TempFolder();
         // Mesa offers at most the version this names, as an old driver would.
-        var result = DesktopProgram.Run(xvfbRun!, ["-a", "-s", "-screen 0 640x480x24", "dotnet", DesktopProgram.DllPath, "--frames", "1", "--data-dir", dir.File("data")],
+        var result = Xvfb.RunProgram("640x480", ["--frames", "1", "--data-dir", dir.File("data")],
             new Dictionary<string, string?> { ["MESA_GL_VERSION_OVERRIDE"] = "3.2", ["WAYLAND_DISPLAY"] = null });
         Assert.True(result.ExitCode == 2, $"exit {result.ExitCode}\n{result.StdErr}");
         var line = Assert.Single(Lines(result.StdErr));

@@ -14,16 +14,10 @@ public sealed class GameWindowSmokeTest
     [SkippableFact]
     public void The_program_opens_on_the_battle_scene_start_menu_with_the_level_ribbon_and_the_shop_where_the_canvas_puts_them()
     {
-        string? xvfbRun = DesktopProgram.FindOnPath("xvfb-run");
-        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        Skip.If(xvfbRun == null && !display, "no display and no xvfb-run: the window smoke test needs one (apt-get install xvfb xauth)");
-
         using var dir = new TempFolder();
         string shot = dir.File("menu.png");
         string[] programArgs = ["--frames", "90", "--screenshot-at", "80", shot, "--data-dir", dir.File("data"), "--window", "576x1024"];
-        var result = xvfbRun != null
-            ? DesktopProgram.Run(xvfbRun, ["-a", "-s", "-screen 0 1280x1100x24", "dotnet", DesktopProgram.DllPath, .. programArgs], timeoutSeconds: 180)
-            : DesktopProgram.RunProgram(programArgs, timeoutSeconds: 180);
+        var result = Xvfb.RunProgramOnAnyDisplay("the window smoke test", "1280x1100", programArgs, timeoutSeconds: 180);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StdErr}\n{result.StdOut}");
         var png = PngImage.Load(shot);
         Assert.Equal((Width, Height), (png.Width, png.Height));

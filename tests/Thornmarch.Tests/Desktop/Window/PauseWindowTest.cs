@@ -47,17 +47,14 @@ public sealed class PauseWindowTest
     [SkippableFact]
     public void Space_starts_the_level_escape_freezes_the_battle_and_resumes_it_and_quit_ends_with_0()
     {
-        string? xvfbRun = DesktopProgram.FindOnPath("xvfb-run");
-        Skip.If(xvfbRun == null, "no xvfb-run: the keyboard window test needs it (apt-get install xvfb xauth)");
-        Skip.If(DesktopProgram.FindOnPath("xdotool") == null || DesktopProgram.FindOnPath("import") == null,
-            "no xdotool or ImageMagick: the keyboard window test needs both (apt-get install xdotool imagemagick)");
+        Xvfb.Require("the keyboard window test", "xdotool", "import");
 
         var quit = QuitButtonCentre();
         using var dir = new TempFolder();
         string data = dir.File("data");
         // No --window: a fresh data folder opens the default 576x1024, and the size is then among the settings saved at quit.
         string[] program = [DesktopProgram.DllPath, "--data-dir", data];
-        var result = DesktopProgram.Run(xvfbRun!, ["-a", "-s", "-screen 0 1280x1100x24", "bash", "-c", Script, "script", dir.Path,
+        var result = Xvfb.RunScript("1280x1100", Script, [dir.Path,
             ((int)quit.X).ToString(System.Globalization.CultureInfo.InvariantCulture),
             ((int)(Height - quit.Y)).ToString(System.Globalization.CultureInfo.InvariantCulture), .. program], timeoutSeconds: 240);
         string log = File.Exists(Path.Combine(data, "log.txt")) ? File.ReadAllText(Path.Combine(data, "log.txt")) : "";
@@ -98,15 +95,14 @@ public sealed class PauseWindowTest
     [SkippableFact]
     public void Stored_full_screen_and_the_frames_counter_are_in_force_from_the_first_frame()
     {
-        string? xvfbRun = DesktopProgram.FindOnPath("xvfb-run");
-        Skip.If(xvfbRun == null, "no xvfb-run: the window test needs it (apt-get install xvfb xauth)");
+        Xvfb.Require("the window test");
         using var dir = new TempFolder();
         string data = dir.File("data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "settings.json"),
             """{ "int": { "video.fullscreen": 1, "video.showFps": 1 }, "float": {}, "string": {} }""");
         string shot = dir.File("full.png");
-        var result = DesktopProgram.Run(xvfbRun!, ["-a", "-s", "-screen 0 1200x900x24", "dotnet", DesktopProgram.DllPath,
+        var result = Xvfb.RunProgram("1200x900", [
             "--data-dir", data, "--frames", "70", "--screenshot-at", "60", shot], timeoutSeconds: 180);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StdErr}");
         var png = PngImage.Load(shot);

@@ -42,15 +42,12 @@ public sealed class ShortPressWindowTest
     [InlineData("click", 1920, 1080)]
     public void Escape_held_5_ms_or_a_click_held_10_ms_opens_and_closes_the_settings_panel_every_time(string how, int width, int height)
     {
-        string? xvfbRun = DesktopProgram.FindOnPath("xvfb-run");
-        Skip.If(xvfbRun == null, "no xvfb-run: the short-press window test needs it (apt-get install xvfb xauth)");
-        Skip.If(DesktopProgram.FindOnPath("xdotool") == null || DesktopProgram.FindOnPath("import") == null,
-            "no xdotool or ImageMagick: the short-press window test needs both (apt-get install xdotool imagemagick)");
+        Xvfb.Require("the short-press window test", "xdotool", "import");
 
         using var dir = new TempFolder();
         string size = $"{width}x{height}";
         string[] program = [DesktopProgram.DllPath, "--data-dir", dir.File("data"), "--ads", "off", "--window", size];
-        var result = DesktopProgram.Run(xvfbRun!, ["-a", "-s", "-screen 0 1920x1100x24", "bash", "-c", Script, "script", dir.Path,
+        var result = Xvfb.RunScript("1920x1100", Script, [dir.Path,
             Tries.ToString(CultureInfo.InvariantCulture), size, how, .. program], timeoutSeconds: 240);
         Assert.True(result.StdOut.Contains("exit 143", StringComparison.Ordinal), $"{result.StdOut}\n{result.StdErr}");
 

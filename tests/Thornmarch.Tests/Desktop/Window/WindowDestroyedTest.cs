@@ -25,14 +25,12 @@ public sealed class WindowDestroyedTest
     [SkippableFact]
     public void A_window_destroyed_from_outside_ends_the_run_with_the_settings_saved_and_exit_0()
     {
-        string? xvfbRun = DesktopProgram.FindOnPath("xvfb-run");
-        Skip.If(xvfbRun == null, "no xvfb-run: the window test needs it (apt-get install xvfb xauth)");
-        Skip.If(DesktopProgram.FindOnPath("xdotool") == null, "no xdotool: the window test needs it (apt-get install xdotool)");
+        Xvfb.Require("the window test", "xdotool");
 
         using var dir = new TempFolder();
         string data = dir.File("data");
         string stderr = dir.File("stderr.txt");
-        var result = DesktopProgram.Run(xvfbRun!, ["-a", "-s", "-screen 0 1280x1100x24", "bash", "-c", Script, "script",
+        var result = Xvfb.RunScript("1280x1100", Script, [
             DesktopProgram.DllPath, "--data-dir", data, "--ads", "off"],
             new Dictionary<string, string?> { ["STDERR_FILE"] = stderr }, timeoutSeconds: 180);
         string errors = File.Exists(stderr) ? File.ReadAllText(stderr) : "";

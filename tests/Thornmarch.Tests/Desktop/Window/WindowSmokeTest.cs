@@ -14,16 +14,10 @@ public sealed class WindowSmokeTest
     [SkippableFact]
     public void The_window_renders_the_scene_and_the_canvas_where_the_engine_places_them()
     {
-        string? xvfbRun = DesktopProgram.FindOnPath("xvfb-run");
-        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        Skip.If(xvfbRun == null && !display, "no display and no xvfb-run: the window smoke test needs one (apt-get install xvfb xauth)");
-
         using var dir = new TempFolder();
         string shot = dir.File("shot.png");
         string[] programArgs = ["--frames", "120", "--screenshot-at", "100", shot, "--data-dir", dir.File("data"), "--scene", "RendererTest"];
-        var result = xvfbRun != null
-            ? DesktopProgram.Run(xvfbRun, ["-a", "-s", "-screen 0 1280x1100x24", "dotnet", DesktopProgram.DllPath, .. programArgs], timeoutSeconds: 180)
-            : DesktopProgram.RunProgram(programArgs, timeoutSeconds: 180);
+        var result = Xvfb.RunProgramOnAnyDisplay("the window smoke test", "1280x1100", programArgs, timeoutSeconds: 180);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StdErr}\n{result.StdOut}");
         Assert.True(File.Exists(shot), "no screenshot was written\n" + result.StdErr);
 

@@ -16,10 +16,7 @@ public sealed class LayoutEditorWindowTest
     [SkippableFact]
     public void Pressing_1_clicking_open_ground_and_Ctrl_S_saves_one_object_more_that_the_checker_passes()
     {
-        string? xvfbRun = DesktopProgram.FindOnPath("xvfb-run");
-        string? xdotool = DesktopProgram.FindOnPath("xdotool");
-        Skip.If(xvfbRun == null, "xvfb-run is missing: the editor's window test needs it (apt-get install xvfb xauth)");
-        Skip.If(xdotool == null, "xdotool is missing: the editor's window test sends its keys and clicks with it (apt-get install xdotool)");
+        Xvfb.Require("the editor's window test", "xdotool");
 
         using var dir = new TempFolder();
         string file = dir.File("layout.txt");
@@ -47,7 +44,7 @@ public sealed class LayoutEditorWindowTest
             "for i in $(seq 1 50); do kill -0 $app 2>/dev/null || break; sleep 0.2; done",
             "kill $app 2>/dev/null",
             "wait $app");
-        var run = DesktopProgram.Run(xvfbRun!, ["-a", "-s", "-screen 0 1600x1000x24", "bash", "-c", script], timeoutSeconds: 120);
+        var run = Xvfb.Run("1600x1000", ["bash", "-c", script]);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode} after a click at ({x}, {y})\n{run.StdErr}\n{run.StdOut}\n{File.ReadAllText(file)}");
 
         var saved = LayoutFile.Parse(File.ReadAllText(file), file);
