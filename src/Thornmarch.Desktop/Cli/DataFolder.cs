@@ -88,8 +88,9 @@ public static class DataFolder
             string? blocker = OutputPath.FileInTheWay(full);
             if (blocker != null) throw new UsageException($"data folder '{full}' is not usable: '{blocker}' is a file");
             Directory.CreateDirectory(full);
-            // The probe is removed when closed, so a refused run (such as on a full disk) leaves it nowhere.
-            string probe = Path.Combine(full, $".write-test-{Environment.ProcessId}");
+            // The probe is removed when closed, so a refused run (such as on a full disk) leaves it nowhere; its name
+            // is this check's own, so another run of the process checking the same folder at once does not meet it.
+            string probe = Path.Combine(full, $".write-test-{Environment.ProcessId}-{Guid.NewGuid():N}");
             using (var test = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
             {
                 test.WriteByte(1);

@@ -36,9 +36,12 @@ public static class OutputPath
             }
             else
             {
-                // A probe in the nearest existing folder: the writer creates any missing folders below it.
+                // A probe in the nearest existing folder: the writer creates any missing folders below it. Its name is
+                // this check's own, so runs on other threads of the process (the balance tool's) probing the same
+                // folder at once do not meet.
                 string folder = NearestExistingFolder(full);
-                string probe = Path.Combine(folder, ".thornmarch-probe-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                string probe = Path.Combine(folder, ".thornmarch-probe-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                    + "-" + Guid.NewGuid().ToString("N"));
                 using var created = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
             }
         }
