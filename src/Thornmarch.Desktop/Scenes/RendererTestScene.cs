@@ -45,22 +45,8 @@ public static class RendererTestScene
 
     private static void BuildCameraAndLight(World world)
     {
-        var cam = world.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
-        cam.Transform.Position = new Vector3(0f, 11f, -20f);
-        cam.Transform.LookAt(new Vector3(0f, 0f, 3f));
-        var c = cam.AddComponent<Camera>();
-        c.FieldOfView = 55f;
-        c.NearClip = 0.3f;
-        c.FarClip = 200f;
-
         // Haze toward the far end that still lets the land round the field show before it meets the sky.
-        world.Rendering.Settings.FogStart = 30f;
-        world.Rendering.Settings.FogEnd = 150f;
-
-        var sun = world.CreateObject("Sun");
-        sun.Transform.Rotation = Rotation.FromEuler(50f, 35f, 0f);
-        sun.AddComponent<DirectionalLight>();
+        SceneView.Build(world, new Vector3(0f, 11f, -20f), new Vector3(0f, 0f, 3f), fieldOfView: 55f, fogStart: 30f, fogEnd: 150f, sunPitch: 50f, sunYaw: 35f);
     }
 
     private static MeshRenderer Renderer(World world, string name, Vector3 position, Transform? parent, params Color[] colors)

@@ -67,19 +67,7 @@ public static partial class MainScene
 
     private static void BuildBackdrop(World world)
     {
-        var cam = world.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
-        cam.Transform.Position = new Vector3(0f, 5f, -20f);
-        cam.Transform.LookAt(new Vector3(0f, 1.5f, 0f));
-        var camera = cam.AddComponent<Camera>();
-        camera.FieldOfView = 60f;
-        camera.FarClip = 200f;
-        world.Rendering.Settings.FogStart = 30f;
-        world.Rendering.Settings.FogEnd = 140f;
-
-        var sun = world.CreateObject("Sun");
-        sun.Transform.Rotation = Rotation.FromEuler(40f, 30f, 0f);
-        sun.AddComponent<DirectionalLight>();
+        SceneView.Build(world, new Vector3(0f, 5f, -20f), new Vector3(0f, 1.5f, 0f), fieldOfView: 60f, fogStart: 30f, fogEnd: 140f, sunPitch: 40f, sunYaw: 30f);
 
         var field = world.CreateObject("Field").Transform;
         var land = Part(world, "Land", field, new Vector3(0f, -0.05f, 40f), new Color(0.42f, 0.6f, 0.31f), PrimitiveShape.Plane, new Vector3(400f, 1f, 400f));
