@@ -261,12 +261,8 @@ public static partial class ThornmarchScene
         canvas.Complete = panel;
         var complete = panel.AddComponent<LevelComplete>();
         var p = panel.Transform;
-        panel.AddComponent<PanelScale>().Backdrop = Cover(world, "CompleteBackdrop", p, Shade, catches: true).Transform;
-        var face = FramedCard(world, "CompleteCard", p, Center, new Vector2(0f, 80f), new Vector2(860f, 920f), Frame, Card, 56f, 12f);
         // In landscape the card is shorter, its rows closer, and the home button stands beside it.
-        LandscapeCard(face, Center, new Vector2(0f, 15f), new Vector2(860f, 780f), 12f);
-        var f = face.Transform;
-        var ribbon = FramedCard(world, "CompleteRibbon", f, Top, new Vector2(0f, 30f), new Vector2(620f, 150f), RibbonFrame, Ribbon, 40f, 10f);
+        var (f, ribbon) = ResultCard(world, panel, "Complete", Shade, 920f, new Vector2(0f, 15f), 780f, 620f, RibbonFrame, Ribbon);
         complete.LevelText = Text(world, "CompleteLevel", ribbon.Transform, Center, new Vector2(0f, 2f), new Vector2(600f, 130f), "LEVEL 1", 88f,
             Gold, bold: true, outline: RibbonFrame, outlineWidth: 4f);
         var title = Text(world, "CompleteTitle", f, Top, new Vector2(0f, -190f), new Vector2(800f, 120f), "VICTORY!", 110f, Orange, bold: true,
@@ -284,13 +280,9 @@ public static partial class ThornmarchScene
         Coin(world, "CoinsEarnedCoin", earned.Transform, Left, new Vector2(64f, 0f), 92f);
         complete.CoinText = Text(world, "CoinsEarnedText", earned.Transform, Left, new Vector2(116f + 160f, 2f), new Vector2(320f, 120f), "0", 76f,
             Gold, bold: true, outline: CoinInk);
-        var next = TextButton(world, CanvasNames.ContinueButton, f, Bottom, new Vector2(0f, 130f), new Vector2(560f, 140f), Green, "CONTINUE", 66f, GreenInk);
-        LandscapeButton(next, Bottom, new Vector2(0f, 100f));
-        next.OnClick.AddPersistent(canvas.TryShowingInterstitial);
-        var home = TextButton(world, "CompleteHome", p, Center, new Vector2(0f, -480f), new Vector2(280f, 100f), Dark, "HOME", 46f, Ink);
-        // Beside the card's right edge (430), on the row of CONTINUE: below the card it would meet the banner.
-        LandscapeButton(home, Center, new Vector2(595f, -263f));
-        home.OnClick.AddPersistent(canvas.Reload);
+        // HOME beside the card's right edge (430), on the row of CONTINUE: below the card it would meet the banner.
+        var next = ResultButtons(world, p, f, canvas, "Complete", CanvasNames.ContinueButton, Green, "CONTINUE", GreenInk, new Vector2(0f, 100f),
+            canvas.TryShowingInterstitial, -480f, -263f);
         panel.SetActive(false);
         return next;
     }
@@ -300,24 +292,46 @@ public static partial class ThornmarchScene
         var panel = Stretch(world, CanvasNames.Fail, c);
         canvas.Fail = panel;
         var p = panel.Transform;
-        panel.AddComponent<PanelScale>().Backdrop = Cover(world, "FailBackdrop", p, new Color(0.12f, 0.02f, 0.02f, 0.65f), catches: true).Transform;
-        var face = FramedCard(world, "FailCard", p, Center, new Vector2(0f, 80f), new Vector2(860f, 680f), Frame, Card, 56f, 12f);
-        LandscapeCard(face, Center, new Vector2(0f, 40f), new Vector2(860f, 680f), 12f);
-        var f = face.Transform;
-        var ribbon = FramedCard(world, "FailRibbon", f, Top, new Vector2(0f, 30f), new Vector2(660f, 150f), new Color(0.25f, 0.22f, 0.22f),
-            new Color(0.42f, 0.38f, 0.37f), 40f, 10f);
+        var (f, ribbon) = ResultCard(world, panel, "Fail", new Color(0.12f, 0.02f, 0.02f, 0.65f), 680f, new Vector2(0f, 40f), 680f, 660f,
+            new Color(0.25f, 0.22f, 0.22f), new Color(0.42f, 0.38f, 0.37f));
         Text(world, "FailTitle", ribbon.Transform, Center, new Vector2(0f, 2f), new Vector2(640f, 130f), "DEFEAT", 96f, Cream, bold: true,
             outline: new Color(0.2f, 0.17f, 0.17f), outlineWidth: 4f);
         Text(world, "FailMessage", f, Top, new Vector2(0f, -220f), new Vector2(780f, 80f), "The wall has fallen.", 58f, Ink, bold: true);
         Text(world, "FailHint", f, Top, new Vector2(0f, -310f), new Vector2(780f, 70f), "Buy more defenders and try again!", 42f, Slate, bold: true);
-        var retry = TextButton(world, CanvasNames.ReplayButton, f, Bottom, new Vector2(0f, 130f), new Vector2(560f, 140f), Orange, "RETRY", 66f, OrangeInk);
-        retry.OnClick.AddPersistent(canvas.ReplayButton);
-        var home = TextButton(world, "FailHome", p, Center, new Vector2(0f, -360f), new Vector2(280f, 100f), Dark, "HOME", 46f, Ink);
-        // Beside the card's right edge (430), on the row of RETRY.
-        LandscapeButton(home, Center, new Vector2(595f, -158f));
-        home.OnClick.AddPersistent(canvas.Reload);
+        // HOME beside the card's right edge (430), on the row of RETRY.
+        var retry = ResultButtons(world, p, f, canvas, "Fail", CanvasNames.ReplayButton, Orange, "RETRY", OrangeInk, null, canvas.ReplayButton,
+            -360f, -158f);
         panel.SetActive(false);
         return retry;
+    }
+
+    // What the won and the lost level's panels share: the backdrop over the screen, scaled with the panel, and the
+    // card, 860 units wide (its height and, in landscape, its place and height given), with a ribbon at its top.
+    // Returns the card and the ribbon.
+    private static (Transform Card, Image Ribbon) ResultCard(World world, SceneObject panel, string prefix, Color backdrop, float height,
+        Vector2 landscapePosition, float landscapeHeight, float ribbonWidth, Color ribbonFrame, Color ribbonFace)
+    {
+        var p = panel.Transform;
+        panel.AddComponent<PanelScale>().Backdrop = Cover(world, prefix + "Backdrop", p, backdrop, catches: true).Transform;
+        var face = FramedCard(world, prefix + "Card", p, Center, new Vector2(0f, 80f), new Vector2(860f, height), Frame, Card, 56f, 12f);
+        LandscapeCard(face, Center, landscapePosition, new Vector2(860f, landscapeHeight), 12f);
+        var ribbon = FramedCard(world, prefix + "Ribbon", face.Transform, Top, new Vector2(0f, 30f), new Vector2(ribbonWidth, 150f), ribbonFrame,
+            ribbonFace, 40f, 10f);
+        return (face.Transform, ribbon);
+    }
+
+    // The result card's buttons: its own at the card's foot (moved in landscape when a place is given), and HOME
+    // below the card, beside it in landscape, back to the start menu. Returns the card's button.
+    private static Button ResultButtons(World world, Transform panel, Transform card, CanvasScript canvas, string prefix, string name, Color colour,
+        string caption, Color ink, Vector2? landscape, Action click, float homeY, float homeLandscapeY)
+    {
+        var button = TextButton(world, name, card, Bottom, new Vector2(0f, 130f), new Vector2(560f, 140f), colour, caption, 66f, ink);
+        if (landscape is { } at) LandscapeButton(button, Bottom, at);
+        button.OnClick.AddPersistent(click);
+        var home = TextButton(world, prefix + "Home", panel, Center, new Vector2(0f, homeY), new Vector2(280f, 100f), Dark, "HOME", 46f, Ink);
+        LandscapeButton(home, Center, new Vector2(595f, homeLandscapeY));
+        home.OnClick.AddPersistent(canvas.Reload);
+        return button;
     }
 
     // The captions' line at the foot of the screen, above the banner's strip, under every panel.
