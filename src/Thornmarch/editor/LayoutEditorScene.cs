@@ -25,6 +25,9 @@ public static class LayoutEditorScene
     /// <summary>Width of the palette and of the panel, their height, and the gap they keep to the edges, in reference units.</summary>
     public const float PaletteWidth = 260f, PanelWidth = 520f, BoxHeight = 748f, Gap = 10f;
 
+    /// <summary>Width of the question card (its buttons, three abreast, stay inside its frame).</summary>
+    public const float QuestionWidth = 600f;
+
     /// <summary>Lines of the problem list.</summary>
     public const int ProblemLines = 8;
 
@@ -210,16 +213,18 @@ public static class LayoutEditorScene
 
         // The question card, hidden until a save with problems or a quit with unsaved changes asks.
         var shade = CanvasKit.Cover(world, "QuestionShade", t, new Color(0f, 0f, 0f, 0.45f), catches: true);
-        // The card stands over the field, so the problem list it points to stays in view: between the palette and the
-        // panel in a landscape window, above the panel in a portrait one.
-        var card = CanvasKit.FramedCard(world, "QuestionCard", shade.Transform, CanvasKit.Center, new Vector2(0f, 200f), new Vector2(560f, 330f), CanvasKit.Frame, CanvasKit.Card, 28f);
-        CanvasKit.LandscapeCard(card, CanvasKit.Center, new Vector2((PaletteWidth - PanelWidth) * 0.5f, 0f), new Vector2(560f, 330f), 28f);
-        editor.questionLabel = CanvasKit.Text(world, "QuestionText", card.Transform, CanvasKit.Top, new Vector2(0f, -80f), new Vector2(500f, 130f), "", 28f, CanvasKit.Ink, bold: true);
+        // The card stands clear of the panel, so the problem list it points to stays in view: just left of the panel in
+        // a landscape window (over the field, and over part of the palette where the window is narrow), above the
+        // panel in a portrait one.
+        var size = new Vector2(QuestionWidth, 330f);
+        var card = CanvasKit.FramedCard(world, "QuestionCard", shade.Transform, CanvasKit.Center, new Vector2(0f, 200f), size, CanvasKit.Frame, CanvasKit.Card, 28f);
+        CanvasKit.LandscapeCard(card, CanvasKit.Right, new Vector2(-(2f * Gap + PanelWidth + 20f + QuestionWidth * 0.5f), 0f), size, 28f);
+        editor.questionLabel = CanvasKit.Text(world, "QuestionText", card.Transform, CanvasKit.Top, new Vector2(0f, -80f), new Vector2(QuestionWidth - 60f, 130f), "", 28f, CanvasKit.Ink, bold: true);
         editor.questionButtons = new Button[3];
         editor.questionCaptions = new Label[3];
         for (int i = 0; i < 3; i++)
         {
-            var b = CanvasKit.TextButton(world, "QuestionButton" + i, card.Transform, CanvasKit.Bottom, new Vector2(-175f + i * 175f, 70f), new Vector2(165f, 70f),
+            var b = CanvasKit.TextButton(world, "QuestionButton" + i, card.Transform, CanvasKit.Bottom, new Vector2(-180f + i * 180f, 70f), new Vector2(170f, 70f),
                 i == 2 ? CanvasKit.Slate : i == 0 ? CanvasKit.Green : CanvasKit.Orange, "", 21f, i == 2 ? CanvasKit.Ink : i == 0 ? CanvasKit.GreenInk : CanvasKit.OrangeInk);
             int answer = i;
             b.OnClick.Add(() => editor.Answer(answer));

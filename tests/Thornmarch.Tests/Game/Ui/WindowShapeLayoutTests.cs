@@ -115,8 +115,20 @@ public sealed class WindowShapeLayoutTests
         Assert.True(height * 0.45f - 420f * s >= 0f, "the overlay's header leaves the top of the screen");
     }
 
+    /// <summary>The shapes above and two narrower landscape ones (16:10 and 4:3), where the editor's field has the least room.</summary>
+    public static TheoryData<int, int> EditorSizes
+    {
+        get
+        {
+            var sizes = Sizes;
+            sizes.Add(1280, 800);
+            sizes.Add(1024, 768);
+            return sizes;
+        }
+    }
+
     [Theory]
-    [MemberData(nameof(Sizes))]
+    [MemberData(nameof(EditorSizes))]
     public void The_layout_editor_and_its_trial_fit_the_window(int width, int height)
     {
         using var dir = new TempFolder();
@@ -148,6 +160,11 @@ public sealed class WindowShapeLayoutTests
         var list = canvas.Transform.Find("Panel")!.SceneObject.GetComponent<Image>()!.Rect.ScreenRect;
         Assert.False(asked.XMin < list.XMax && asked.XMax > list.XMin && asked.YMin < list.YMax && asked.YMax > list.YMin,
             $"editor at {width}x{height}: the question {Show(asked)} covers the panel {Show(list)}");
+        foreach (var button in Enumerable.Range(0, card.Transform.ChildCount).Select(i => card.Transform.GetChild(i).SceneObject).Where(o => o.ActiveSelf && o.Name.StartsWith("QuestionButton", StringComparison.Ordinal)))
+        {
+            var r = button.GetComponent<Image>()!.Rect.ScreenRect;
+            Assert.True(r.XMin >= asked.XMin && r.XMax <= asked.XMax, $"editor at {width}x{height}: {button.Name} {Show(r)} leaves the question's card {Show(asked)}");
+        }
         editor.Answer(2);
 
         session.StartTrial(world);
