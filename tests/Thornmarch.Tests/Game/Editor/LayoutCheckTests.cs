@@ -48,6 +48,47 @@ public sealed class LayoutCheckTests
         Assert.Contains(output.Split('\n'), line => line.StartsWith(file + expected, StringComparison.Ordinal));
     }
 
+    // 32 boulders on a rectangle round the spawn area; the fifth, on the near side, is left out (null) or made a
+    // moving obstacle with the given speed and sweep.
+    private static string Ring(string? fifth)
+    {
+        const float x0 = -5.6f, x1 = 5.6f, z0 = 12.4f, z1 = 22.1f, w = x1 - x0, h = z1 - z0;
+        var lines = new List<string>();
+        for (int i = 0; i < 32; i++)
+        {
+            float d = 2f * (w + h) * i / 32f;
+            var (x, z) = d < w ? (x0 + d, z0) : d < w + h ? (x1, z0 + d - w) : d < 2f * w + h ? (x1 - (d - w - h), z1) : (x0, z1 - (d - 2f * w - h));
+            string line = FormattableString.Invariant($"boulder {x:0.##} 0 {z:0.##} 0 1");
+            if (i == 4 && fifth == null) continue;
+            lines.Add(i == 4 ? line + " " + fifth : line);
+        }
+        return string.Join("\n", lines) + "\n";
+    }
+
+    [Theory]
+    [InlineData("0.5 0,0,0 0,0,0", ":5: boulder: the spawn point at (-2, 0.2, 16) has no way to the gate while this moving obstacle stands at")]
+    [InlineData("0.5 -0.3,0,0 0.3,0,0", ":5: boulder: the spawn point at (-2, 0.2, 16) has no way to the gate while this moving obstacle stands at")]
+    [InlineData("0.05 0,0,0 0,0,0", ":5: boulder: the spawn point at (-2, 0.2, 16) has no way to the gate while this moving obstacle stands at")]
+    [InlineData("0.5 0,0,-3 0,0,-3", null)] // stands still clear of the gap it leaves
+    [InlineData(null, null)]                // the ring with that boulder left out is open
+    public void A_ring_round_the_spawn_area_closed_by_a_mover_that_barely_moves_is_refused_on_its_line(string? fifth, string? expected)
+    {
+        using var dir = new TempFolder();
+        string file = dir.File("ring.txt");
+        File.WriteAllText(file, Ring(fifth));
+
+        var (code, output, error) = Check(file);
+
+        Assert.Equal("", error);
+        if (expected == null)
+        {
+            Assert.True(code == 0, output);
+            return;
+        }
+        Assert.Equal(2, code);
+        Assert.True(output.Split('\n').Any(line => line.StartsWith(file + expected, StringComparison.Ordinal)), output);
+    }
+
     [Fact]
     public void A_layout_past_the_bound_on_objects_is_refused_by_the_check_and_by_the_editor()
     {
