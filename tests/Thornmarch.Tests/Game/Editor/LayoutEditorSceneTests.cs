@@ -152,6 +152,30 @@ public sealed class LayoutEditorSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_problem_list_runs_by_line_with_new_objects_last_and_no_two_rows_alike()
+    {
+        // The check lists a line it cannot read before the objects' problems; the panel lists them by line.
+        string file = dir.File("mixed.txt");
+        File.WriteAllText(file, "chest 1 0 16 0 1\nrock 1 0\nrock 0 0 -4 0 1\n");
+        var mixed = LayoutEditSession.Open(file);
+        mixed.Register(World);
+        World.Scenes.LoadNow(LayoutEditSession.SceneName);
+        loop.RunFrames(2);
+        Key("1");
+        Click(new Vector3(-1f, 0f, 16f)); // two new rocks in the spawn area
+        Click(new Vector3(-3f, 0f, 18f));
+
+        var rows = Enumerable.Range(0, 5).Select(i => Label("Problem" + i)).ToArray();
+        Assert.Equal("5 problems", Label("ProblemsTitle"));
+        Assert.StartsWith("Line 1, chest: stands in the spawn area", rows[0], StringComparison.Ordinal);
+        Assert.StartsWith("Line 2: ", rows[1], StringComparison.Ordinal);
+        Assert.StartsWith("Line 3, rock: stands on the defence line", rows[2], StringComparison.Ordinal);
+        Assert.StartsWith("New rock at -1, 16: ", rows[3], StringComparison.Ordinal);
+        Assert.StartsWith("New rock at -3, 18: ", rows[4], StringComparison.Ordinal);
+        Assert.Equal(rows.Length, rows.Distinct(StringComparer.Ordinal).Count());
+    }
+
+    [Fact]
     public void A_click_on_a_listed_problem_selects_its_object_and_raises_the_problem_post_over_it()
     {
         Key("6");
