@@ -55,6 +55,49 @@ public sealed class LayoutEditorWindowTest
         Assert.Equal((0, ""), (check.ExitCode, check.StdOut));
     }
 
+    [SkippableTheory]
+    [InlineData("TERM")]
+    [InlineData("KILL")]
+    public void A_trial_killed_in_its_battle_leaves_the_store_and_the_analytics_byte_identical(string signal)
+    {
+        string? xvfbRun = DesktopProgram.FindOnPath("xvfb-run");
+        string? xdotool = DesktopProgram.FindOnPath("xdotool");
+        Skip.If(xvfbRun == null, "xvfb-run is missing: the editor's window test needs it (apt-get install xvfb xauth)");
+        Skip.If(xdotool == null, "xdotool is missing: the editor's window test sends its keys and clicks with it (apt-get install xdotool)");
+
+        using var dir = new TempFolder();
+        string data = dir.File("data");
+        Directory.CreateDirectory(data);
+        string[] kept = [Path.Combine(data, "settings.json"), Path.Combine(data, "analytics.jsonl")];
+        File.WriteAllText(kept[0], """{ "int": { "cl": 4, "money": 300, "archer": 11 }, "float": {}, "string": {} }""");
+        File.WriteAllText(kept[1], "{\"status\":\"start\",\"progression\":\"4\",\"time\":1}\n");
+        var before = kept.Select(File.ReadAllBytes).ToArray();
+        string file = dir.File("layout.txt");
+        File.WriteAllText(file, "rock -5 0 6 0 1\n");
+
+        string Press(string key) => $"xdotool keydown {key} sleep 0.15 keyup {key} sleep 0.4";
+        // F5 starts the trial, 1 buys an archer with the player's money, Space starts the battle; the program is
+        // killed while the battle runs.
+        string script = string.Join("\n",
+            "set -u",
+            $"dotnet '{DesktopProgram.DllPath}' --edit-layout '{file}' --data-dir '{data}' --window {Width}x{Height} &",
+            "app=$!",
+            "for i in $(seq 1 100); do xdotool search --name Thornmarch >/dev/null 2>&1 && break; sleep 0.2; done",
+            "sleep 2",
+            Press("F5"),
+            "sleep 1.5",
+            Press("1"),
+            Press("space"),
+            "sleep 3",
+            $"kill -{signal} $app",
+            "wait $app",
+            "echo \"exit $?\"");
+        var run = DesktopProgram.Run(xvfbRun!, ["-a", "-s", "-screen 0 1600x1000x24", "bash", "-c", script], timeoutSeconds: 120);
+        Assert.Contains(signal == "TERM" ? "exit 143" : "exit 137", run.StdOut, StringComparison.Ordinal);
+        for (int i = 0; i < kept.Length; i++)
+            Assert.True(before[i].AsSpan().SequenceEqual(File.ReadAllBytes(kept[i])), $"{kept[i]} changed\n{File.ReadAllText(kept[i])}\n{run.StdErr}");
+    }
+
     // Where a ground point shows in the editor's window, from an in-process copy of its scene.
     private static (int X, int Y) ScreenPointOf(Vector3 ground, string text)
     {
