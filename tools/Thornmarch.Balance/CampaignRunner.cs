@@ -50,10 +50,11 @@ public sealed class CampaignRunner
                 jobs.Add(new Job(skill, seed, Path.Combine(root, skill + "-" + seed.ToString(CultureInfo.InvariantCulture))));
         var results = new CampaignResult[jobs.Count];
         var started = Stopwatch.GetTimestamp();
-        // Ctrl-C or a termination ends the game processes with the tool and removes its temporary folder.
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, _ => Abandon(root));
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, _ => Abandon(root));
-        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, _ => Abandon(root));
+        // Ctrl-C or a termination ends the game processes with the tool; the tool then ends through the finally
+        // below, which removes its temporary folder once no campaign is left to write into it.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Abandon);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Abandon);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Abandon);
         using var stop = new CancellationTokenSource();
         var meter = Task.Run(() => Report(jobs, started, stop.Token));
         try
@@ -83,6 +84,7 @@ public sealed class CampaignRunner
                 workers[w].Start();
             }
             foreach (var worker in workers) worker.Join();
+            if (StoppedBy is PosixSignal signal) throw new OperationCanceledException("stopped by " + signal);
             if (!failures.IsEmpty) throw new AggregateException(failures);
         }
         finally
@@ -93,8 +95,9 @@ public sealed class CampaignRunner
             {
                 Directory.Delete(root, true);
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                // Left for the system's cleaning of its temporary folder.
             }
         }
         Line(jobs, started, final: true);
@@ -105,29 +108,28 @@ public sealed class CampaignRunner
     private readonly System.Collections.Concurrent.ConcurrentDictionary<Process, byte> running = new();
     private volatile bool abandoned;
 
-    // Ends every running campaign and removes the temporary folder; the signal then ends the tool as usual.
-    private void Abandon(string root)
+    /// <summary>The signal that stopped the tool, or null while it runs.</summary>
+    public PosixSignal? StoppedBy { get; private set; }
+
+    // Ends every running campaign; the tool then ends its run instead of the signal ending the tool at once.
+    private void Abandon(PosixSignalContext context)
     {
+        context.Cancel = true;
+        StoppedBy ??= context.Signal;
         abandoned = true;
-        foreach (var process in running.Keys)
-        {
-            try
-            {
-                process.Kill(entireProcessTree: true);
-                process.WaitForExit(5000);
-            }
-            catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
-            {
-                // Ended already.
-            }
-        }
+        foreach (var process in running.Keys) End(process);
+    }
+
+    private static void End(Process process)
+    {
         try
         {
-            if (Directory.Exists(root)) Directory.Delete(root, true);
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit(5000);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
         {
-            // Left for the system's cleaning of its temporary folder.
+            // Ended already.
         }
     }
 
@@ -142,6 +144,8 @@ public sealed class CampaignRunner
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // No debugger or tracing pipes in the temporary folder: a game ended with the tool could not remove its own.
+        psi.Environment["DOTNET_EnableDiagnostics"] = "0";
         // No advertisements: no interstitial to wait out, and every purchase is paid with coins the levels earned.
         foreach (string a in new[]
         {
@@ -156,6 +160,8 @@ public sealed class CampaignRunner
         job.Running = true;
         using var process = Process.Start(psi) ?? throw new InvalidOperationException("the game program did not start");
         running[process] = 0;
+        // Started just as the tool was stopped, after the others were ended.
+        if (abandoned) End(process);
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         process.WaitForExit();

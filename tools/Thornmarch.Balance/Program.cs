@@ -10,7 +10,7 @@ public static class BalanceProgram
     /// <summary>The tool's entry point.</summary>
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
-    /// <summary>Runs the tool with <paramref name="args"/>; returns the exit code (0 done, 1 a campaign failed, 2 a bad command line).</summary>
+    /// <summary>Runs the tool with <paramref name="args"/>; returns the exit code (0 done, 1 a campaign failed, 2 a bad command line, 128 + N stopped by signal N).</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(args);
@@ -62,14 +62,26 @@ public static class BalanceProgram
 
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         IReadOnlyList<CampaignResult> campaigns;
+        var runner = new CampaignRunner(options, error);
         try
         {
-            campaigns = new CampaignRunner(options, error).Run();
+            campaigns = runner.Run();
         }
         catch (AggregateException e) when (e.InnerException is InvalidOperationException inner)
         {
             error.WriteLine("balance: " + inner.Message);
             return 1;
+        }
+        catch (OperationCanceledException e)
+        {
+            // Ctrl-C, a termination or a closed terminal: the games were ended and nothing was written.
+            error.WriteLine("balance: " + e.Message + "; no report was written");
+            return 128 + runner.StoppedBy switch
+            {
+                System.Runtime.InteropServices.PosixSignal.SIGHUP => 1,
+                System.Runtime.InteropServices.PosixSignal.SIGINT => 2,
+                _ => 15,
+            };
         }
         if (options.Level is int level)
         {

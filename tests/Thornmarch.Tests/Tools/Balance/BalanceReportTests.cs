@@ -49,6 +49,73 @@ public sealed class BalanceReportTests
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), "refused before playing");
     }
 
+    // The processes whose parent is pid, from every thread's list of children.
+    private static List<int> ChildrenOf(int pid)
+    {
+        var found = new List<int>();
+        foreach (string task in Directory.GetDirectories($"/proc/{pid}/task"))
+            foreach (string id in File.ReadAllText(Path.Combine(task, "children")).Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                found.Add(int.Parse(id, System.Globalization.CultureInfo.InvariantCulture));
+        return found;
+    }
+
+    // True while pid names a process that has not ended (a zombie has ended).
+    private static bool Alive(int pid)
+    {
+        try
+        {
+            string stat = File.ReadAllText($"/proc/{pid}/stat");
+            return stat[(stat.LastIndexOf(')') + 2)..][0] != 'Z';
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    [SkippableTheory]
+    [InlineData("INT", 130)]
+    [InlineData("TERM", 143)]
+    public void A_signal_to_the_tool_alone_ends_its_games_removes_its_temporary_folder_and_says_so(string signal, int exit)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the test finds the tool's games through /proc");
+        using var dir = new TempFolder();
+        string tmp = dir.File("tmp");
+        Directory.CreateDirectory(tmp);
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(typeof(BalanceProgram).Assembly.Location);
+        foreach (string a in new[] { "--skills", "casual", "--seeds", "2", "--jobs", "2", "--last-level", "40", "--out", dir.File("out") })
+            psi.ArgumentList.Add(a);
+        psi.Environment["TMPDIR"] = tmp;
+        using var tool = System.Diagnostics.Process.Start(psi)!;
+        var said = tool.StandardError.ReadToEndAsync();
+        _ = tool.StandardOutput.ReadToEndAsync();
+        List<int> games = [];
+        try
+        {
+            // Both games have started once each has saved its store in its data folder.
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (Directory.GetFiles(tmp, "settings.json", SearchOption.AllDirectories).Length < 2 || (games = ChildrenOf(tool.Id)).Count < 2)
+            {
+                Assert.True(DateTime.UtcNow < until && !tool.HasExited, "the tool's two games never started");
+                Thread.Sleep(50);
+            }
+            using (var kill = System.Diagnostics.Process.Start("kill", ["-" + signal, tool.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!)
+                kill.WaitForExit();
+            Assert.True(tool.WaitForExit(30_000), "the tool did not end");
+        }
+        finally
+        {
+            if (!tool.HasExited) tool.Kill(entireProcessTree: true);
+        }
+        Assert.Equal(exit, tool.ExitCode);
+        Assert.EndsWith($"balance: stopped by SIG{signal}; no report was written", said.Result.TrimEnd(), StringComparison.Ordinal);
+        Thread.Sleep(200);
+        Assert.All(games, pid => Assert.False(Alive(pid), $"game {pid} still runs"));
+        Assert.Empty(Directory.GetFileSystemEntries(tmp));
+        Assert.False(File.Exists(dir.File("out/balance.csv")));
+    }
+
     [Fact]
     public void A_small_report_has_a_row_per_level_and_the_same_seeds_give_the_same_figures()
     {
