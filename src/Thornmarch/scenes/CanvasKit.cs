@@ -132,14 +132,16 @@ internal static class CanvasKit
     }
 
     /// <summary>
-    /// The program's version, small, in the bottom-right corner <paramref name="portraitY"/> (in landscape
-    /// <paramref name="landscapeY"/>) reference units above the bottom edge, so a player can quote it in a report.
+    /// The program's version, small, in the right-hand <paramref name="corner"/> (<see cref="TopRight"/> or
+    /// <see cref="BottomRight"/>), <paramref name="portraitY"/> (in landscape <paramref name="landscapeY"/>)
+    /// reference units in from that corner's edge, so a player can quote it in a report.
     /// </summary>
-    public static Label VersionMark(World world, Transform parent, float portraitY, float landscapeY)
+    public static Label VersionMark(World world, Transform parent, Vector2 corner, float portraitY, float landscapeY)
     {
-        var mark = Text(world, "VersionMark", parent, BottomRight, new Vector2(-130f, portraitY), new Vector2(220f, 40f), "v" + world.Application.Version, 30f,
+        float sign = corner.Y > 0.5f ? -1f : 1f;
+        var mark = Text(world, "VersionMark", parent, corner, new Vector2(-130f, sign * portraitY), new Vector2(220f, 40f), "v" + world.Application.Version, 30f,
             Cream, outline: Ink, align: TextAlignment.Right, outlineWidth: 2f);
-        Landscape(mark, BottomRight, new Vector2(-130f, landscapeY), new Vector2(220f, 30f));
+        Landscape(mark, corner, new Vector2(-130f, sign * landscapeY), new Vector2(220f, 30f));
         return mark;
     }
 

@@ -51,7 +51,8 @@ public static partial class MainScene
         var quit = TextButton(world, QuitButtonName, c, Bottom, new Vector2(200f, 250f), new Vector2(360f, 120f), Ribbon, "QUIT", 56f, RibbonFrame);
         LandscapeButton(open, Bottom, new Vector2(-200f, 235f));
         LandscapeButton(quit, Bottom, new Vector2(200f, 235f));
-        VersionMark(world, c, 60f, 60f);
+        // The top corner: the advertising banner may cover the bottom strip of the title screen.
+        VersionMark(world, c, TopRight, 40f, 40f);
         // The panel comes last, so it lies over everything.
         var settings = SettingsPanelBuilder.Build(world, c);
         open.OnClick.AddPersistent(settings.Toggle);

@@ -124,7 +124,7 @@ public static partial class ThornmarchScene
         var motto = Text(world, "Motto", m, Top, new Vector2(0f, -595f), new Vector2(900f, 70f), "Hold the wall!", 50f, Cream, bold: true, outline: Ink, outlineWidth: 4f);
         Landscape(motto, TopLeft, new Vector2(SideColumn * 0.5f, -370f), new Vector2(500f, 70f));
         // In the gap between the shop's cards and the banner strip.
-        VersionMark(world, m, 176f, 165f);
+        VersionMark(world, m, BottomRight, 176f, 165f);
 
         // The shop: archers on the left, spearmen on the right.
         canvas.GreyRectangle = new Image[2];

@@ -245,7 +245,8 @@ public sealed class WindowShapeLayoutTests
                 var (na, ra) = blocks[a];
                 var (nb, rb) = blocks[b];
                 bool apart = !Overlaps(ra, rb);
-                bool nested = Inside(ra, rb) || Inside(rb, ra);
+                // Nothing may lie under the banner, not even a small mark wholly inside its strip.
+                bool nested = (Inside(ra, rb) || Inside(rb, ra)) && na != "banner" && nb != "banner";
                 Assert.True(apart || nested, $"{where}: {na} {Show(ra)} and {nb} {Show(rb)} overlap");
             }
         }
