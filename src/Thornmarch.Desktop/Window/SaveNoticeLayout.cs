@@ -28,9 +28,11 @@ internal sealed class SaveNoticeLayout
     /// <summary>The text's largest and smallest size in pixels, and the box's padding round it.</summary>
     public const float LargestSize = 18f, SmallestSize = 12f, Margin = 8f;
 
-    // In the canvas's reference units. The game's canvas puts a 112-unit round button 40 units from the top-left
-    // corner and a 320-unit money pill 40 units from the top-right one; the places keep 16 units clear of both.
-    private const float RowLeft = 168f, RowRightInset = 376f;
+    // In the canvas's reference units: the places keep 16 units clear of the round button in the canvas's top-left
+    // corner and of the money pill in its top-right one, where the canvas says they stand.
+    private const float Clearance = 16f;
+    private static readonly float RowLeft = CanvasKit.CornerButtonCentre.X + CanvasKit.CornerButtonSize * 0.5f + Clearance;
+    private static readonly float RowRightInset = -CanvasKit.MoneyPillCentre.X + CanvasKit.MoneyPillSize.X * 0.5f + Clearance;
 
     // The row's foot, above the settings card's ribbon in a portrait window (from 166 units down).
     private const float RowBottom = 160f;

@@ -38,6 +38,21 @@ internal static class CanvasKit
 
     /// <summary>A darker slate for small captions on the cream card: 5.2:1 against it, where slate gives 3.3:1.</summary>
     public static readonly Color SlateInk = new(0.42f, 0.38f, 0.35f);
+
+    /// <summary>
+    /// The centre of the round button in the top-left corner (the start menu's settings, the battle's pause), from
+    /// that corner in reference units; what the host's notices keep clear of.
+    /// </summary>
+    public static readonly Vector2 CornerButtonCentre = new(96f, -96f);
+
+    /// <summary>The corner button's width and height.</summary>
+    public const float CornerButtonSize = 112f;
+
+    /// <summary>The centre of the money pill in the top-right corner, from that corner in reference units.</summary>
+    public static readonly Vector2 MoneyPillCentre = new(-200f, -96f);
+
+    /// <summary>The money pill's size.</summary>
+    public static readonly Vector2 MoneyPillSize = new(320f, 100f);
     public static readonly Color Divider = new(0.85f, 0.72f, 0.55f);
 
     /// <summary>A canvas root at the reference resolution.</summary>

@@ -21,7 +21,7 @@ internal static class PausePanelBuilder
     /// <summary>The round pause button with its two bars, in the top-left corner of <paramref name="inGame"/>.</summary>
     public static Button PauseButton(World world, Transform inGame, PausePanel pause)
     {
-        var face = Box(world, PauseButtonName, inGame, TopLeft, new Vector2(96f, -96f), new Vector2(112f, 112f), Dark, 56f, catches: true);
+        var face = Box(world, PauseButtonName, inGame, TopLeft, CornerButtonCentre, new Vector2(CornerButtonSize), Dark, 56f, catches: true);
         var button = face.SceneObject.AddComponent<Button>();
         button.OnClick.AddPersistent(pause.Open);
         Box(world, "PauseBarLeft", face.Transform, Center, new Vector2(-15f, 0f), new Vector2(16f, 52f), Cream, 5f);

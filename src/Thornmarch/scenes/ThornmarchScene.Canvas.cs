@@ -141,7 +141,7 @@ public static partial class ThornmarchScene
         canvas.menuButtons[1] = shop.meleeB.Rect;
 
         // Settings: a round button at the top left and the panel it opens.
-        var gear = Box(world, "SettingsButton", m, TopLeft, new Vector2(96f, -96f), new Vector2(112f, 112f), Dark, 56f, catches: true);
+        var gear = Box(world, "SettingsButton", m, TopLeft, CornerButtonCentre, new Vector2(CornerButtonSize), Dark, 56f, catches: true);
         var gearButton = gear.SceneObject.AddComponent<Button>();
         Box(world, "SettingsBarTop", gear.Transform, Center, new Vector2(0f, 18f), new Vector2(54f, 9f), Cream, 4.5f);
         Box(world, "SettingsBarMiddle", gear.Transform, Center, Vector2.Zero, new Vector2(54f, 9f), Cream, 4.5f);
@@ -350,7 +350,7 @@ public static partial class ThornmarchScene
     {
         var general = Stretch(world, CanvasNames.General, c);
         canvas.General = general;
-        var pill = Box(world, "MoneyPill", general.Transform, TopRight, new Vector2(-200f, -96f), new Vector2(320f, 100f), Dark, 50f);
+        var pill = Box(world, "MoneyPill", general.Transform, TopRight, MoneyPillCentre, MoneyPillSize, Dark, 50f);
         Coin(world, "MoneyCoin", pill.Transform, Left, new Vector2(54f, 0f), 76f);
         canvas.CoinText = Text(world, "Money", pill.Transform, Right, new Vector2(-36f - 100f, 2f), new Vector2(200f, 100f), "0", 58f, Color.White,
             bold: true, align: TextAlignment.Right);
