@@ -10,6 +10,28 @@ internal static class DesktopProgram
 
     public sealed record Result(int ExitCode, string StdOut, string StdErr);
 
+    /// <summary>
+    /// A start of <paramref name="fileName"/> with the hang-up, interrupt and quit signals at their default handling,
+    /// for the tests that send them: a test run started in the background (a script's <c>&amp;</c>, nohup) hands
+    /// them on ignored, and a program never sees a signal it was started ignoring. <c>env</c> replaces itself with
+    /// the program, so the process's id is the program's.
+    /// </summary>
+    public static ProcessStartInfo WithDefaultSignals(string fileName)
+    {
+        var psi = new ProcessStartInfo(OperatingSystem.IsLinux() ? "env" : fileName)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (OperatingSystem.IsLinux())
+        {
+            psi.ArgumentList.Add("--default-signal=HUP,INT,QUIT");
+            psi.ArgumentList.Add(fileName);
+        }
+        return psi;
+    }
+
     /// <summary>Runs <paramref name="fileName"/> with <paramref name="args"/>; the environment is adjusted by <paramref name="env"/> (null removes a variable).</summary>
     public static Result Run(string fileName, IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120)
     {

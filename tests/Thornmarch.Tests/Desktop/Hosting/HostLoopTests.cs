@@ -80,12 +80,7 @@ public sealed class HostLoopTests
         Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "POSIX signals");
         using var dir = new TempFolder();
         string data = dir.File("data"), stats = dir.File("stats.json"), dump = dir.File("dump.json"), record = dir.File("run.rec");
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
+        var psi = DesktopProgram.WithDefaultSignals("dotnet");
         // A frame count far past the default hour, so that only the signal can end the run, however slowly the
         // machine lets this test reach its kill (the renderer's test scene runs about 10,000 frames a second).
         foreach (string a in new[] { DesktopProgram.DllPath, "--headless", "--frames", "1000000000", "--scene", "RendererTest", "--stats", stats, "--dump-scene", dump, "--record", record, "--data-dir", data })

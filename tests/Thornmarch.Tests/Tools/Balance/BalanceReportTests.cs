@@ -82,7 +82,7 @@ public sealed class BalanceReportTests
         using var dir = new TempFolder();
         string tmp = dir.File("tmp");
         Directory.CreateDirectory(tmp);
-        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = Thornmarch.Tests.Desktop.DesktopProgram.WithDefaultSignals("dotnet");
         psi.ArgumentList.Add(typeof(BalanceProgram).Assembly.Location);
         foreach (string a in new[] { "--skills", "casual", "--seeds", "2", "--jobs", "2", "--last-level", "40", "--out", dir.File("out") })
             psi.ArgumentList.Add(a);
