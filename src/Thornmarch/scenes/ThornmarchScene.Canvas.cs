@@ -67,6 +67,34 @@ public static partial class ThornmarchScene
         BuildGeneral(world, c, canvas);
         BuildCaptions(world, root);
         BuildPauseAndSettings(world, root, canvas, shop, [play, next, retry]);
+        BuildHudScale(world, root, canvas);
+    }
+
+    /// <summary>
+    /// The interface scale on the elements at the screen's edges: the start menu's buttons, ribbon and cards, the
+    /// battle's buttons and bars, and the money; the tap-to-play area, the version mark and the captions' line kept clear.
+    /// </summary>
+    private static void BuildHudScale(World world, SceneObject root, CanvasScript canvas)
+    {
+        var hud = root.AddComponent<HudScale>();
+        hud.BattleView = canvas.InGame;
+        var m = canvas.Menu.Transform;
+        // The developer buttons only where they show, so a player's menu is not held to their room.
+        hud.Menu = world.Application.DeveloperMode
+            ? Rects(m, "SettingsButton", "LevelRibbon", "Motto", "ArcherCard", "SpearmanCard", CanvasNames.DeveloperControls)
+            : Rects(m, "SettingsButton", "LevelRibbon", "Motto", "ArcherCard", "SpearmanCard");
+        hud.MenuClear = Rects(m, CanvasNames.TapToPlay, "VersionMark");
+        hud.Battle = Rects(canvas.InGame.Transform, PausePanelBuilder.PauseButtonName, PausePanelBuilder.SpeedButtonName, "LevelCaption", "LevelBar", "Reload");
+        hud.Shared = Rects(canvas.General.Transform, "MoneyPill", "LevelMoney");
+        hud.BattleClear = Rects(root.Transform, "CaptionPill");
+    }
+
+    private static RectTransform[] Rects(Transform parent, params string[] paths)
+    {
+        var rects = new RectTransform[paths.Length];
+        for (int i = 0; i < paths.Length; i++)
+            rects[i] = RectTransform.Of((parent.Find(paths[i]) ?? throw new InvalidOperationException($"No '{paths[i]}' under {parent.SceneObject.Name}.")).SceneObject);
+        return rects;
     }
 
     /// <summary>
