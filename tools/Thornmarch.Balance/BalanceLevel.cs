@@ -61,7 +61,7 @@ public static class BalanceLevel
                 continue;
             }
             output.WriteLine(string.Create(inv, $"  {lost.Count} lost tr{(lost.Count == 1 ? "y" : "ies")}: the wall fell with this share of the soldiers felled, at this time:"));
-            foreach (var (from, to) in new[] { (0.0, 0.25), (0.25, 0.5), (0.5, 0.75), (0.75, 1.01) })
+            foreach (var (from, to) in new[] { (0.0, 0.25), (0.25, 0.5), (0.5, 0.75), (0.75, 0.9), (0.9, 1.01) })
             {
                 var inBand = lost.Where(t => soldiers > 0 && t.Kills / soldiers >= from && t.Kills / soldiers < to).ToList();
                 string label = string.Create(inv, $"{from * 100:0}-{Math.Min(100, to * 100):0} % felled");

@@ -116,7 +116,9 @@ public sealed class BalanceReadingTests
         Assert.Contains("kills per try: won 40.0, lost 21.0 of about 40 soldiers", text);
         // Losses with 8 of 40 felled (20 %), 25 (62 %) and 30 (75 %).
         Assert.Matches(@"0-25 % felled +1  #{10}  at 30 s", text);
+        Assert.Matches(@"25-50 % felled +0  \n", text);
         Assert.Matches(@"50-75 % felled +1  #{10}  at 40 s", text);
-        Assert.Matches(@"75-100 % felled +1  #{10}  at 50 s", text);
+        Assert.Matches(@"75-90 % felled +1  #{10}  at 50 s", text);
+        Assert.Matches(@"90-100 % felled +0  \n", text);
     }
 }
