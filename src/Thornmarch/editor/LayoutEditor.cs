@@ -12,9 +12,11 @@ namespace Thornmarch;
 /// <summary>
 /// The layout editor's controls: reads the pointer and keys each frame and turns them into changes of the
 /// session's <see cref="LayoutEditModel"/>, shows the layout on the field with the game's own templates, tints the
-/// objects that have a problem and marks blocked spawn points, lists the problems, and asks before a save with
-/// problems or a quit with unsaved changes.
+/// objects that have a problem and marks blocked spawn points, lists the problems, estimates the layout's
+/// difficulty in the background (F6), and asks before a save with problems or a quit with unsaved changes.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001:Types that own disposable fields should be disposable",
+    Justification = "A component's end is its destroy step, which stops the estimate; the world destroys every component it holds.")]
 public sealed class LayoutEditor : Behaviour
 {
     /// <summary>The session being edited.</summary>
@@ -43,6 +45,12 @@ public sealed class LayoutEditor : Behaviour
 
     /// <summary>The lines of the problem list.</summary>
     public Label[] problemLabels = [];
+
+    /// <summary>The lines of the difficulty estimate: a title, then one per skill.</summary>
+    public Label[] estimateLabels = [];
+
+    /// <summary>Games per skill of the difficulty estimate (F6).</summary>
+    public int estimateSeeds = LayoutEstimateView.Seeds;
 
     /// <summary>The question card, its three buttons, their captions and their shadows.</summary>
     public SceneObject? question;
@@ -93,7 +101,12 @@ public sealed class LayoutEditor : Behaviour
         public bool Tinted;
     }
 
+    private LayoutEstimateView? estimate;
+
     private LayoutEditModel Model => session!.Model;
+
+    /// <summary>The difficulty estimate under way or done (F6), or null before the first.</summary>
+    public LayoutEstimateRun? Estimate => estimate?.Run;
 
     /// <summary>The palette entry that a click on the ground places.</summary>
     public int PaletteIndex => palette;
@@ -104,6 +117,7 @@ public sealed class LayoutEditor : Behaviour
     /// <summary>Shows the layout and checks it.</summary>
     protected override void OnStart()
     {
+        estimate = new LayoutEstimateView(estimateLabels);
         FitCamera();
         PickPalette(0);
         Refresh();
@@ -134,6 +148,14 @@ public sealed class LayoutEditor : Behaviour
             Pointer();
         }
         Refresh();
+        estimate?.Update(Model.Revision);
+    }
+
+    /// <summary>Stops an estimate under way when the editor's scene goes (a trial, a quit).</summary>
+    protected override void OnDestroy()
+    {
+        estimate?.Dispose();
+        estimate = null;
     }
 
     // Fits the camera to the room the palette and the panel leave whenever the window's size changes.
@@ -172,6 +194,11 @@ public sealed class LayoutEditor : Behaviour
         for (int n = 0; n < PaletteKeys.Length; n++)
             if (input.Down(PaletteKeys[n])) PickPalette(n);
         if (input.Down(InputAction.EditorSnap)) Model.Snap = !Model.Snap;
+        if (input.Down(InputAction.EditorEstimate))
+        {
+            estimate?.Start(World, Model, session!.FilePath, estimateSeeds);
+            return;
+        }
         if (input.Down(InputAction.EditorTrial))
         {
             drag = Drag.None;

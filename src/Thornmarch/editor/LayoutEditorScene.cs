@@ -29,7 +29,7 @@ public static class LayoutEditorScene
     public const float QuestionWidth = 600f;
 
     /// <summary>Lines of the problem list.</summary>
-    public const int ProblemLines = 8;
+    public const int ProblemLines = 6;
 
     /// <summary>
     /// The part of a <paramref name="screen"/>-sized window (pixels, bottom-left origin) that the palette and the panel
@@ -201,13 +201,17 @@ public static class LayoutEditorScene
             int row = i;
             editor.problemLabels[i].SceneObject.AddComponent<Button>().OnClick.AddPersistent(() => editor.ShowProblem(row));
         }
+        // The difficulty estimate (F6): its title, then one line per skill.
+        editor.estimateLabels = new Label[4];
+        for (int i = 0; i < editor.estimateLabels.Length; i++)
+            editor.estimateLabels[i] = Line("Estimate" + i, -500f - i * 27f, 27f, "", 22f, i == 0 ? CanvasKit.Gold : CanvasKit.Cream, bold: i == 0);
         string[] keys =
         [
             "Click: place / select   Drag: move",
             "Wheel, Q/E: turn (Shift: 1\u00b0)   +/-: size",
             "Del, right click: delete   [ ]: speed",
             "Ctrl+Z/Y: undo/redo   G: grid snap",
-            "Ctrl+S: save   F5: play   Esc: quit",
+            "Ctrl+S: save  F5: play  F6: estimate  Esc: quit",
         ];
         for (int i = 0; i < keys.Length; i++) Line("Keys" + i, -620f - i * 27f, 27f, keys[i], 22f, CanvasKit.Divider);
 

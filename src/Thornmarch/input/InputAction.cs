@@ -58,6 +58,8 @@ public enum InputAction
     EditorSnap,
     /// <summary>Editor: plays the layout.</summary>
     EditorTrial,
+    /// <summary>Editor: estimates the layout's difficulty in the background.</summary>
+    EditorEstimate,
     /// <summary>Editor: turns the selected object to the left.</summary>
     EditorTurnLeft,
     /// <summary>Editor: turns the selected object to the right.</summary>

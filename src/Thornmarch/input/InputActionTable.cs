@@ -43,6 +43,7 @@ public static class InputActionTable
             new(InputAction.EditorQuit, "editor.quit", "Editor: quit (Ctrl)", InputGroup.EditorCtrl, ["q"]),
             new(InputAction.EditorSnap, "editor.snap", "Editor: snap to grid", InputGroup.Editor, ["g"]),
             new(InputAction.EditorTrial, "editor.trial", "Editor: play the layout", InputGroup.Editor, ["f5"]),
+            new(InputAction.EditorEstimate, "editor.estimate", "Editor: estimate difficulty", InputGroup.Editor, ["f6"]),
             new(InputAction.EditorTurnLeft, "editor.turnLeft", "Editor: turn left", InputGroup.Editor, ["q"]),
             new(InputAction.EditorTurnRight, "editor.turnRight", "Editor: turn right", InputGroup.Editor, ["e"]),
             new(InputAction.EditorBigger, "editor.bigger", "Editor: bigger", InputGroup.Editor, ["=", "kp +"]),
