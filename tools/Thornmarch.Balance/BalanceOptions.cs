@@ -26,6 +26,9 @@ public sealed class BalanceOptions
     /// <summary>The game program's assembly that each campaign runs (built beside the tool by default).</summary>
     public string Program { get; init; } = Path.Combine(AppContext.BaseDirectory, "Thornmarch.Desktop.dll");
 
+    /// <summary>True with <c>--processes</c>: each campaign in a program process of its own rather than on a thread of this one.</summary>
+    public bool Processes { get; init; }
+
     /// <summary>With <c>--compare A B</c>: the two reports' CSV files, else null.</summary>
     public (string A, string B)? Compare { get; init; }
 
@@ -44,12 +47,9 @@ public sealed class BalanceOptions
     /// <summary>With <c>--level N</c>: the level whose tries are shown in detail, after playing the campaigns up to it.</summary>
     public int? Level { get; init; }
 
-    /// <summary>True when <c>--seeds</c> was given (a layout estimate's default is its own).</summary>
-    public bool SeedsGiven { get; init; }
-
     /// <summary>The usage text of <c>--help</c>.</summary>
     public const string Usage = """
-        Plays the campaign headless with the built-in player of each skill, one program process per campaign,
+        Plays the campaign headless with the built-in player of each skill, each campaign on a worker thread,
         and writes balance.csv and balance.png.
 
         other uses:
@@ -73,7 +73,8 @@ public sealed class BalanceOptions
           --max-tries N     a level lost N times in a row stops that campaign (default 10)
           --jobs N          campaigns at once (default: the number of cores)
           --out DIR         folder for balance.csv and balance.png (default docs)
-          --program DLL     the game's Thornmarch.Desktop.dll (default: the one built beside this tool)
+          --processes       each campaign in a program process of its own (default: on threads of this one)
+          --program DLL     a game's Thornmarch.Desktop.dll to run in processes (default: the one built with this tool)
         """;
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="ArgumentException"/> with a one-line message for a bad one.</summary>
@@ -87,7 +88,7 @@ public sealed class BalanceOptions
         (string, string)? compare = null;
         string? draw = null, layout = null, roster = null;
         int? asLevel = null, level = null;
-        bool seedsGiven = false;
+        bool processes = false;
         for (int i = 0; i < args.Count; i++)
         {
             string name = args[i];
@@ -101,7 +102,7 @@ public sealed class BalanceOptions
                     if (skills.Count == 0 || skills.Distinct(StringComparer.Ordinal).Count() != skills.Count)
                         throw new ArgumentException("--skills needs one or more different skills");
                     break;
-                case "--seeds": seeds = Whole(name, Value(), 1); seedsGiven = true; break;
+                case "--seeds": seeds = Whole(name, Value(), 1); break;
                 case "--compare": compare = (Value(), Value()); break;
                 case "--draw": draw = Value(); break;
                 case "--layout": layout = Value(); break;
@@ -112,7 +113,8 @@ public sealed class BalanceOptions
                 case "--max-tries": maxTries = Whole(name, Value(), 1); break;
                 case "--jobs": jobs = Whole(name, Value(), 1); break;
                 case "--out": output = Value(); break;
-                case "--program": program = Value(); break;
+                case "--program": program = Value(); processes = true; break;
+                case "--processes": processes = true; break;
                 default: throw new ArgumentException($"unknown option '{name}' (see --help)");
             }
         }
@@ -139,7 +141,7 @@ public sealed class BalanceOptions
             AsLevel = asLevel,
             Roster = roster,
             Level = level,
-            SeedsGiven = seedsGiven,
+            Processes = processes,
         };
     }
 

@@ -5,8 +5,9 @@ using System.Globalization;
 namespace Thornmarch.Balance;
 
 /// <summary>
-/// Plays campaigns in parallel, each in a headless program process of its own with a fresh data folder (the game
-/// keeps its state in static fields, so one process holds one world), and reports progress as they go.
+/// Plays campaigns in parallel, each a headless run of the game program with a fresh data folder, on a worker thread
+/// of this process (each run's world holds its own game) or in a program process of its own, and reports progress
+/// as they go.
 /// </summary>
 public sealed class CampaignRunner
 {
@@ -50,7 +51,8 @@ public sealed class CampaignRunner
                 jobs.Add(new Job(skill, seed, Path.Combine(root, skill + "-" + seed.ToString(CultureInfo.InvariantCulture))));
         var results = new CampaignResult[jobs.Count];
         var started = Stopwatch.GetTimestamp();
-        // Ctrl-C or a termination ends the game processes with the tool; the tool then ends through the finally
+        // Ctrl-C or a termination ends the campaigns with the tool (a game process is killed, a game on a thread
+        // hears the signal itself and ends its run); the tool then ends through the finally
         // below, which removes its temporary folder once no campaign is left to write into it.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Abandon);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Abandon);
@@ -138,42 +140,30 @@ public sealed class CampaignRunner
         if (abandoned) throw new InvalidOperationException("the tool was stopped");
         Directory.CreateDirectory(job.Folder);
         long frames = (options.LastLevel + 1L) * options.MaxTries * FramesPerTryBound;
-        var psi = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        // No debugger or tracing pipes in the temporary folder: a game ended with the tool could not remove its own.
-        psi.Environment["DOTNET_EnableDiagnostics"] = "0";
         // No advertisements: no interstitial to wait out, and every purchase is paid with coins the levels earned.
-        foreach (string a in new[]
-        {
-            options.Program, "--headless", "--autoplay", "--skill", job.Skill,
+        string[] args =
+        [
+            "--headless", "--autoplay", "--skill", job.Skill,
             "--seed", job.Seed.ToString(CultureInfo.InvariantCulture), "--ads", "off",
             "--last-level", options.LastLevel.ToString(CultureInfo.InvariantCulture),
             "--max-tries", options.MaxTries.ToString(CultureInfo.InvariantCulture),
             "--frames", frames.ToString(CultureInfo.InvariantCulture),
             "--stats", job.StatsFile, "--data-dir", job.DataFolder,
-        })
-            psi.ArgumentList.Add(a);
+        ];
         job.Running = true;
-        using var process = Process.Start(psi) ?? throw new InvalidOperationException("the game program did not start");
-        running[process] = 0;
-        // Started just as the tool was stopped, after the others were ended.
-        if (abandoned) End(process);
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        process.WaitForExit();
-        running.TryRemove(process, out _);
+        var (code, said) = options.Processes ? RunProcess(args) : RunHere(args);
         job.Running = false;
         job.Done = true;
-        if (process.ExitCode != 0 || !File.Exists(job.StatsFile))
+        // A campaign on a thread hears the tool's signal too and ends its run with that signal's code, which may
+        // come before the tool's own handler has run.
+        if (!options.Processes && SignalOf(code) is PosixSignal signal)
         {
-            string said = error.Result.Trim();
-            throw new InvalidOperationException(
-                $"campaign {job.Skill} seed {job.Seed} ended with exit code {process.ExitCode}: {(said.Length > 0 ? said : output.Result.Trim())}");
+            StoppedBy ??= signal;
+            abandoned = true;
         }
+        if (abandoned) throw new InvalidOperationException("the tool was stopped");
+        if (code != 0 || !File.Exists(job.StatsFile))
+            throw new InvalidOperationException($"campaign {job.Skill} seed {job.Seed} ended with exit code {code}: {said}");
         CampaignResult result;
         try
         {
@@ -187,6 +177,51 @@ public sealed class CampaignRunner
         job.LevelsWon = result.Tries.Count(t => t.Won);
         return result;
     }
+
+    /// <summary>Runs the game program with <paramref name="args"/> on this thread, in this process: its exit code and what it said.</summary>
+    private static (int Code, string Said) RunHere(string[] args)
+    {
+        using var error = new StringWriter(CultureInfo.InvariantCulture);
+        using var output = new StringWriter(CultureInfo.InvariantCulture);
+        int code = Desktop.Program.Run(args, output, error);
+        string said = error.ToString().Trim();
+        return (code, said.Length > 0 ? said : output.ToString().Trim());
+    }
+
+    /// <summary>Runs the game program with <paramref name="args"/> in a process of its own: its exit code and what it said.</summary>
+    private (int Code, string Said) RunProcess(string[] args)
+    {
+        var psi = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        // No debugger or tracing pipes in the temporary folder: a game ended with the tool could not remove its own.
+        psi.Environment["DOTNET_EnableDiagnostics"] = "0";
+        psi.ArgumentList.Add(options.Program);
+        foreach (string a in args) psi.ArgumentList.Add(a);
+        using var process = Process.Start(psi) ?? throw new InvalidOperationException("the game program did not start");
+        running[process] = 0;
+        // Started just as the tool was stopped, after the others were ended.
+        if (abandoned) End(process);
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        process.WaitForExit();
+        running.TryRemove(process, out _);
+        string said = error.Result.Trim();
+        return (process.ExitCode, said.Length > 0 ? said : output.Result.Trim());
+    }
+
+    /// <summary>The signal a game run's exit code says stopped it (128 + the signal's number), or null.</summary>
+    private static PosixSignal? SignalOf(int code) => code switch
+    {
+        129 => PosixSignal.SIGHUP,
+        130 => PosixSignal.SIGINT,
+        131 => PosixSignal.SIGQUIT,
+        143 => PosixSignal.SIGTERM,
+        _ => null,
+    };
 
     /// <summary>The dotnet host that runs this tool (the SDK names it for child processes), else the one on the path.</summary>
     private static string DotnetHost()

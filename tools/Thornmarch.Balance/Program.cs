@@ -2,7 +2,7 @@ namespace Thornmarch.Balance;
 
 /// <summary>
 /// The balance report: plays the campaign from a fresh store with each skill of the built-in player over many
-/// seeds, one headless program process per campaign across the cores, and writes <c>balance.csv</c> and
+/// seeds, one headless run of the program per campaign on worker threads across the cores, and writes <c>balance.csv</c> and
 /// <c>balance.png</c>. Progress goes to standard error, the summary to standard output.
 /// </summary>
 public static class BalanceProgram
