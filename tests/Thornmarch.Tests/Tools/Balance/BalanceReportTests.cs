@@ -117,14 +117,15 @@ public sealed class BalanceReportTests
     }
 
     [Fact]
-    public void A_small_report_has_a_row_per_level_and_the_same_seeds_give_the_same_figures()
+    public void A_small_report_has_a_row_per_level_and_the_same_seeds_give_the_same_figures_on_threads_or_in_processes()
     {
         using var dir = new TempFolder();
-        string[] Args(string folder) => ["--skills", "casual", "--seeds", "2", "--last-level", "5", "--jobs", "2", "--out", dir.File(folder)];
-        foreach (string folder in new[] { "a", "b" })
+        // Two campaigns at once on threads, then one at a time, then each in a program process of its own.
+        var runs = new (string Folder, string[] Extra)[] { ("a", ["--jobs", "2"]), ("b", ["--jobs", "1"]), ("c", ["--jobs", "2", "--processes"]) };
+        foreach (var (folder, extra) in runs)
         {
             var error = new StringWriter();
-            int code = BalanceProgram.Run(Args(folder), TextWriter.Null, error);
+            int code = BalanceProgram.Run(["--skills", "casual", "--seeds", "2", "--last-level", "5", "--out", dir.File(folder), .. extra], TextWriter.Null, error);
             Assert.True(code == 0, error.ToString());
         }
 
@@ -138,6 +139,7 @@ public sealed class BalanceReportTests
         Assert.Equal("179.0", rows[0][9]);
 
         Assert.Equal(a, File.ReadAllLines(Path.Combine(dir.File("b"), "balance.csv")));
+        Assert.Equal(a, File.ReadAllLines(Path.Combine(dir.File("c"), "balance.csv")));
         var picture = PngImage.Load(Path.Combine(dir.File("a"), "balance.png"));
         Assert.Equal((BalanceChart.Width, BalanceChart.Height), (picture.Width, picture.Height));
     }
