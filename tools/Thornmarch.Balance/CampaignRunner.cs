@@ -11,7 +11,8 @@ namespace Thornmarch.Balance;
 /// </summary>
 public sealed class CampaignRunner
 {
-    // A try of a level ends in well under ten minutes of game time; the bound only stops a campaign that hangs.
+    // A try of a level ends in well under ten minutes of game time; the bound ends a campaign stuck in one try
+    // there (it stalls on that level), and the run's frame bound, one such try per level, backs it up.
     private const long FramesPerTryBound = 60 * 60 * 10;
 
     private readonly BalanceOptions options;
@@ -147,6 +148,7 @@ public sealed class CampaignRunner
             "--seed", job.Seed.ToString(CultureInfo.InvariantCulture), "--ads", "off",
             "--last-level", options.LastLevel.ToString(CultureInfo.InvariantCulture),
             "--max-tries", options.MaxTries.ToString(CultureInfo.InvariantCulture),
+            "--max-try-frames", FramesPerTryBound.ToString(CultureInfo.InvariantCulture),
             "--frames", frames.ToString(CultureInfo.InvariantCulture),
             "--stats", job.StatsFile, "--data-dir", job.DataFolder,
         ];

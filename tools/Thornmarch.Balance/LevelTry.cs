@@ -27,7 +27,7 @@ public sealed record CampaignResult(string Skill, int Seed, IReadOnlyList<LevelT
         }
         string? limit = root.GetProperty("limitReached").GetString();
         bool finished = string.Equals(limit, "lastLevel", StringComparison.Ordinal) && tries.Count > 0 && tries[^1].Level >= lastLevel;
-        // Any other end (the tries of one level used up, or the frame bound) leaves the campaign on its last level.
+        // Any other end (the tries of one level used up, a try stuck past its frames, or the run's frame bound) leaves the campaign on its last level.
         int? stalled = finished ? null : tries.Count == 0 ? 0 : tries[^1].Won ? tries[^1].Level + 1 : tries[^1].Level;
         return new CampaignResult(skill, seed, tries, stalled);
     }

@@ -24,6 +24,7 @@ public sealed class GameCommandLine
     private readonly Option<int?> speed = new("--speed") { Description = "The game speed the built-in player switches to at each battle's start: 1 (default), 2 or 3.", HelpName = "1|2|3" };
     private readonly Option<string?> skill = new("--skill") { Description = "How the built-in player plays: perfect (default), good or casual.", HelpName = "perfect|good|casual" };
     private readonly Option<string?> maxTries = new("--max-tries") { Description = "Stop once one level has been tried N times without a win.", HelpName = "N" };
+    private readonly Option<string?> maxTryFrames = new("--max-try-frames") { Description = "Stop once one try of a level has gone on for N frames without ending (the level is stuck).", HelpName = "N" };
     private readonly Option<string?> lastLevel = new("--last-level") { Description = "Stop once level N (counted from 0) has been won.", HelpName = "N" };
     private readonly Option<string?> stats = new("--stats") { Description = "At exit, write a JSON summary of the run to FILE.", HelpName = "FILE" };
     private readonly Option<string?> dumpScene = new("--dump-scene") { Description = "At exit, write every scene object as JSON to FILE.", HelpName = "FILE" };
@@ -72,6 +73,7 @@ public sealed class GameCommandLine
         root.Add(speed);
         root.Add(device);
         root.Add(maxTries);
+        root.Add(maxTryFrames);
         root.Add(lastLevel);
         root.Add(stats);
         root.Add(dumpScene);
@@ -177,6 +179,7 @@ public sealed class GameCommandLine
         int? seedValue = (int?)Whole(r.GetValue(seed), "--seed", int.MinValue, int.MaxValue);
         int? levelCount = (int?)Whole(r.GetValue(levels), "--levels", 1, int.MaxValue);
         int? triesLimit = (int?)Whole(r.GetValue(maxTries), "--max-tries", 1, int.MaxValue);
+        long? tryFramesLimit = Whole(r.GetValue(maxTryFrames), "--max-try-frames", 1, long.MaxValue);
         int? lastLevelNumber = (int?)Whole(r.GetValue(lastLevel), "--last-level", 0, int.MaxValue);
         string? skillName = r.GetValue(skill);
         var skillProfile = skillName == null ? SkillProfile.Perfect
@@ -316,6 +319,7 @@ public sealed class GameCommandLine
             Speed = speedValue ?? 1,
             Device = deviceValue,
             MaxTries = triesLimit,
+            MaxTryFrames = tryFramesLimit,
             LastLevel = lastLevelNumber,
             RecordFile = recordFile,
             Replay = replayed,

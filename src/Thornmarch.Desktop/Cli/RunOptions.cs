@@ -71,6 +71,9 @@ public sealed class RunOptions
     /// <summary>Tries of one level without a win after which the run ends (<c>--max-tries N</c>), or null.</summary>
     public int? MaxTries { get; init; }
 
+    /// <summary>Frames one try of a level may last before the run ends as stuck (<c>--max-try-frames N</c>), or null.</summary>
+    public long? MaxTryFrames { get; init; }
+
     /// <summary>The level (from 0) whose win ends the run (<c>--last-level N</c>), or null.</summary>
     public int? LastLevel { get; init; }
 

@@ -36,13 +36,14 @@ public readonly record struct LevelResult(int Cl, bool Won, long Frames, int Kil
 /// Records every level that ends, from what the game reports (<see cref="GameReport"/>): a level's frames count
 /// from the first frame of its scene load to the frame it is won or lost, its other figures are the report's. It
 /// ends the run when a limit is reached: a count of ended levels (<c>--levels N</c>), tries of one level without a
-/// win (<c>--max-tries N</c>), or the win of a given level (<c>--last-level N</c>).
+/// win (<c>--max-tries N</c>), the win of a given level (<c>--last-level N</c>), or a try that has not ended after a
+/// number of frames (<c>--max-try-frames N</c>: the level is stuck, and that try is not recorded).
 /// </summary>
 public sealed class LevelTracker : IFrameHook
 {
     private readonly GameReport report;
     private readonly List<LevelResult> results;
-    private bool startSeen, endSeen;
+    private bool startSeen, endSeen, inTry;
     private long levelStartFrame;
     private int levelCl;
     private int levelMoney;
@@ -53,16 +54,18 @@ public sealed class LevelTracker : IFrameHook
 
     /// <summary>
     /// A tracker of the game that <paramref name="report"/> tells of, which ends the run after
-    /// <paramref name="levelLimit"/> levels, after <paramref name="maxTries"/> tries of one level without a win, or
-    /// once level <paramref name="lastLevel"/> is won; a null limit never ends it.
+    /// <paramref name="levelLimit"/> levels, after <paramref name="maxTries"/> tries of one level without a win,
+    /// once level <paramref name="lastLevel"/> is won, or when one try has gone on for <paramref name="maxTryFrames"/>
+    /// frames; a null limit never ends it.
     /// </summary>
-    public LevelTracker(GameReport report, int? levelLimit, int? maxTries = null, int? lastLevel = null)
+    public LevelTracker(GameReport report, int? levelLimit, int? maxTries = null, int? lastLevel = null, long? maxTryFrames = null)
     {
         ArgumentNullException.ThrowIfNull(report);
         this.report = report;
         LevelLimit = levelLimit;
         MaxTries = maxTries;
         LastLevel = lastLevel;
+        MaxTryFrames = maxTryFrames;
         // Room for the run's levels up front, so the frame a level ends in allocates nothing for its result.
         long room = levelLimit ?? (lastLevel is int l ? (l + 1L) * Math.Min(maxTries ?? 3, 10) : 256);
         results = new List<LevelResult>((int)Math.Clamp(room, 0, 4096));
@@ -80,6 +83,9 @@ public sealed class LevelTracker : IFrameHook
     /// <summary>The level whose win ends the run, or null.</summary>
     public int? LastLevel { get; }
 
+    /// <summary>Frames one try may last before the run ends as stuck, or null.</summary>
+    public long? MaxTryFrames { get; }
+
     /// <summary>The levels that ended, in order.</summary>
     public IReadOnlyList<LevelResult> Results => results;
 
@@ -89,7 +95,7 @@ public sealed class LevelTracker : IFrameHook
     /// <summary>Levels lost so far.</summary>
     public int Lost { get; private set; }
 
-    /// <summary>Which limit ended the run: "levels", "tries" or "lastLevel"; null while none is reached.</summary>
+    /// <summary>Which limit ended the run: "levels", "tries", "lastLevel" or "tryFrames"; null while none is reached.</summary>
     public string? LimitReached { get; private set; }
 
     /// <inheritdoc />
@@ -113,9 +119,15 @@ public sealed class LevelTracker : IFrameHook
             levelHandMade = report.HandMade;
             levelLayout = report.Layout;
             levelTry = report.Try;
+            inTry = true;
         }
-        if (!endSeen) return;
+        if (!endSeen)
+        {
+            if (inTry && MaxTryFrames is long most && frame - levelStartFrame + 1 >= most) LimitReached = "tryFrames";
+            return;
+        }
         endSeen = false;
+        inTry = false;
         bool won = report.Won;
         results.Add(new LevelResult(levelCl, won, frame - levelStartFrame + 1, report.Kills)
         {

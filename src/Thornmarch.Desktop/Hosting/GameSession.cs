@@ -49,7 +49,7 @@ public sealed class GameSession : IDisposable
             StartScene = ChooseStartScene(Loop.World, options.Scene);
         }
         Stats = new RunStatistics(Loop);
-        Levels = new LevelTracker(GameReport.Of(Loop.World), options.Levels, options.MaxTries, options.LastLevel);
+        Levels = new LevelTracker(GameReport.Of(Loop.World), options.Levels, options.MaxTries, options.LastLevel, options.MaxTryFrames);
         // The built-in player writes each frame's input before the step; the tracker reads the outcome after it.
         if (options.Replay is { } played)
         {

@@ -65,6 +65,7 @@ public sealed class CommandLineTests
         { ["--headless", "--autoplay", "--skill", "expert"], "--skill must be perfect, good or casual, not 'expert'" },
         { ["--headless", "--skill", "good"], "--skill sets how the built-in player plays; it needs --autoplay" },
         { ["--headless", "--max-tries", "0"], "--max-tries needs a whole number of 1 or more, not '0'" },
+        { ["--headless", "--max-try-frames", "0"], "--max-try-frames needs a whole number of 1 or more, not '0'" },
         { ["--headless", "--last-level", "-1"], "--last-level needs a whole number from 0 to 2147483647, not '-1'" },
     };
 
@@ -151,7 +152,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void A_run_ends_at_the_last_level_won_or_after_the_tries_of_one_level_and_each_result_says_what_was_played()
+    public void A_run_ends_at_the_last_level_won_after_the_tries_of_one_level_or_in_a_try_too_long_and_each_result_says_what_was_played()
     {
         using var dir = new TempFolder();
         var (code, _, err) = Run("--headless", "--autoplay", "--skill", "good", "--last-level", "1", "--max-tries", "3", "--seed", "2",
@@ -186,6 +187,15 @@ public sealed class CommandLineTests
             (r.GetProperty("cl").GetInt32(), r.GetProperty("won").GetBoolean(), r.GetProperty("difficulty").GetString(),
              r.GetProperty("layout").GetString(), r.GetProperty("layoutIndex").GetInt32(), r.GetProperty("archers").GetInt32(),
              r.GetProperty("spearmen").GetInt32())));
+
+        // A try still going after its frames ends the run as stuck, and that try is not a result.
+        (code, _, err) = Run("--headless", "--autoplay", "--max-tries", "3", "--max-try-frames", "300", "--seed", "2", "--ads", "off",
+            "--stats", dir.File("stuck.json"), "--data-dir", dir.File("weak"));
+        Assert.True(code == 0, err);
+        using var stuck = JsonDocument.Parse(File.ReadAllText(dir.File("stuck.json")));
+        Assert.Equal("tryFrames", stuck.RootElement.GetProperty("limitReached").GetString());
+        Assert.Equal(0, stuck.RootElement.GetProperty("levels").GetProperty("results").GetArrayLength());
+        Assert.InRange(stuck.RootElement.GetProperty("frames").GetInt64(), 300, 400);
     }
 
     [Fact]
