@@ -20,7 +20,8 @@ public static class BalanceSummary
         foreach (string skill in options.Skills)
         {
             var mine = campaigns.Where(c => string.Equals(c.Skill, skill, StringComparison.Ordinal)).ToList();
-            var stalls = mine.Where(c => c.StalledAt.HasValue).Select(c => c.StalledAt!.Value).OrderBy(l => l).ToList();
+            var stalls = mine.Where(c => c.StalledAt.HasValue).OrderBy(c => c.StalledAt!.Value)
+                .Select(c => c.StalledAt!.Value.ToString(inv) + (c.Stuck ? " (in a try that did not end)" : "")).ToList();
             var played = rows.Where(r => string.Equals(r.Skill, skill, StringComparison.Ordinal) && r.FirstTryWinRate.HasValue).ToList();
             string walls = Levels(played.Where(r => r.FirstTryWinRate < Wall));
             string trivial = Levels(played.Where(r => r.FirstTryWinRate > Trivial));

@@ -7,8 +7,11 @@ public sealed record LevelTry(
     int Level, bool Won, int Try, long Frames, int Kills, int Money, int Archers, int Spearmen,
     string Difficulty, string Layout, int LayoutIndex);
 
-/// <summary>A played campaign: its skill and seed, every try in order, and the level it stalled on (null when it reached the end).</summary>
-public sealed record CampaignResult(string Skill, int Seed, IReadOnlyList<LevelTry> Tries, int? StalledAt)
+/// <summary>
+/// A played campaign: its skill and seed, every try in order, the level it stalled on (null when it reached the
+/// end), and whether it stalled there in a try that did not end (stuck) rather than after its tries ran out.
+/// </summary>
+public sealed record CampaignResult(string Skill, int Seed, IReadOnlyList<LevelTry> Tries, int? StalledAt, bool Stuck = false)
 {
     /// <summary>Reads the program's <c>--stats</c> file of a campaign.</summary>
     public static CampaignResult FromStats(string skill, int seed, string statsJson, int lastLevel)
@@ -29,6 +32,6 @@ public sealed record CampaignResult(string Skill, int Seed, IReadOnlyList<LevelT
         bool finished = string.Equals(limit, "lastLevel", StringComparison.Ordinal) && tries.Count > 0 && tries[^1].Level >= lastLevel;
         // Any other end (the tries of one level used up, a try stuck past its frames, or the run's frame bound) leaves the campaign on its last level.
         int? stalled = finished ? null : tries.Count == 0 ? 0 : tries[^1].Won ? tries[^1].Level + 1 : tries[^1].Level;
-        return new CampaignResult(skill, seed, tries, stalled);
+        return new CampaignResult(skill, seed, tries, stalled, string.Equals(limit, "tryFrames", StringComparison.Ordinal));
     }
 }

@@ -98,6 +98,30 @@ public sealed class BalanceReadingTests
     private static LevelTry Try(int level, bool won, int attempt, int seconds, int kills) =>
         new(level, won, attempt, seconds * 60, kills, 100, 20, 10, "Hard", "generated", -1);
 
+    [Theory]
+    [InlineData("lastLevel", null, false)]
+    [InlineData("tries", 3, false)]
+    [InlineData("tryFrames", 3, true)]
+    [InlineData(null, 3, false)]
+    public void A_campaign_stalls_on_its_last_level_unless_it_won_the_last_and_a_try_that_did_not_end_is_told(string? limit, int? stalledAt, bool stuck)
+    {
+        string won = limit == "lastLevel" ? "true" : "false";
+        string reached = limit == null ? "null" : "\"" + limit + "\"";
+        string json = "{ \"limitReached\": " + reached + ", \"levels\": { \"results\": ["
+            + "{ \"cl\": 2, \"won\": true, \"try\": 1, \"frames\": 900, \"kills\": 30, \"money\": 100, \"archers\": 20, \"spearmen\": 10, \"difficulty\": \"Hard\", \"layout\": \"generated\", \"layoutIndex\": -1 },"
+            + "{ \"cl\": 3, \"won\": " + won + ", \"try\": 1, \"frames\": 700, \"kills\": 12, \"money\": 100, \"archers\": 20, \"spearmen\": 10, \"difficulty\": \"Hard\", \"layout\": \"hand-made\", \"layoutIndex\": 12 } ] } }";
+        var campaign = CampaignResult.FromStats("casual", 4, json, lastLevel: 3);
+        Assert.Equal((stalledAt, stuck, 2), (campaign.StalledAt, campaign.Stuck, campaign.Tries.Count));
+
+        var options = BalanceOptions.Parse(["--skills", "casual", "--seeds", "1", "--last-level", "3"]);
+        var output = new StringWriter();
+        BalanceSummary.Write(output, [campaign], BalanceRow.From([campaign], ["casual"], 3), options);
+        string first = output.ToString().ReplaceLineEndings("\n").Split('\n')[0];
+        Assert.Equal(stalledAt == null ? "casual: 1 of 1 campaigns won level 3"
+            : stuck ? "casual: 0 of 1 campaigns won level 3; stalled at 3 (in a try that did not end)"
+            : "casual: 0 of 1 campaigns won level 3; stalled at 3", first);
+    }
+
     [Fact]
     public void A_level_in_detail_counts_tries_to_win_and_places_each_loss_by_soldiers_felled_and_time()
     {
