@@ -62,7 +62,8 @@ public static class BalanceCompare
         output.WriteLine(string.Create(inv, $"  {"skill",-8} {"band",-8} {"levels",6} {"A %",7} {"B %",7} {"B-A",7}   {"reached A/B",11}   {"stalls A/B",10}"));
         foreach (var skill in pairs.GroupBy(p => p.Skill))
         {
-            foreach (var band in skill.GroupBy(p => p.Difficulty))
+            // Levels neither run reached have no band of their own and no rate to compare.
+            foreach (var band in skill.Where(p => p.Difficulty.Length > 0).GroupBy(p => p.Difficulty))
             {
                 var list = band.ToList();
                 double? Mean(Func<Pair, BalanceRow?> side)

@@ -59,8 +59,10 @@ public sealed class BalanceReadingTests
     [Fact]
     public void Comparing_two_reports_lists_only_the_levels_that_moved_beyond_chance_and_draws_them()
     {
-        var a = new[] { Row("casual", 0, 20, 1.0), Row("casual", 1, 20, 0.9), Row("casual", 2, 20, 0.8), Row("casual", 3, 20, 0.5) };
-        var b = new[] { Row("casual", 0, 20, 1.0), Row("casual", 1, 20, 0.3), Row("casual", 2, 20, 0.7), Row("casual", 3, 0, null) };
+        // Level 4 was reached by neither run: its rows carry no difficulty.
+        var never = Row("casual", 4, 0, null) with { Difficulty = "", Layout = "" };
+        var a = new[] { Row("casual", 0, 20, 1.0), Row("casual", 1, 20, 0.9), Row("casual", 2, 20, 0.8), Row("casual", 3, 20, 0.5), never };
+        var b = new[] { Row("casual", 0, 20, 1.0), Row("casual", 1, 20, 0.3), Row("casual", 2, 20, 0.7), Row("casual", 3, 0, null), never };
         var pairs = BalanceCompare.Pairs(a, b);
         Assert.Equal([1], pairs.Where(p => p.Moved).Select(p => p.Level));
         Assert.Null(pairs[3].Change);
@@ -71,6 +73,8 @@ public sealed class BalanceReadingTests
         Assert.Contains("1 level moved beyond chance", report);
         Assert.Contains("level   1 (Hard, hand-made): 90 % (70-97, 18/20) -> 30 % (15-52, 6/20), -60 points", report);
         Assert.Matches(@"casual\s+Hard\s+2\s+95\.0\s+65\.0\s+-30\.0", report);
+        Assert.Matches(@"casual\s+Brutal\s+2\s+65\.0\s+70\.0\s+\+5\.0", report);
+        Assert.Equal(2, report.Split('\n').Count(l => l.StartsWith("  casual ", StringComparison.Ordinal) && !l.Contains(" level ", StringComparison.Ordinal)));
 
         using var dir = new TempFolder();
         BalanceCompare.Draw(dir.File("c.png"), pairs, "a.csv", "b.csv");
