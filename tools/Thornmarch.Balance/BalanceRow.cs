@@ -56,6 +56,8 @@ public sealed record BalanceRow(
                 int stalled = 0;
                 foreach (var c in mine)
                 {
+                    // A campaign stuck in its first try of a level stalls there with no try of it recorded.
+                    if (c.StalledAt == level) stalled++;
                     var tries = c.Tries.Where(t => t.Level == level).ToList();
                     if (tries.Count == 0) continue;
                     firsts.Add(tries[0]);
@@ -66,7 +68,6 @@ public sealed record BalanceRow(
                         winsAfter.Add(win.Try);
                         winFrames.Add(win.Frames);
                     }
-                    if (c.StalledAt == level) stalled++;
                 }
                 int n = firsts.Count;
                 var layout = firsts.GroupBy(t => (t.Difficulty, t.Layout, t.LayoutIndex))

@@ -16,11 +16,11 @@ public sealed class BalanceReportTests
     [Fact]
     public void Rows_count_first_tries_retries_winning_frames_and_stalls_per_level()
     {
-        // Seed 1 wins both levels at once; seed 2 wins level 0, loses level 1 twice and wins it at the third try;
-        // seed 3 loses level 0 three times and stops there.
+        // Seed 1 wins both levels at once, then its first try of level 2 never ends; seed 2 wins level 0, loses
+        // level 1 twice and wins it at the third try; seed 3 loses level 0 three times and stops there.
         var campaigns = new[]
         {
-            new CampaignResult("casual", 1, [Win(0, frames: 100, money: 179), Win(1, frames: 300)], null),
+            new CampaignResult("casual", 1, [Win(0, frames: 100, money: 179), Win(1, frames: 300)], 2, Stuck: true),
             new CampaignResult("casual", 2, [Win(0, frames: 200, money: 179), Loss(1, 1), Loss(1, 2), Win(1, 3, frames: 500)], null),
             new CampaignResult("casual", 3, [Loss(0, 1), Loss(0, 2), Loss(0, 3)], 0),
         };
@@ -30,7 +30,7 @@ public sealed class BalanceReportTests
             [
                 "casual,0,3,0.667,0.208,0.939,1.00,150,5.0,126.0,10.0,8.0,Easiest,hand-made,0,1",
                 "casual,1,2,0.500,0.095,0.905,2.00,400,5.5,35.0,10.0,8.0,Easiest,hand-made,1,0",
-                "casual,2,0,,,,,,,,,,,,,0",
+                "casual,2,0,,,,,,,,,,,,,1",
             ],
             rows.Select(r => r.ToCsv()));
     }
