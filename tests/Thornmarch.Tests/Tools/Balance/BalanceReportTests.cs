@@ -74,9 +74,11 @@ public sealed class BalanceReportTests
     }
 
     [SkippableTheory]
-    [InlineData("INT", 130)]
-    [InlineData("TERM", 143)]
-    public void A_signal_to_the_tool_alone_ends_its_games_removes_its_temporary_folder_and_says_so(string signal, int exit)
+    [InlineData("INT", 130, true)]
+    [InlineData("TERM", 143, true)]
+    [InlineData("INT", 130, false)]
+    [InlineData("TERM", 143, false)]
+    public void A_signal_to_the_tool_alone_ends_its_games_removes_its_temporary_folder_and_says_so(string signal, int exit, bool processes)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the test finds the tool's games through /proc");
         using var dir = new TempFolder();
@@ -86,6 +88,7 @@ public sealed class BalanceReportTests
         psi.ArgumentList.Add(typeof(BalanceProgram).Assembly.Location);
         foreach (string a in new[] { "--skills", "casual", "--seeds", "2", "--jobs", "2", "--last-level", "40", "--out", dir.File("out") })
             psi.ArgumentList.Add(a);
+        if (processes) psi.ArgumentList.Add("--processes");
         psi.Environment["TMPDIR"] = tmp;
         using var tool = System.Diagnostics.Process.Start(psi)!;
         var said = tool.StandardError.ReadToEndAsync();
@@ -93,9 +96,10 @@ public sealed class BalanceReportTests
         List<int> games = [];
         try
         {
-            // Both games have started once each has saved its store in its data folder.
+            // Both games have started once each has saved its store in its data folder (and, in processes, runs
+            // as a child of the tool; on threads they are the tool).
             var until = DateTime.UtcNow.AddSeconds(60);
-            while (Directory.GetFiles(tmp, "settings.json", SearchOption.AllDirectories).Length < 2 || (games = ChildrenOf(tool.Id)).Count < 2)
+            while (Directory.GetFiles(tmp, "settings.json", SearchOption.AllDirectories).Length < 2 || (processes && (games = ChildrenOf(tool.Id)).Count < 2))
             {
                 Assert.True(DateTime.UtcNow < until && !tool.HasExited, "the tool's two games never started");
                 Thread.Sleep(50);
