@@ -58,22 +58,22 @@ public sealed class Enemy : Behaviour
     /// <summary>A contact with a spearman is in progress.</summary>
     public bool hasEntered;
 
-    /// <summary>Game seconds without progress after which a soldier past the attack line counts as stalled.</summary>
+    /// <summary>Game seconds without progress after which a soldier of a sent pack counts as stalled.</summary>
     public const float StallSeconds = 3f;
 
     /// <summary>A soldier that moves less than this in <see cref="StallSeconds"/> has made no progress.</summary>
     public const float StallDistance = 0.3f;
 
     /// <summary>
-    /// Set once the soldier stalled past the attack line while spearmen stand: from then on it goes for the
-    /// closest spearman at any distance, every frame.
+    /// Set once the soldier stalled (anywhere, once its pack was sent) while spearmen stand: from then on it goes
+    /// for the closest spearman at any distance, every frame, without giving way to other soldiers.
     /// </summary>
     public bool hunting;
 
     // The spearman this soldier set out for past the attack line; none before it picked one.
     private SceneObject? quarry;
 
-    // Where and when (game time) the soldier last made progress past the attack line; NaN before it crossed.
+    // Where and when (game time) the soldier last made progress; NaN before its pack was sent.
     private Vector3 progressAt;
     private double progressTime = double.NaN;
 
@@ -197,6 +197,9 @@ public sealed class Enemy : Behaviour
         {
             if (Transform.Position.Z < CloseAvoidanceZ) agent.ObstacleAvoidance = ObstacleAvoidanceQuality.High;
             agent.SetDestination(follow.Position + enemyPositionInterval * offset);
+            // Soldiers of a sent pack jammed in a gap (each shoving the next off the way) or held up behind an
+            // obstacle leave the formation; the hunt below moves them on.
+            if (enemyLeader.sent && Stalled()) Hunt();
         }
         // The walk follows the agent's speed past the attack line too, so a soldier that stands waits standing.
         if (Alive)
@@ -213,19 +216,20 @@ public sealed class Enemy : Behaviour
     /// The attack step, run at the end of every frame step. Past the attack line a soldier at its destination goes
     /// for a spearman within 4; with none left it goes for the closest archer. A soldier whose spearman fell on the
     /// way (to another soldier) looks again at once from where it is, rather than only at the empty post, where the
-    /// next spearman may stand out of its reach. A soldier stalled there (see
-    /// <see cref="Stalled"/>) goes for the closest spearman at any distance, or, with none left, counts as having
-    /// reached the wall; so no battle waits for ever on a soldier that stands out of every defender's reach.
+    /// next spearman may stand out of its reach. A stalled soldier (see <see cref="Stalled"/>), past the line or
+    /// still on its way, goes for the closest spearman at any distance, or, with none left, counts as having
+    /// reached the wall; so no battle waits for ever on a soldier that stands out of every defender's reach or is
+    /// held up on the field.
     /// </summary>
     public void Attack()
     {
-        if (Transform.Position.Z >= AttackLineZ) return;
+        if (Transform.Position.Z >= AttackLineZ && !hunting) return;
         canMove = false;
         bool stalled = Stalled();
         var spearman = FindClosestEnemy(0);
         if (spearman != null)
         {
-            if (stalled) hunting = true;
+            if (stalled) Hunt();
             // The spearman it set out for has fallen: it looks again at once, not only once it reaches the empty post.
             // (A soldier that felled its own spearman is at that post and looks there as before.)
             bool quarryFell = quarry != null && (quarry.IsDestroyed || !quarry.CompareTag("Swordman"));
@@ -244,10 +248,22 @@ public sealed class Enemy : Behaviour
         if (archer != null) agent.SetDestination(archer.Transform.Position);
     }
 
+    // From now on the soldier goes for the closest spearman (the archers with none left), and no longer gives way
+    // to the other soldiers, so a knot of them pressing into one gap comes apart (obstacles still block it). Its
+    // stall clock starts again: only a hunter that then makes no progress for as long counts as at the wall.
+    private void Hunt()
+    {
+        hunting = true;
+        canMove = false;
+        agent.ObstacleAvoidance = ObstacleAvoidanceQuality.None;
+        progressAt = Transform.Position;
+        progressTime = Time.TimeExact;
+    }
+
     /// <summary>
-    /// True when this live soldier, past the attack line, has not moved <see cref="StallDistance"/> from where it
-    /// last made progress for <see cref="StallSeconds"/> of game time (standing at its destination or walking in
-    /// place against an obstacle).
+    /// True when this live soldier has not moved <see cref="StallDistance"/> from where it last made progress for
+    /// <see cref="StallSeconds"/> of game time (standing at its destination, walking in place against an obstacle
+    /// or jammed among other soldiers). Asked only once its pack was sent.
     /// </summary>
     public bool Stalled()
     {

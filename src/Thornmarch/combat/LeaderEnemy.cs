@@ -41,11 +41,15 @@ public sealed class LeaderEnemy : Behaviour
         _ => SizeOther.AsSpan(),
     };
 
-    /// <summary>A reused pack starts with empty lists.</summary>
+    /// <summary>The pack has been sent toward the march point.</summary>
+    public bool sent;
+
+    /// <summary>A reused pack starts with empty lists, not yet sent.</summary>
     protected override void OnReuse()
     {
         OtherEnemies.Clear();
         mySoldiers.Clear();
+        sent = false;
     }
 
     /// <summary>Forms the pack: one soldier of <paramref name="etype"/> per slot of the table for <paramref name="size"/>.</summary>
@@ -84,7 +88,9 @@ public sealed class LeaderEnemy : Behaviour
     /// <summary>Sends the pack toward the march point while the game is playing.</summary>
     public void GO()
     {
-        if (GC.isPlaying) agent.SetDestination(Projectile.MarchPoint);
+        if (!GC.isPlaying) return;
+        agent.SetDestination(Projectile.MarchPoint);
+        sent = true;
     }
 
     /// <summary>Sets the leader's walking speed.</summary>

@@ -328,4 +328,52 @@ public sealed class EnemyTests
         game.Seconds(0.2f);
         Assert.True(game.Controller.canRetreat);
     }
+
+    [Fact]
+    public void Soldiers_of_a_sent_pack_jammed_in_a_gap_before_the_attack_line_break_out_and_go_for_the_spearmen()
+    {
+        // The field of casual seed 2 at level 42, where five soldiers marching on the gate pressed into the gap
+        // between a boulder and a rock, each shoving the others off the way, and stood there for good.
+        using var game = Level();
+        var kinds = LayoutTemplates.CreateKinds();
+        var field = game.World.CreateObject("Jam");
+        foreach (var (name, x, z, yaw) in new[]
+        {
+            (LayoutTemplates.Log, 0f, 1f, 164f), (LayoutTemplates.Rock, -0.99f, 0.11f, 250f),
+            (LayoutTemplates.Boulder, 0.19f, 2.88f, 62f), (LayoutTemplates.Rock, 2.57f, 2.52f, 136f),
+            (LayoutTemplates.Crate, -1.48f, 4.2f, 78f), (LayoutTemplates.Rock, 1.37f, -0.86f, 313f),
+        })
+        {
+            LayoutTemplates.Place(field, kinds[name], new LayoutObject(name, new Vector3(x, 0f, z), yaw, 1f, 0f, default, default, 1));
+        }
+        game.Frames();
+        game.World.Navigation.Bake();
+        var leaderAt = new Vector3(0f, 0.2f, -7.5f);
+        var soldiers = new List<Enemy>();
+        foreach (var (at, goal) in new[]
+        {
+            (new Vector3(1.24f, 0.2f, 4.03f), new Vector3(-1.05f, 0f, -5.4f)),
+            (new Vector3(1.85f, 0.2f, 3f), new Vector3(0f, 0f, -5.4f)),
+            (new Vector3(1.55f, 0.2f, 3.52f), new Vector3(-1.05f, 0f, -6.45f)),
+            (new Vector3(2.15f, 0.2f, 3.52f), new Vector3(0f, 0f, -5.4f)),
+            (new Vector3(1.25f, 0.2f, 3f), new Vector3(1.05f, 0f, -5.4f)),
+        })
+        {
+            var leader = Pack(game, 4, EnemyType.Red, leaderAt);
+            leader.sent = true;
+            var soldier = leader.mySoldiers[0];
+            soldier.offset = (goal - leaderAt with { Y = 0f }) / soldier.enemyPositionInterval;
+            soldier.agent.Warp(at);
+            soldiers.Add(soldier);
+        }
+
+        // The knot forms: after three seconds three or more still stand behind the gap.
+        game.Seconds(3f);
+        Assert.True(soldiers.Count(e => e.Transform.Position.Z > 2.5f) >= 3, "the jam did not form");
+
+        // Stalled, they leave the formation, stop giving way to each other and go through for the spearmen.
+        game.Seconds(20f);
+        Assert.Contains(soldiers, e => e.hunting);
+        Assert.All(soldiers, e => Assert.True(!e.Alive || e.Transform.Position.Z < 0f, "still in the gap at " + e.Transform.Position));
+    }
 }
