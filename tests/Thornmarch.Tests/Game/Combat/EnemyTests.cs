@@ -376,4 +376,28 @@ public sealed class EnemyTests
         Assert.Contains(soldiers, e => e.hunting);
         Assert.All(soldiers, e => Assert.True(!e.Alive || e.Transform.Position.Z < 0f, "still in the gap at " + e.Transform.Position));
     }
+
+    [Fact]
+    public void A_held_up_soldier_of_a_sent_pack_hunts_first_and_counts_as_at_the_wall_only_after_a_second_stall_while_an_unsent_pack_waits()
+    {
+        using var game = Level();
+        foreach (var s in game.World.FindAllWithTag("Swordman")) s.Tag = "Untagged";
+        var waiting = Pack(game, 4, EnemyType.Normal, new Vector3(-4f, 0.2f, 16f));
+        var sent = Pack(game, 4, EnemyType.Normal, new Vector3(4f, 0.2f, 6f));
+        sent.sent = true;
+        // Both held in place well short of the attack line (walking against an obstacle, say).
+        foreach (var e in waiting.mySoldiers.Concat(sent.mySoldiers)) e.agent.Enabled = false;
+        var held = sent.mySoldiers[0];
+
+        game.Seconds(3.1f);
+        Assert.True(held.hunting);
+        Assert.False(held.canMove);
+        Assert.Equal(ObstacleAvoidanceQuality.None, held.agent.ObstacleAvoidance);
+        Assert.False(game.Controller.canRetreat);
+
+        game.Seconds(3.1f);
+        Assert.True(game.Controller.canRetreat);
+        Assert.False(waiting.mySoldiers[0].hunting);
+        Assert.True(waiting.mySoldiers[0].canMove);
+    }
 }
