@@ -14,8 +14,12 @@ public sealed class VolleyAllocationTests(ITestOutputHelper output)
         using var game = GameWorld.Create(s => s.SetInt("archer", 52));
         game.Frames();
         game.StartBattle();
-        // The pack holds its ground far off, so the battle neither ends nor meets the volleys.
+        // The pack holds its ground far off, so the battle neither ends nor meets the volleys: its leader and its
+        // soldiers stand still (a soldier that stands breaks out for the spearmen after a while, so each one's own
+        // speed is held at 0 as well).
         foreach (var pack in game.Controller.enemypacks) pack.agent.Speed = 0f;
+        foreach (var o in game.World.Objects)
+            if (o.GetComponent<Enemy>() is { } soldier) soldier.agent.Speed = 0f;
         var input = game.World.Input;
         var cam = Projectile.inst.cam;
         var screen = cam.WorldToScreenPoint(new Vector3(5.5f, 0f, 0f));
