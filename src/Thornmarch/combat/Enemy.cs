@@ -61,7 +61,7 @@ public sealed class Enemy : Behaviour
     /// <summary>Game seconds without progress after which a soldier of a sent pack counts as stalled.</summary>
     public const float StallSeconds = 3f;
 
-    /// <summary>A soldier that moves less than this in <see cref="StallSeconds"/> has made no progress.</summary>
+    /// <summary>A soldier that comes less than this nearer the wall in <see cref="StallSeconds"/> has made no progress.</summary>
     public const float StallDistance = 0.3f;
 
     /// <summary>
@@ -261,16 +261,18 @@ public sealed class Enemy : Behaviour
     }
 
     /// <summary>
-    /// True when this live soldier has not moved <see cref="StallDistance"/> from where it last made progress for
-    /// <see cref="StallSeconds"/> of game time (standing at its destination, walking in place against an obstacle
-    /// or jammed among other soldiers). Asked only once its pack was sent.
+    /// True when this live soldier has not come <see cref="StallDistance"/> nearer the wall than where it last made
+    /// progress for <see cref="StallSeconds"/> of game time (standing at its destination, walking in place against
+    /// an obstacle, jammed or circling among other soldiers). Asked only once its pack was sent.
     /// </summary>
     public bool Stalled()
     {
         if (!Alive) return false;
         var position = Transform.Position;
         double now = Time.TimeExact;
-        if (double.IsNaN(progressTime) || Vector3.DistanceSquared(position, progressAt) > StallDistance * StallDistance)
+        // Progress is ground gained toward the wall (the wall lies toward -Z), not movement: soldiers circling one
+        // another in a knot, or pushed back and forth, move all the time and gain nothing.
+        if (double.IsNaN(progressTime) || progressAt.Z - position.Z > StallDistance)
         {
             progressAt = position;
             progressTime = now;

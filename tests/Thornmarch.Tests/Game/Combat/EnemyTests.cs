@@ -400,4 +400,39 @@ public sealed class EnemyTests
         Assert.False(waiting.mySoldiers[0].hunting);
         Assert.True(waiting.mySoldiers[0].canMove);
     }
+
+    public static TheoryData<string, bool> MillingRows => new()
+    {
+        // how the soldier moves each frame for 4.5 s, short of the attack line; whether it counts as stalled
+        { "circling a point at 1.8 a second, as three soldiers of a knot do around each other", true },
+        { "pushed back and forth 0.8 toward the wall and away", true },
+        { "walking toward the wall at 0.5 a second", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(MillingRows))]
+    public void A_soldier_of_a_sent_pack_that_moves_without_gaining_ground_toward_the_wall_counts_as_stalled(string motion, bool stalls)
+    {
+        // Casual seed 18 at level 68: three soldiers of a sent pack circled one another at (4.7, 0.5), each moving
+        // well over 0.3 every 3 s and none coming any nearer the wall, for the rest of the try.
+        using var game = Level();
+        var pack = Pack(game, 4, EnemyType.Red, new Vector3(4.7f, 0.2f, 6f));
+        pack.sent = true;
+        var soldier = pack.mySoldiers[0];
+        soldier.agent.Enabled = false;
+        var centre = new Vector3(4.7f, 0.2f, 6f);
+        for (int frame = 0; frame < 270; frame++)
+        {
+            float t = frame / 60f;
+            soldier.Transform.Position = motion[0] switch
+            {
+                'c' => centre + 0.35f * new Vector3(MathF.Cos(t * 1.8f / 0.35f), 0f, MathF.Sin(t * 1.8f / 0.35f)),
+                'p' => centre + new Vector3(0f, 0f, 0.4f * MathF.Sin(t * 3f)),
+                _ => centre - new Vector3(0f, 0f, 0.5f * t),
+            };
+            game.Frames();
+        }
+        Assert.Equal(stalls, soldier.hunting);
+        Assert.Equal(!stalls, soldier.canMove);
+    }
 }
