@@ -79,7 +79,7 @@ internal static class SheetPainter
     {
         const int Size = 1024;
         int hop = Math.Max(64, clip.Frames / area.Width);
-        var frames = Spectrum.Frames(clip.Samples, clip.Channels, Size, hop);
+        var frames = FrequencyAnalysis.Frames(clip.Samples, clip.Channels, Size, hop);
         using var bitmap = new SKBitmap(area.Width, area.Height);
         double binHz = Synth.Rate / (double)Size;
         for (int x = 0; x < area.Width; x++)

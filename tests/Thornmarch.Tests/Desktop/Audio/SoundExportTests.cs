@@ -67,7 +67,7 @@ public sealed class SoundExportTests(Xunit.Abstractions.ITestOutputHelper log)
 
     private static double Db(double amplitude) => 20 * Math.Log10(Math.Max(amplitude, 1e-9));
 
-    /// <summary>The most alike two effects may be (<see cref="Spectrum.Likeness"/> of their long-term spectra).</summary>
+    /// <summary>The most alike two effects may be (<see cref="FrequencyAnalysis.Likeness"/> of their long-term spectra).</summary>
     private const double LikenessBound = 0.95;
 
     [Fact]
@@ -125,10 +125,10 @@ public sealed class SoundExportTests(Xunit.Abstractions.ITestOutputHelper log)
         // No two effects share a spectral shape so closely that one passes for the other: "fall" is heard apart from
         // "death" by its clatter.
         var effects = SoundCues.All.Select(c => wavs[SoundCues.Name(c)]).ToList();
-        var bands = effects.Select(w => Spectrum.Bands(Clip(w).Samples, 1)).ToList();
+        var bands = effects.Select(w => FrequencyAnalysis.Bands(Clip(w).Samples, 1)).ToList();
         var pairs = new List<(double Likeness, string Names)>();
         for (int i = 0; i < effects.Count; i++)
-            for (int j = i + 1; j < effects.Count; j++) pairs.Add((Spectrum.Likeness(bands[i], bands[j]), $"{effects[i].Name}/{effects[j].Name}"));
+            for (int j = i + 1; j < effects.Count; j++) pairs.Add((FrequencyAnalysis.Likeness(bands[i], bands[j]), $"{effects[i].Name}/{effects[j].Name}"));
         var closest = pairs.MaxBy(p => p.Likeness);
         foreach (var p in pairs.OrderByDescending(p => p.Likeness).Take(3)) log.WriteLine($"alike: {p.Names} {p.Likeness:F3}");
         log.WriteLine($"alike: death/fall {pairs.Single(p => p.Names == "death/fall").Likeness:F3}");

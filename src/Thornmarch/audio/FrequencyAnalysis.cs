@@ -4,7 +4,7 @@ namespace Thornmarch;
 /// Short-time spectra of a mono signal: a radix-2 FFT over Hann-windowed frames, as power per bin. Used to draw a
 /// sound's spectrogram and to compare two sounds' long-term spectra.
 /// </summary>
-public static class Spectrum
+public static class FrequencyAnalysis
 {
     /// <summary>
     /// The power spectrum (bins 0 to size/2 − 1) of each frame of <paramref name="size"/> samples (a power of two),
